@@ -1,0 +1,62 @@
+namespace Moltaren.Engine.Core;
+
+/// <summary>
+/// The game's time. Advanced once per frame by the host with the real (or manual) frame time;
+/// game code reads it through <see cref="Time"/>.
+/// </summary>
+public sealed class Clock
+{
+    public const float DefaultFixedDeltaTime = 0.02f;
+
+    private float m_TimeScale = 1f;
+
+    /// <summary>Scaled seconds since the game started.</summary>
+    public float Time { get; private set; }
+    public float UnscaledTime { get; private set; }
+    /// <summary>Real seconds, never capped or scaled (for "real seconds" waits).</summary>
+    public double RealTime { get; private set; }
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+    /// <summary>Scaled time at the start of the current fixed step.</summary>
+    public float FixedTime { get; private set; }
+    /// <summary>A frame never advances game time by more than this, so a stall does not explode the simulation.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public int FrameCount { get; private set; }
+    public long FixedStepCount { get; private set; }
+    public bool InFixedStep { get; internal set; }
+
+    private float m_FixedAccumulator;
+
+    public float TimeScale
+    {
+        get => m_TimeScale;
+        set => m_TimeScale = float.IsFinite(value) ? Math.Clamp(value, 0f, 100f) : 1f;
+    }
+
+    /// <summary>Starts a frame lasting <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void BeginFrame(double realDeltaSeconds)
+    {
+        if (!double.IsFinite(realDeltaSeconds) || realDeltaSeconds < 0)
+            realDeltaSeconds = 0;
+        RealTime += realDeltaSeconds;
+        UnscaledDeltaTime = MathF.Min((float)realDeltaSeconds, MaximumDeltaTime);
+        DeltaTime = UnscaledDeltaTime * m_TimeScale;
+        UnscaledTime += UnscaledDeltaTime;
+        Time += DeltaTime;
+        m_FixedAccumulator += DeltaTime;
+        FrameCount++;
+    }
+
+    /// <summary>True while another fixed step is due in this frame; advances the fixed clock.</summary>
+    internal bool TryBeginFixedStep()
+    {
+        // A small tolerance keeps float drift from dropping a step the frame time plainly owes.
+        if (m_FixedAccumulator + 1e-5f < FixedDeltaTime)
+            return false;
+        m_FixedAccumulator -= FixedDeltaTime;
+        FixedTime += FixedDeltaTime;
+        FixedStepCount++;
+        return true;
+    }
+}

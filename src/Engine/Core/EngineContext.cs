@@ -1,0 +1,100 @@
+namespace Moltaren.Engine.Core;
+
+using Moltaren.Engine.Scenes;
+using Moltaren.Engine.Storage;
+
+/// <summary>
+/// Everything one running game owns: its clock, random source, log, scenes, objects and the
+/// engine systems (physics, audio, rendering…). The context is ambient per thread so game code can
+/// say <c>Time.DeltaTime</c>, and so tests on different threads each run a game of their own.
+/// </summary>
+public sealed class EngineContext : IDisposable
+{
+    [ThreadStatic] private static EngineContext? t_Current;
+
+    private readonly List<EngineSystem> m_Systems = new();
+    private readonly Dictionary<Type, EngineSystem> m_SystemsByType = new();
+
+    public EngineContext(int seed = 0, Log? log = null)
+    {
+        Clock = new Clock();
+        Random = new SeededRandom(seed);
+        Log = log ?? new Log();
+        Objects = new ObjectRegistry(this);
+        Scenes = new SceneManager(this);
+        Preferences = PreferenceStore.InMemory(Log);
+        Assets = new DataAssets(Log);
+    }
+
+    /// <summary>The game running on this thread.</summary>
+    public static EngineContext Current =>
+        t_Current ?? throw new InvalidOperationException("No engine context is active on this thread; create one and call MakeCurrent().");
+
+    public static bool HasCurrent => t_Current != null;
+
+    public Clock Clock { get; }
+    public SeededRandom Random { get; }
+    public Log Log { get; }
+    public ObjectRegistry Objects { get; }
+    public SceneManager Scenes { get; }
+    /// <summary>The saved preferences; in memory until the host opens the file in the data folder.</summary>
+    public PreferenceStore Preferences { get; set; }
+    public DataAssets Assets { get; }
+
+    /// <summary>Folder of the user's saved data (preferences); set by the host.</summary>
+    public string DataDirectory { get; set; } = "";
+
+    /// <summary>Set by a host or a test to ask the loop to end after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public IReadOnlyList<EngineSystem> Systems => m_Systems;
+
+    public EngineContext MakeCurrent()
+    {
+        t_Current = this;
+        return this;
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>The system of this type, created on first use so components can reach it lazily.</summary>
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        if (m_SystemsByType.TryGetValue(typeof(T), out var existing))
+            return (T)existing;
+        var system = new T();
+        AddSystem(system);
+        return system;
+    }
+
+    public T? FindSystem<T>() where T : EngineSystem
+    {
+        foreach (var system in m_Systems)
+            if (system is T match)
+                return match;
+        return null;
+    }
+
+    public void AddSystem(EngineSystem system)
+    {
+        if (m_SystemsByType.ContainsKey(system.GetType()))
+            throw new InvalidOperationException($"A {system.GetType().Name} is already installed.");
+        m_SystemsByType[system.GetType()] = system;
+        int index = m_Systems.Count;
+        while (index > 0 && m_Systems[index - 1].Order > system.Order)
+            index--;
+        m_Systems.Insert(index, system);
+        system.Attach(this);
+    }
+
+    public void Dispose()
+    {
+        Preferences.Flush();
+        for (int i = m_Systems.Count - 1; i >= 0; i--)
+            m_Systems[i].Dispose();
+        m_Systems.Clear();
+        m_SystemsByType.Clear();
+        if (t_Current == this)
+            t_Current = null;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Moltaren.Engine.Core;
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}

@@ -1,0 +1,3 @@
+namespace Moltaren.Engine.Core;
+
+public readonly record struct LogEntry(LogLevel Level, string Message);

@@ -1,0 +1,8 @@
+namespace Moltaren.Engine.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

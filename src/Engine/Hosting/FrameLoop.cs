@@ -1,0 +1,74 @@
+namespace Moltaren.Engine.Hosting;
+
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Sequences;
+
+/// <summary>
+/// One frame, in the one order every host uses:
+/// 1 input · 2 pending scene switch · 3 start what is new · 4 fixed steps (fixed update, physics,
+/// callbacks, fixed-step sequences) · 5 update · 6 sequences · 7 animators · 8 late update ·
+/// 9 flush destroyed objects · 10 mix audio · 11 render (windowed hosts only).
+/// </summary>
+public sealed class FrameLoop
+{
+    /// <summary>After a long stall, at most this many fixed steps run in one frame; the rest of the debt is dropped.</summary>
+    public const int MaxFixedStepsPerFrame = 8;
+
+    private readonly EngineContext m_Context;
+
+    public FrameLoop(EngineContext context) => m_Context = context;
+
+    public EngineContext Context => m_Context;
+
+    /// <summary>Runs one frame that lasted <paramref name="realDeltaSeconds"/>; <paramref name="render"/> draws it.</summary>
+    public void RunFrame(double realDeltaSeconds, bool render)
+    {
+        var context = m_Context;
+        var clock = context.Clock;
+        var objects = context.Objects;
+        var systems = context.Systems;
+
+        clock.BeginFrame(realDeltaSeconds);
+
+        for (int i = 0; i < systems.Count; i++)
+            systems[i].BeginFrame();
+
+        context.Scenes.ApplyPendingSwitch();
+        objects.RunStarts();
+
+        int steps = 0;
+        while (clock.TryBeginFixedStep())
+        {
+            if (++steps > MaxFixedStepsPerFrame)
+                continue;
+            clock.InFixedStep = true;
+            try
+            {
+                objects.RunFixedUpdate();
+                for (int i = 0; i < systems.Count; i++)
+                    systems[i].FixedStep(clock.FixedDeltaTime);
+                for (int i = 0; i < systems.Count; i++)
+                    systems[i].AfterFixedStep();
+                objects.ResumeSequences(SequencePhase.FixedStep);
+            }
+            finally
+            {
+                clock.InFixedStep = false;
+            }
+        }
+
+        objects.RunUpdate();
+        objects.ResumeSequences(SequencePhase.Frame);
+        for (int i = 0; i < systems.Count; i++)
+            systems[i].AfterUpdate();
+        objects.RunLateUpdate();
+        objects.FlushDestroyed();
+
+        for (int i = 0; i < systems.Count; i++)
+            systems[i].EndFrame();
+
+        if (render)
+            for (int i = 0; i < systems.Count; i++)
+                systems[i].Render();
+    }
+}

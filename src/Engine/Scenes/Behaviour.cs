@@ -1,0 +1,66 @@
+namespace Moltaren.Engine.Scenes;
+
+using Moltaren.Engine.Sequences;
+
+/// <summary>
+/// A component with a lifecycle. The engine calls, in this order:
+/// <list type="number">
+/// <item><see cref="Awake"/> once, when the component is added to an active object (or when its object first becomes active);</item>
+/// <item><see cref="OnEnable"/> each time it becomes enabled and active in the hierarchy;</item>
+/// <item><see cref="Start"/> once, at the start of the first frame in which it is enabled, before any of its updates;</item>
+/// <item>per fixed step (0.02 s of game time) <see cref="FixedUpdate"/>, then physics and its trigger and contact callbacks;</item>
+/// <item>per frame <see cref="Update"/>, then timed sequences, then animators, then <see cref="LateUpdate"/>;</item>
+/// <item><see cref="OnDisable"/> when disabled, deactivated or destroyed;</item>
+/// <item><see cref="OnDestroy"/> once, when destroyed (at the end of the frame in which Destroy was called).</item>
+/// </list>
+/// A behaviour created during a frame first runs Start at the beginning of the next frame. Behaviours
+/// run in creation order, with <see cref="ExecutionOrderAttribute"/> to go earlier or later.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool m_Enabled = true;
+    internal bool Awoken;
+    internal bool Started;
+    internal bool EnabledCalled;
+    internal long CreationSequence;
+    internal SequenceRunner? Sequences;
+
+    public bool Enabled
+    {
+        get => m_Enabled;
+        set
+        {
+            if (m_Enabled == value)
+                return;
+            m_Enabled = value;
+            if (!IsDestroyed && SceneObject.ActiveInHierarchy)
+                SceneObject.Registry.SetBehaviourEnabled(this, value);
+        }
+    }
+
+    public bool IsActiveAndEnabled => m_Enabled && EnabledCalled && !IsDestroyed;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Runs a timed sequence owned by this behaviour; it ends when its object is deactivated or destroyed (disabling the behaviour alone does not stop it).</summary>
+    public Sequence StartSequence(IEnumerator<Wait> routine)
+    {
+        Sequences ??= new SequenceRunner();
+        return Sequences.Start(routine, this);
+    }
+
+    public void StopSequence(Sequence? sequence)
+    {
+        if (sequence != null && sequence.Owner == this)
+            sequence.Stop();
+    }
+
+    public void StopAllSequences() => Sequences?.StopAll();
+}

@@ -1,0 +1,261 @@
+namespace Moltaren.Engine.Storage;
+
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Moltaren.Engine.Core;
+
+/// <summary>
+/// The player's saved values: integers, floats and strings by key, in one JSON file. Writes are
+/// held in memory and flushed (at scene changes and on exit) by writing a temporary file, syncing
+/// it and renaming it over the old one, which is kept as a backup. A file that cannot be read is
+/// moved aside and reported, and the backup is used, so saved progress survives a damaged file.
+/// </summary>
+public sealed class PreferenceStore
+{
+    private const int FormatVersion = 1;
+
+    private readonly Dictionary<string, int> m_Ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> m_Floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> m_Strings = new(StringComparer.Ordinal);
+    private readonly Log m_Log;
+
+    private PreferenceStore(string? path, Log log)
+    {
+        FilePath = path;
+        m_Log = log;
+    }
+
+    /// <summary>The file, or null for a store that lives in memory only.</summary>
+    public string? FilePath { get; }
+    public string? BackupPath => FilePath == null ? null : FilePath + ".bak";
+    public bool IsDirty { get; private set; }
+
+    public static PreferenceStore InMemory(Log? log = null) => new(null, log ?? Log.Current);
+
+    /// <summary>Opens the store at <paramref name="path"/>, recovering from the backup when the file is damaged.</summary>
+    public static PreferenceStore Open(string path, Log log)
+    {
+        var store = new PreferenceStore(Path.GetFullPath(path), log);
+        store.LoadFromDisk();
+        return store;
+    }
+
+    public bool HasKey(string key) => m_Ints.ContainsKey(key) || m_Floats.ContainsKey(key) || m_Strings.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => m_Ints.TryGetValue(key, out var v) ? v : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => m_Floats.TryGetValue(key, out var v) ? v : defaultValue;
+    public string GetString(string key, string defaultValue = "") => m_Strings.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        RemoveOtherKinds(key, m_Ints);
+        if (m_Ints.TryGetValue(key, out var old) && old == value)
+            return;
+        m_Ints[key] = value;
+        IsDirty = true;
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            m_Log.Warning($"Preference '{key}' was given {value}; kept {GetFloat(key)}.");
+            return;
+        }
+        RemoveOtherKinds(key, m_Floats);
+        if (m_Floats.TryGetValue(key, out var old) && old.Equals(value))
+            return;
+        m_Floats[key] = value;
+        IsDirty = true;
+    }
+
+    public void SetString(string key, string value)
+    {
+        RemoveOtherKinds(key, m_Strings);
+        if (m_Strings.TryGetValue(key, out var old) && old == value)
+            return;
+        m_Strings[key] = value ?? "";
+        IsDirty = true;
+    }
+
+    public void DeleteKey(string key)
+    {
+        IsDirty |= m_Ints.Remove(key) | m_Floats.Remove(key) | m_Strings.Remove(key);
+    }
+
+    public void DeleteAll()
+    {
+        if (m_Ints.Count + m_Floats.Count + m_Strings.Count == 0)
+            return;
+        m_Ints.Clear();
+        m_Floats.Clear();
+        m_Strings.Clear();
+        IsDirty = true;
+    }
+
+    // A key holds one kind of value; setting another kind replaces it.
+    private void RemoveOtherKinds<T>(string key, Dictionary<string, T> keep)
+    {
+        if (!ReferenceEquals(keep, m_Ints))
+            IsDirty |= m_Ints.Remove(key);
+        if (!ReferenceEquals(keep, m_Floats))
+            IsDirty |= m_Floats.Remove(key);
+        if (!ReferenceEquals(keep, m_Strings))
+            IsDirty |= m_Strings.Remove(key);
+    }
+
+    /// <summary>Writes pending changes to disk; false (and reported) if the write failed, in which case the old file is untouched.</summary>
+    public bool Flush()
+    {
+        if (!IsDirty || FilePath == null)
+            return true;
+        string temp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                    Serialize().WriteTo(writer);
+                stream.Flush(flushToDisk: true);
+            }
+            if (File.Exists(FilePath))
+                File.Move(FilePath, BackupPath!, overwrite: true);
+            File.Move(temp, FilePath, overwrite: false);
+            IsDirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_Log.Error($"Could not save preferences to '{FilePath}': {e.Message}");
+            TryDelete(temp);
+            return false;
+        }
+    }
+
+    private JsonObject Serialize()
+    {
+        var ints = new JsonObject();
+        foreach (var (k, v) in m_Ints.OrderBy(p => p.Key, StringComparer.Ordinal))
+            ints[k] = v;
+        var floats = new JsonObject();
+        foreach (var (k, v) in m_Floats.OrderBy(p => p.Key, StringComparer.Ordinal))
+            floats[k] = v;
+        var strings = new JsonObject();
+        foreach (var (k, v) in m_Strings.OrderBy(p => p.Key, StringComparer.Ordinal))
+            strings[k] = v;
+        return new JsonObject { ["version"] = FormatVersion, ["ints"] = ints, ["floats"] = floats, ["strings"] = strings };
+    }
+
+    private void LoadFromDisk()
+    {
+        string path = FilePath!;
+        string backup = BackupPath!;
+        if (File.Exists(path))
+        {
+            if (TryRead(path, out string? problem))
+                return;
+            string aside = MoveAside(path);
+            m_Log.Error($"Preference file '{path}' is damaged ({problem}); it was moved to '{aside}'.");
+            string? backupProblem = null;
+            if (File.Exists(backup) && TryRead(backup, out backupProblem))
+            {
+                m_Log.Warning($"Restored preferences from the backup '{backup}'.");
+                IsDirty = true;
+                Flush();
+                return;
+            }
+            if (File.Exists(backup))
+                m_Log.Error($"The backup '{backup}' is damaged too ({backupProblem ?? "unreadable"}); starting with defaults.");
+            return;
+        }
+        // A crash between the two renames of a flush leaves only the backup.
+        if (File.Exists(backup) && TryRead(backup, out _))
+        {
+            m_Log.Warning($"Preference file '{path}' was missing; restored it from '{backup}'.");
+            IsDirty = true;
+            Flush();
+        }
+    }
+
+    private bool TryRead(string file, out string? problem)
+    {
+        m_Ints.Clear();
+        m_Floats.Clear();
+        m_Strings.Clear();
+        try
+        {
+            var root = JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true }) as JsonObject
+                ?? throw new FormatException("the top level is not an object");
+            ReadSection(root, "ints", (k, n) => m_Ints[k] = n.GetValue<int>());
+            ReadSection(root, "floats", (k, n) => m_Floats[k] = ReadFloat(n));
+            ReadSection(root, "strings", (k, n) => m_Strings[k] = n.GetValue<string>());
+            problem = null;
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            m_Ints.Clear();
+            m_Floats.Clear();
+            m_Strings.Clear();
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    private static float ReadFloat(JsonNode node)
+    {
+        float value = node.GetValue<float>();
+        return float.IsFinite(value) ? value : throw new FormatException("a float is not finite");
+    }
+
+    private static void ReadSection(JsonObject root, string name, Action<string, JsonNode> read)
+    {
+        if (!root.TryGetPropertyValue(name, out var section) || section == null)
+            return;
+        if (section is not JsonObject obj)
+            throw new FormatException($"'{name}' is not an object");
+        foreach (var (key, value) in obj)
+        {
+            if (value == null)
+                throw new FormatException($"'{name}.{key}' is null");
+            try
+            {
+                read(key, value);
+            }
+            catch (Exception e) when (e is InvalidOperationException or FormatException)
+            {
+                throw new FormatException($"'{name}.{key}' has the wrong type: {value.ToJsonString()}");
+            }
+        }
+    }
+
+    private static string MoveAside(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{path}.damaged-{stamp}";
+        for (int n = 1; File.Exists(aside); n++)
+            aside = $"{path}.damaged-{stamp}-{n}";
+        try
+        {
+            File.Move(path, aside);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return path;
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}
