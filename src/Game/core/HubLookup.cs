@@ -12,7 +12,7 @@ internal static class HubLookup
     {
         if (cache is { IsDestroyed: false })
             return cache;
-        cache = component.IsDestroyed ? null : component.GetComponentInParent<T>(includeInactive: true);
+        cache = component.IsDestroyed || !component.IsAttached ? null : component.GetComponentInParent<T>(includeInactive: true);
         return cache;
     }
 }
