@@ -42,22 +42,23 @@ public static class WavWriter
             float x = clip.Samples[i];
             x = float.IsFinite(x) ? Math.Clamp(x, -1f, 1f) : 0f;
             var target = body.Slice(i * bytesPerSample, bytesPerSample);
+            // The reader divides by 2^(bits−1); scaling by the same keeps a round trip exact to the step.
             switch (format)
             {
                 case WavSampleFormat.Pcm8:
-                    target[0] = (byte)(128 + (int)MathF.Round(x * 127f));
+                    target[0] = (byte)(128 + Quantize(x, 128.0, 127));
                     break;
                 case WavSampleFormat.Pcm16:
-                    BinaryPrimitives.WriteInt16LittleEndian(target, (short)MathF.Round(x * 32767f));
+                    BinaryPrimitives.WriteInt16LittleEndian(target, (short)Quantize(x, 32768.0, short.MaxValue));
                     break;
                 case WavSampleFormat.Pcm24:
-                    int v = (int)MathF.Round(x * 8388607f);
+                    int v = (int)Quantize(x, 8388608.0, 8388607);
                     target[0] = (byte)v;
                     target[1] = (byte)(v >> 8);
                     target[2] = (byte)(v >> 16);
                     break;
                 case WavSampleFormat.Pcm32:
-                    BinaryPrimitives.WriteInt32LittleEndian(target, (int)Math.Round(x * 2147483647.0));
+                    BinaryPrimitives.WriteInt32LittleEndian(target, (int)Quantize(x, 2147483648.0, int.MaxValue));
                     break;
                 default:
                     BinaryPrimitives.WriteSingleLittleEndian(target, x);
@@ -66,6 +67,8 @@ public static class WavWriter
         }
         return bytes;
     }
+
+    private static long Quantize(float x, double scale, long max) => Math.Min((long)Math.Round(x * scale), max);
 
     public static void Save(string path, AudioClip clip, WavSampleFormat format = WavSampleFormat.Pcm16) =>
         File.WriteAllBytes(path, Encode(clip, format));
