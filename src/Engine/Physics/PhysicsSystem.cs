@@ -196,6 +196,8 @@ public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter
         collider.Shapes.Clear();
         m_Triggers.Remove(collider);
         MarkPairsRemoved(collider);
+        if (body.Controller != null)
+            PlaceBody(body);
         BuildShapes(collider, body);
         if (wasStaticSolid)
             StaticGeometryChanged?.Invoke(collider, oldBounds);
@@ -430,6 +432,7 @@ public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter
         {
             var body = moving[i];
             var rigidbody = body.Rigidbody!;
+            rigidbody.ApplyPendingForces(fixedDeltaTime);
             if (rigidbody.IsKinematic || !body.Body.IsActive)
                 continue;
             if (rigidbody.Drag > 0f)

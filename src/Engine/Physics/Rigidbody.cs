@@ -24,6 +24,9 @@ public sealed class Rigidbody : Component
 
     internal PhysicsSystem? System;
     internal PhysicsBody? Body;
+    internal Vector3 PendingForce;
+    internal Vector3 PendingTorque;
+    internal bool WakePending;
 
     public float Mass
     {
@@ -122,9 +125,15 @@ public sealed class Rigidbody : Component
     public Vector3 Position => Body != null ? Body.Body.Position.ToV() : Transform.Position;
     public Quaternion Rotation => Body != null ? Body.Body.Orientation.ToQ() : Transform.Rotation;
 
-    public bool IsSleeping => Body != null && !m_IsKinematic && !Body.Body.IsActive;
+    public bool IsSleeping => Body != null && !m_IsKinematic && !WakePending && !Body.Body.IsActive;
 
-    public void Sleep() => Body?.Body.SetActivationState(false);
+    public void Sleep()
+    {
+        WakePending = false;
+        PendingForce = Vector3.Zero;
+        PendingTorque = Vector3.Zero;
+        Body?.Body.SetActivationState(false);
+    }
 
     public void WakeUp() => Wake();
 
@@ -149,10 +158,12 @@ public sealed class Rigidbody : Component
         switch (mode)
         {
             case ForceMode.Force:
-                body.AddForce(force.ToJ());
+                PendingForce += force;
+                Wake();
                 break;
             case ForceMode.Acceleration:
-                body.AddForce((force * m_Mass).ToJ());
+                PendingForce += force * m_Mass;
+                Wake();
                 break;
             case ForceMode.Impulse:
                 body.Velocity += (force / m_Mass).ToJ();
@@ -177,10 +188,14 @@ public sealed class Rigidbody : Component
         switch (mode)
         {
             case ForceMode.Force:
-                body.AddForce(force.ToJ(), position.ToJ());
+                PendingForce += force;
+                PendingTorque += Vector3.Cross(position - Position, force);
+                Wake();
                 break;
             case ForceMode.Acceleration:
-                body.AddForce((force * m_Mass).ToJ(), position.ToJ());
+                PendingForce += force * m_Mass;
+                PendingTorque += Vector3.Cross(position - Position, force * m_Mass);
+                Wake();
                 break;
             case ForceMode.Impulse:
                 body.ApplyImpulse(force.ToJ(), position.ToJ());
@@ -201,10 +216,10 @@ public sealed class Rigidbody : Component
         switch (mode)
         {
             case ForceMode.Force:
-                body.Torque += t;
+                PendingTorque += torque;
                 break;
             case ForceMode.Acceleration:
-                body.Torque += InertiaWorld(body, t);
+                PendingTorque += InertiaWorld(body, t).ToV();
                 break;
             case ForceMode.Impulse:
                 body.AngularVelocity += JVector.Transform(t, body.Data.InverseInertiaWorld);
@@ -268,7 +283,23 @@ public sealed class Rigidbody : Component
     private void Wake()
     {
         if (Body != null && !m_IsKinematic)
+        {
+            WakePending = true;
             Body.Body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Turns the forces and torques gathered since the last step into velocity for this one.</summary>
+    internal void ApplyPendingForces(float dt)
+    {
+        WakePending = false;
+        if (Body == null || m_IsKinematic || PendingForce == Vector3.Zero && PendingTorque == Vector3.Zero)
+            return;
+        var body = Body.Body;
+        body.Velocity += (PendingForce * (dt / m_Mass)).ToJ();
+        body.AngularVelocity += JVector.Transform((PendingTorque * dt).ToJ(), body.Data.InverseInertiaWorld);
+        PendingForce = Vector3.Zero;
+        PendingTorque = Vector3.Zero;
     }
 
     internal void ClampSpin()
