@@ -259,7 +259,7 @@ public sealed class AudioMixer
             voice.RR = rr;
             voice.HasGains = true;
         }
-        // Ramp from last block's gains to this block's so moving sounds and volume changes do not click.
+        // Ramp from last block's gains to this block's (reached on its last frame) so moving sounds and volume changes do not click.
         float inv = 1f / frames;
         float gll = voice.LL, glr = voice.LR, grl = voice.RL, grr = voice.RR;
         float dll = (ll - gll) * inv, dlr = (lr - glr) * inv, drl = (rl - grl) * inv, drr = (rr - grr) * inv;
@@ -289,10 +289,10 @@ public sealed class AudioMixer
                 int i1 = i0 < last ? i0 + 1 : loop ? 0 : i0;
                 float t = (float)(position - i0);
                 float x = samples[i0] + (samples[i1] - samples[i0]) * t;
-                output[2 * f] += gll * x;
-                output[2 * f + 1] += grl * x;
                 gll += dll;
                 grl += drl;
+                output[2 * f] += gll * x;
+                output[2 * f + 1] += grl * x;
                 position += step;
             }
         }
@@ -311,12 +311,12 @@ public sealed class AudioMixer
                 float t = (float)(position - i0);
                 float xl = samples[2 * i0] + (samples[2 * i1] - samples[2 * i0]) * t;
                 float xr = samples[2 * i0 + 1] + (samples[2 * i1 + 1] - samples[2 * i0 + 1]) * t;
-                output[2 * f] += gll * xl + glr * xr;
-                output[2 * f + 1] += grl * xl + grr * xr;
                 gll += dll;
                 glr += dlr;
                 grl += drl;
                 grr += drr;
+                output[2 * f] += gll * xl + glr * xr;
+                output[2 * f + 1] += grl * xl + grr * xr;
                 position += step;
             }
         }

@@ -12,7 +12,7 @@ using Moltaren.Engine.Scenes;
 /// <remarks>
 /// The listener's pause freezes a source without stopping it (<see cref="IsPlaying"/> stays true);
 /// the source's own <see cref="Pause"/> is what makes <see cref="IsPlaying"/> false until
-/// <see cref="UnPause"/>.
+/// <see cref="UnPause"/>; one-shots started while the source is paused wait for it too.
 /// </remarks>
 public sealed class AudioSource : Component, IAudioVoiceOwner
 {
