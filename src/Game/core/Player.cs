@@ -1,7 +1,7 @@
 namespace Corvane;
 
 using System.Numerics;
-using Moltaren.Engine.Scenes;
+using Moltaren.Engine.Physics;
 
 /// <summary>The first-person player: the humanoid hub plus input, view and stamina.</summary>
 public class Player : Humanoid
@@ -13,7 +13,7 @@ public class Player : Humanoid
     public Value<float> MoveCycle { get; } = new(0f);
     public Message MoveCycleEnded { get; } = new();
     public Value<RaycastInfo?> RaycastInfo { get; } = new();
-    public Value<Component?> ObjectInProximity { get; } = new();
+    public Value<Collider?> ObjectInProximity { get; } = new();
     public Value<bool> ViewLocked { get; } = new(false);
     public Value<float> Stamina { get; } = new(100f);
     public Value<Vector2> MoveInput { get; } = new(Vector2.Zero);

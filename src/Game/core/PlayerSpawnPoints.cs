@@ -2,6 +2,7 @@ namespace Corvane;
 
 using System.Numerics;
 using Moltaren.Engine.Core;
+using Moltaren.Engine.Physics;
 using Moltaren.Engine.Scenes;
 
 /// <summary>
@@ -11,7 +12,7 @@ using Moltaren.Engine.Scenes;
 public class PlayerSpawnPoints : Behaviour
 {
     private float m_MaxVerticalRaycast = 2f;
-    private int m_GroundLayerMask;
+    private LayerMask m_GroundLayerMask = LayerMask.Nothing;
     private Transform[]? m_Spawnpoints;
 
     public float MaxVerticalRaycast
@@ -21,7 +22,7 @@ public class PlayerSpawnPoints : Behaviour
     }
 
     /// <summary>Layers the ground ray hits; 0, the default, means none, so points are used where they stand.</summary>
-    public int GroundLayerMask
+    public LayerMask GroundLayerMask
     {
         get => m_GroundLayerMask;
         internal set => m_GroundLayerMask = value;
@@ -72,8 +73,11 @@ public class PlayerSpawnPoints : Behaviour
     private bool TryFindGround(Vector3 origin, Vector3 direction, out Vector3 hitPoint)
     {
         hitPoint = default;
-        if (m_GroundLayerMask == 0)
+        if (m_GroundLayerMask.Value == 0)
             return false;
-        return false;
+        if (!Physics.Raycast(origin, direction, out var hit, m_MaxVerticalRaycast, m_GroundLayerMask))
+            return false;
+        hitPoint = hit.Point;
+        return true;
     }
 }

@@ -6,6 +6,7 @@ using Corvane;
 using Corvane.Equipment;
 using Corvane.Items;
 using Moltaren.Engine.Hosting;
+using Moltaren.Engine.Physics;
 using Moltaren.Engine.Scenes;
 
 public class HubTests
@@ -47,7 +48,7 @@ public class HubTests
         { "MoveCycle", typeof(Value<float>), 0f },
         { "MoveCycleEnded", typeof(Message), null },
         { "RaycastInfo", typeof(Value<RaycastInfo>), null },
-        { "ObjectInProximity", typeof(Value<Component>), null },
+        { "ObjectInProximity", typeof(Value<Collider>), null },
         { "ViewLocked", typeof(Value<bool>), false },
         { "Stamina", typeof(Value<float>), 100f },
         { "MoveInput", typeof(Value<Vector2>), Vector2.Zero },

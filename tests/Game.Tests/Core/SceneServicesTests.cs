@@ -4,6 +4,7 @@ using System.Numerics;
 using Corvane;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Hosting;
+using Moltaren.Engine.Physics;
 using Moltaren.Engine.Scenes;
 
 public class SceneServicesTests
@@ -30,6 +31,34 @@ public class SceneServicesTests
             seen.Add(points!.GetRandomSpawnPoint());
 
         Assert.Equal([new Vector3(1f, 0f, 0f), new Vector3(1f, 0f, 10f)], seen.OrderBy(p => p.Z));
+    }
+
+    // ground mask, height of the spawn point above ground whose top is at 0 → height used
+    [Theory]
+    [InlineData(1 << 3, 1.5f, 0.1f)]
+    [InlineData(1 << 3, 3f, 3f)]
+    [InlineData(0, 1.5f, 1.5f)]
+    [InlineData(1 << 4, 1.5f, 1.5f)]
+    public void A_spawn_point_drops_onto_ground_the_mask_finds_within_reach(int mask, float height, float expected)
+    {
+        using var host = new HeadlessHost();
+        PlayerSpawnPoints? points = null;
+        host.Context.Scenes.LoadNow("t", _ =>
+        {
+            var ground = new SceneObject("ground") { Layer = 3 };
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+            var spawn = new SceneObject("spawn");
+            spawn.Transform.Position = new Vector3(2f, height, 2f);
+            points = spawn.AddComponent(new PlayerSpawnPoints { GroundLayerMask = mask });
+        });
+        host.Step();
+
+        var point = points!.GetRandomSpawnPoint();
+
+        Assert.Equal(2f, point.X, 4);
+        Assert.Equal(expected, point.Y, 4);
+        Assert.Equal(2f, point.Z, 4);
     }
 
     [Fact]
