@@ -1,0 +1,121 @@
+namespace Corvane;
+
+using System.Collections.Generic;
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Rendering;
+using Moltaren.Engine.Sequences;
+
+/// <summary>Eases the world camera's field of view to the posture's target whenever aiming, running, crouching or lying prone starts or stops.</summary>
+public class CameraFOVHandler : PlayerComponent
+{
+    /// <summary>A posture's field of view: a horizontal angle, reached at a fixed rate.</summary>
+    public sealed class FOVCameraState
+    {
+        /// <summary>Degrees per second towards the target.</summary>
+        public float FOVSetSpeed { get; set; } = 30f;
+        /// <summary>Horizontal field of view in degrees.</summary>
+        public float TargetFOV { get; set; } = 90f;
+    }
+
+    private float m_GlobalFOVMod = 1f;
+    private FOVCameraState m_IdleCameraFOV = new();
+    private FOVCameraState m_CrouchCameraFOV = new() { TargetFOV = 85f };
+    private FOVCameraState m_RunCameraFOV = new() { TargetFOV = 100f, FOVSetSpeed = 40f };
+    private FOVCameraState m_ProneCameraFOV = new() { TargetFOV = 80f };
+    private FOVCameraState m_AimCameraFOV = new() { TargetFOV = 65f, FOVSetSpeed = 120f };
+    private Camera? m_PlayerCam;
+    private FOVCameraState m_CurrentFOVState;
+    private Moltaren.Engine.Sequences.Sequence? m_FOVSetter;
+
+    private Player? m_WiredTo;
+    private Action? m_ToIdle, m_ToAim, m_ToRun, m_ToCrouch, m_ToProne;
+
+    public CameraFOVHandler() => m_CurrentFOVState = m_IdleCameraFOV;
+
+    public float GlobalFOVMod { get => m_GlobalFOVMod; set => m_GlobalFOVMod = value; }
+    public FOVCameraState IdleCameraFOV { get => m_IdleCameraFOV; set => m_IdleCameraFOV = value ?? new(); }
+    public FOVCameraState CrouchCameraFOV { get => m_CrouchCameraFOV; set => m_CrouchCameraFOV = value ?? new(); }
+    public FOVCameraState RunCameraFOV { get => m_RunCameraFOV; set => m_RunCameraFOV = value ?? new(); }
+    public FOVCameraState ProneCameraFOV { get => m_ProneCameraFOV; set => m_ProneCameraFOV = value ?? new(); }
+    public FOVCameraState AimCameraFOV { get => m_AimCameraFOV; set => m_AimCameraFOV = value ?? new(); }
+    public FOVCameraState CurrentFOVState => m_CurrentFOVState;
+    public Camera? PlayerCam => m_PlayerCam;
+
+    /// <summary>The vertical field of view that spans <paramref name="horizontalDegrees"/> across a screen of the given width ÷ height.</summary>
+    public static float VerticalFromHorizontal(float horizontalDegrees, float aspect)
+    {
+        if (!(aspect > 0f) || !float.IsFinite(aspect))
+            aspect = 16f / 9f;
+        float half = horizontalDegrees * 0.5f * MathX.Deg2Rad;
+        return 2f * MathF.Atan(MathF.Tan(half) / aspect) * MathX.Rad2Deg;
+    }
+
+    public override void OnEntityStart()
+    {
+        var player = Player;
+        if (player == null)
+            return;
+        var playerCamera = player.Camera ?? player.GetComponentInChildren<PlayerCamera>(includeInactive: true);
+        m_PlayerCam = playerCamera?.WorldCamera;
+        if (m_PlayerCam == null)
+            Log.Current.Once(LogLevel.Warning, $"CameraFOVHandler on '{Name}' found no player camera to ease.");
+        ChangeFOVState(m_IdleCameraFOV);
+
+        if (m_WiredTo != null)
+            return;
+        m_WiredTo = player;
+        m_ToIdle = () => ChangeFOVState(m_IdleCameraFOV);
+        m_ToAim = () => ChangeFOVState(m_AimCameraFOV);
+        m_ToRun = () => ChangeFOVState(m_RunCameraFOV);
+        m_ToCrouch = () => ChangeFOVState(m_CrouchCameraFOV);
+        m_ToProne = () => ChangeFOVState(m_ProneCameraFOV);
+        player.Aim.AddStartListener(m_ToAim);
+        player.Aim.AddStopListener(m_ToIdle);
+        player.Run.AddStartListener(m_ToRun);
+        player.Run.AddStopListener(m_ToIdle);
+        player.Crouch.AddStartListener(m_ToCrouch);
+        player.Crouch.AddStopListener(m_ToIdle);
+        player.Prone.AddStartListener(m_ToProne);
+        player.Prone.AddStopListener(m_ToIdle);
+    }
+
+    protected override void OnDestroy()
+    {
+        var player = m_WiredTo;
+        if (player == null)
+            return;
+        player.Aim.RemoveStartListener(m_ToAim!);
+        player.Aim.RemoveStopListener(m_ToIdle!);
+        player.Run.RemoveStartListener(m_ToRun!);
+        player.Run.RemoveStopListener(m_ToIdle!);
+        player.Crouch.RemoveStartListener(m_ToCrouch!);
+        player.Crouch.RemoveStopListener(m_ToIdle!);
+        player.Prone.RemoveStartListener(m_ToProne!);
+        player.Prone.RemoveStopListener(m_ToIdle!);
+        m_WiredTo = null;
+    }
+
+    /// <summary>Makes <paramref name="state"/> the target and restarts the easing from the current field of view.</summary>
+    public void ChangeFOVState(FOVCameraState state)
+    {
+        m_CurrentFOVState = state ?? m_IdleCameraFOV;
+        StopSequence(m_FOVSetter);
+        m_FOVSetter = null;
+        if (m_PlayerCam == null || IsDestroyed || !SceneObject.ActiveInHierarchy)
+            return;
+        m_FOVSetter = StartSequence(C_SetFOV());
+    }
+
+    private IEnumerator<Wait> C_SetFOV()
+    {
+        var camera = m_PlayerCam!;
+        float target = VerticalFromHorizontal(m_GlobalFOVMod * m_CurrentFOVState.TargetFOV, camera.Aspect);
+        float current = camera.FieldOfView;
+        while (MathF.Abs(current - target) > float.Epsilon)
+        {
+            current = MathX.MoveTowards(current, target, Time.DeltaTime * m_CurrentFOVState.FOVSetSpeed);
+            camera.FieldOfView = current;
+            yield return Wait.Frame;
+        }
+    }
+}
