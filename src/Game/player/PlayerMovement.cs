@@ -370,7 +370,9 @@ public class PlayerMovement : PlayerComponent, IControllerColliderHitHandler
         var player = Player!;
         var controller = m_Controller!;
         float now = Time.Now;
-        if ((m_NextTimeCanChangeHeight != 0f && now <= m_NextTimeCanChangeHeight) || !player.IsGrounded.Val || player.Run.Active)
+        // The delay only spaces lowerings apart: getting up again is never held back by it.
+        bool lowering = state != null;
+        if ((lowering && m_NextTimeCanChangeHeight != 0f && now <= m_NextTimeCanChangeHeight) || !player.IsGrounded.Val || player.Run.Active)
             return false;
 
         float height = state?.ControllerHeight ?? DefaultHeight;
