@@ -1,6 +1,8 @@
 namespace Moltaren;
 
+using Moltaren.Engine.Audio;
 using Moltaren.Engine.Core;
+using Moltaren.Engine.Raylib.Audio;
 using Moltaren.Engine.Raylib.Hosting;
 
 /// <summary>Installs the engine systems that talk to the machine: drawing, sound output and input.</summary>
@@ -15,5 +17,7 @@ public static class BackendSetup
     public static void InstallWindowed(EngineContext context)
     {
         context.AddSystem(new PlaceholderView());
+        // GetSystem, not AddSystem: a source in the first scene may already have created it.
+        context.GetSystem<AudioSystem>().UseDevice(RaylibAudioDevice.Open(context.Log));
     }
 }
