@@ -11,6 +11,7 @@ using Moltaren.Engine.Scenes;
 using Moltaren.Engine.UI;
 using Moltaren.Play.Tests.Launch;
 
+[Collection(WindowCollection.Name)]
 public class WindowInputTests
 {
     private const string Title = "moltaren-window-input-check";
