@@ -55,7 +55,6 @@ public sealed class PhysicsBenchmark : IBenchmark
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"physics_step_500_boxes_resting: {watch.Elapsed.TotalMilliseconds / steps:F2} ms");
         Console.WriteLine($"physics_step_allocated: {(double)allocated / steps:F1} bytes");
-        _ = system;
     }
 
     private static void Rays()

@@ -44,7 +44,7 @@ internal sealed class NavPathfinder
             return true;
         }
 
-        int reached = Search(surface, start, goal >= 0 ? goal : start, goal < 0 ? to : goalPoint);
+        int reached = Search(surface, start, goal >= 0 ? goal : start);
         bool complete = reached == goal && goal >= 0;
         m_Cells.Clear();
         for (int c = reached; c >= 0; c = m_Parent[c])
@@ -76,7 +76,7 @@ internal sealed class NavPathfinder
         return true;
     }
 
-    private int Search(NavSurface surface, int start, int goal, Vector3 goalPoint)
+    private int Search(NavSurface surface, int start, int goal)
     {
         int count = surface.CellCount;
         if (m_Cost.Length < count)
@@ -94,7 +94,6 @@ internal sealed class NavPathfinder
             m_Current = stamp = 1;
         }
         int width = surface.Width;
-        float cell = MathF.Max(surface.CellSize, 0.05f);
         int gx = goal % width, gz = goal / width;
         m_HeapCount = 0;
         m_Cost[start] = 0f;
@@ -140,8 +139,6 @@ internal sealed class NavPathfinder
                     Push(next, cost + Heuristic(nx, nz, gx, gz));
                 }
         }
-        _ = cell;
-        _ = goalPoint;
         return best;
     }
 

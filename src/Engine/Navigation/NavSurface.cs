@@ -321,7 +321,6 @@ public sealed class NavSurface : Behaviour
                     m_DirtyCount++;
                 }
             }
-        _ = depth;
         Version++;
     }
 
