@@ -54,6 +54,37 @@ public sealed class WorldRenderTests
         Assert.True(frame.MaxChroma() <= 2f / 255f, $"largest channel difference {frame.MaxChroma() * 255f}");
     }
 
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Depth_of_field_softens_what_lies_away_from_the_focus(bool active)
+    {
+        var (frame, row, left, right) = m_Window.Run(() =>
+        {
+            using var context = new EngineContext();
+            context.MakeCurrent();
+            RenderTestScene? scene = null;
+            context.Scenes.LoadNow("dof", _ =>
+            {
+                scene = RenderTestScene.Build();
+                var dof = scene.Volume.Profile!.DepthOfField;
+                dof.Active = active;
+                dof.FocusDistance = 0.5f;
+                dof.Aperture = 1.4f;
+            });
+            var frame = RenderWindow.Draw(context, 3, active ? "dof-on.png" : "dof-off.png");
+            var (lit, _) = scene!.BoxFacePoints(Screen);
+            return (frame, (int)lit.Y, (int)lit.X - 200, (int)lit.X);
+        });
+
+        // Across the box's left edge: from grass and sky to the lit face.
+        float step = frame.SharpestStep(row, left, right);
+        if (active)
+            Assert.True(step < 0.2f, $"blurred edge still jumps by {step}");
+        else
+            Assert.True(step > 0.4f, $"sharp edge only jumps by {step}");
+    }
+
     [DisplayFact]
     public void The_held_item_view_draws_over_nearer_world_geometry_with_its_own_field_of_view()
     {
