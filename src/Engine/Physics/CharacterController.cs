@@ -15,6 +15,7 @@ public sealed class CharacterController : Collider
 {
     private const int MaxSlides = 4;
     private const int MaxDepenetration = 4;
+    private const int OverlapCheckInterval = 8;
 
     private float m_Height = 2f;
     private float m_Radius = 0.5f;
@@ -26,6 +27,8 @@ public sealed class CharacterController : Collider
     private int m_HitCount;
     private Vector3 m_MoveDirection;
     private float m_MoveLength;
+    private bool m_CheckOverlap = true;
+    private int m_MovesSinceCheck;
 
     /// <summary>Full height from cap to cap; never less than twice the radius.</summary>
     public float Height
@@ -105,6 +108,7 @@ public sealed class CharacterController : Collider
     private void ShapeChanged()
     {
         m_Sweep = null;
+        m_CheckOverlap = true;
         GeometryChanged();
     }
 
@@ -120,7 +124,10 @@ public sealed class CharacterController : Collider
         if (!MathX.IsFinite(motion))
             return CollisionFlags;
         if (Body.SyncedVersion != Transform.Version)
+        {
             system.SyncController(this);
+            m_CheckOverlap = true;
+        }
 
         m_Sweep ??= new CapsuleShape(m_Radius, CylinderLength);
         m_HitCount = 0;
@@ -130,7 +137,15 @@ public sealed class CharacterController : Collider
 
         var start = WorldCenter;
         var center = start;
-        Depenetrate(system, ref center);
+        // Overlaps are looked for only when something may have pushed into the capsule: after a
+        // teleport, after a move that ended closer than the skin, and every few moves for things
+        // that moved into it on their own.
+        if (m_CheckOverlap || ++m_MovesSinceCheck >= OverlapCheckInterval)
+        {
+            Depenetrate(system, ref center);
+            m_MovesSinceCheck = 0;
+        }
+        m_CheckOverlap = false;
 
         var flags = CollisionFlags.None;
         if (length >= MinMoveDistance)
@@ -190,6 +205,7 @@ public sealed class CharacterController : Collider
                 break;
             }
             float travel = Math.Clamp(t - m_SkinWidth, 0f, length);
+            m_CheckOverlap |= t < m_SkinWidth * 0.5f;
             center += dir * travel;
             AddHit(collider!, point, normal);
             flags |= normal.Y >= minWalkable ? CollisionFlags.Below : normal.Y <= -minWalkable ? CollisionFlags.Above : CollisionFlags.Sides;
@@ -225,6 +241,7 @@ public sealed class CharacterController : Collider
     {
         hit = system.SweepController(this, m_Sweep!, center, dir, distance + m_SkinWidth, out point, out normal, out float t, out var collider);
         float travel = hit ? Math.Clamp(t - m_SkinWidth, 0f, distance) : distance;
+        m_CheckOverlap |= hit && t < m_SkinWidth * 0.5f;
         center += dir * travel;
         if (hit)
             AddHit(collider!, point, normal);

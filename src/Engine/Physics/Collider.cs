@@ -23,6 +23,8 @@ public abstract class Collider : Component
     internal PhysicsSystem? System;
     internal PhysicsBody? Body;
     internal int QueryMark;
+    /// <summary>Set for colliders of navigation agents: they move every frame and are not ground.</summary>
+    internal bool NavigationIgnored;
 
     /// <summary>A disabled collider takes no part in contacts, triggers or queries.</summary>
     public bool Enabled

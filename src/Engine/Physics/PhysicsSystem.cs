@@ -38,6 +38,8 @@ public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter
     private readonly DynamicTree.SweepCastFilterPre m_SweepPre;
     private readonly DynamicTree.SweepCastFilterPost m_SweepPost;
 
+    private readonly DynamicTree.RayCastFilterPre m_GeometryPre;
+
     private int m_Step;
     private int m_QueryStamp;
     private int m_QueryMask;
@@ -51,6 +53,7 @@ public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter
         m_RayPre = AcceptProxy;
         m_RayPost = static r => r.Normal.LengthSquared() > 1e-12f;
         m_SweepPre = AcceptProxy;
+        m_GeometryPre = AcceptGeometry;
         m_SweepPost = static r => r.Lambda > 0f || r.Normal.LengthSquared() > 1e-12f;
     }
 
@@ -715,6 +718,23 @@ public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter
             return false;
         var owner = m_QueryOwner;
         return owner == null || !ReferenceEquals(owner, collider) && CanInteract(owner, collider);
+    }
+
+    private bool AcceptGeometry(IDynamicTreeProxy proxy) =>
+        proxy is IColliderShape { Collider: { IsTrigger: false, NavigationIgnored: false, Body.Moves: false } collider }
+        && (m_QueryMask & (1 << collider.SceneObject.Layer)) != 0;
+
+    /// <summary>A ray against still, solid geometry only (what navigation builds on).</summary>
+    internal bool RaycastGeometry(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out Vector3 point, out Vector3 normal)
+    {
+        m_QueryMask = layerMask;
+        point = default;
+        normal = default;
+        if (!m_World.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), ClampDistance(maxDistance), m_GeometryPre, m_RayPost, out _, out var n, out float lambda))
+            return false;
+        point = origin + direction * lambda;
+        normal = MathX.NormalizedOrZero(n.ToV());
+        return true;
     }
 
     private static float ClampDistance(float distance) => float.IsNaN(distance) ? 0f : Math.Clamp(distance, 0f, MaxQueryDistance);

@@ -3,6 +3,7 @@ namespace Corvane;
 using System.Numerics;
 using Corvane.UserInterface;
 using Moltaren.Engine.Core;
+using Moltaren.Engine.Input;
 using Moltaren.Engine.Rendering;
 using Moltaren.Engine.Scenes;
 
@@ -28,7 +29,7 @@ public class GameManager : Singleton<GameManager>
         internal set => m_GameScenes = value ?? Array.Empty<SceneField>();
     }
 
-    /// <summary>The cursor image; its hot spot is the top-left corner.</summary>
+    /// <summary>The cursor image, hot spot at its top-left corner; the engine has no custom pointer image yet, so it is only kept.</summary>
     public Texture? CustomCursorTexture
     {
         get => m_CustomCursorTex;
@@ -105,6 +106,9 @@ public class GameManager : Singleton<GameManager>
                 return false;
             }
         }
+        // The game is played with the pointer captured; menus free it again when they open.
+        Cursor.Visible = false;
+        Cursor.LockState = CursorLockMode.Locked;
         return scenes.LoadSceneAsync(buildIndex) != null;
     }
 

@@ -5,6 +5,7 @@ using Corvane;
 using Corvane.UserInterface;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Hosting;
+using Moltaren.Engine.Input;
 using Moltaren.Engine.Scenes;
 
 public class GameManagerTests
@@ -116,6 +117,8 @@ public class GameManagerTests
             Assert.True(switched);
             Assert.Equal(expected, host.Context.Scenes.ActiveScene!.Name);
         }
+        Assert.Equal(expected == null, Cursor.Visible);
+        Assert.Equal(expected == null ? CursorLockMode.None : CursorLockMode.Locked, Cursor.LockState);
     }
 
     [Fact]
