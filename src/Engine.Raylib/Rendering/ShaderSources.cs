@@ -96,7 +96,10 @@ internal static class ShaderSources
                 else
                 {
                     vec3 toLight = pt.xyz - fragPosition;
-                    float d = length(toLight);
+                    float d2 = dot(toLight, toLight);
+                    // Most of the screen is out of reach of most lamps.
+                    if (d2 >= cr.w * cr.w) continue;
+                    float d = sqrt(d2);
                     l = toLight / max(d, 1e-4);
                     float k = clamp(1.0 - d / max(cr.w, 1e-4), 0.0, 1.0);
                     atten = k * k;

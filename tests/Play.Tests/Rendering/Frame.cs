@@ -43,4 +43,17 @@ public sealed class Frame
             max = Math.Max(max, Math.Max(Math.Abs(c.R - c.G), Math.Max(Math.Abs(c.G - c.B), Math.Abs(c.R - c.B))));
         return max / 255f;
     }
+
+    /// <summary>The largest brightness jump between neighbouring pixels along row <paramref name="y"/>: high for a sharp edge, low once blurred.</summary>
+    public float SharpestStep(int y, int x0, int x1)
+    {
+        int max = 0;
+        for (int x = Math.Max(x0, 1); x <= Math.Min(x1, Width - 1); x++)
+        {
+            var a = m_Pixels[y * Width + x - 1];
+            var b = m_Pixels[y * Width + x];
+            max = Math.Max(max, Math.Abs(a.R + a.G + a.B - b.R - b.G - b.B));
+        }
+        return max / (3f * 255f);
+    }
 }
