@@ -152,6 +152,9 @@ public class PlayerDeath : PlayerComponent
         if (!m_Head)
             return;
         var head = m_Head!;
+        // The head falls on its own: under a switched-off body it could not even wake up.
+        if (head.Transform.Parent != null)
+            head.Transform.SetParent(null, keepWorldPose: true);
         if (player.Camera is { IsDestroyed: false } camera)
             camera.Transform.SetParent(head.Transform, keepWorldPose: true);
         head.SceneObject.SetActive(true);

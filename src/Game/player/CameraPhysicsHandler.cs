@@ -427,8 +427,10 @@ public class CameraPhysicsHandler : PlayerComponent
     {
         if (state.StepForce is not { Enabled: true } step || player.Aim.Active)
             return;
-        m_PositionSpring.AddForce(step.PositionForce.Force * 0.0001f, step.PositionForce.Distribution);
-        m_RotationSpring.AddForce(step.RotationForce.Force * 0.01f, step.RotationForce.Distribution);
+        if (step.PositionForce != null)
+            m_PositionSpring.AddForce(step.PositionForce.Force * 0.0001f, step.PositionForce.Distribution);
+        if (step.RotationForce != null)
+            m_RotationSpring.AddForce(step.RotationForce.Force * 0.01f, step.RotationForce.Distribution);
     }
 
     // ---- Frame step --------------------------------------------------------------------------
@@ -471,8 +473,10 @@ public class CameraPhysicsHandler : PlayerComponent
         var jump = m_CameraPhysicsPreset?.Jump;
         if (jump is not { Enabled: true })
             return;
-        m_PositionSpring.AddDistributedForce(jump.PositionForce.Force / 100f, jump.PositionForce.Distribution);
-        m_RotationSpring.AddDistributedForce(jump.RotationForce.Force / 10f, jump.RotationForce.Distribution);
+        if (jump.PositionForce != null)
+            m_PositionSpring.AddDistributedForce(jump.PositionForce.Force / 100f, jump.PositionForce.Distribution);
+        if (jump.RotationForce != null)
+            m_RotationSpring.AddDistributedForce(jump.RotationForce.Force / 10f, jump.RotationForce.Distribution);
     }
 
     private void On_FallImpact(float impactSpeed)
@@ -485,8 +489,10 @@ public class CameraPhysicsHandler : PlayerComponent
             return;
         float full = module.FallImpactRange.Y;
         float k = full > 0f ? MathX.Clamp01(speed / full) : 1f;
-        AddPositionForce(k * Transform.InverseTransformDirection(module.PosForce.Force), module.PosForce.Distribution);
-        AddRotationForce(k * module.RotForce.Force, module.RotForce.Distribution);
+        if (module.PosForce != null)
+            AddPositionForce(k * Transform.InverseTransformDirection(module.PosForce.Force), module.PosForce.Distribution);
+        if (module.RotForce != null)
+            AddRotationForce(k * module.RotForce.Force, module.RotForce.Distribution);
     }
 
     private void On_GetHit(DamageInfo hit)
