@@ -2,6 +2,7 @@ namespace Corvane;
 
 using System.Collections.Generic;
 using System.Numerics;
+using Corvane.Platform;
 using Moltaren.Engine.Input;
 using Moltaren.Engine.Scenes;
 using Moltaren.Engine.Sequences;
@@ -19,7 +20,7 @@ public class PlayerInput_PC : PlayerComponent
     /// <summary>The only value of <see cref="DropGuns"/> that drops anything.</summary>
     public const float DropGunsValue = 1.5f;
 
-    private IPlayerControlSource m_Controls = new NamedInputControlSource();
+    private ITouchControls? m_Controls;
     private bool m_DebugDamageKey;
 
     /// <summary>True while an aim window is open (also when the aim itself was refused).</summary>
@@ -28,10 +29,11 @@ public class PlayerInput_PC : PlayerComponent
     /// <summary>The heal button's object in the scene; kept for the scene, not used here.</summary>
     public SceneObject? HealButtonShow { get; set; }
 
-    public IPlayerControlSource Controls
+    /// <summary>The on-screen controls read; the game's own when not given.</summary>
+    public ITouchControls? Controls
     {
         get => m_Controls;
-        set => m_Controls = value ?? new NamedInputControlSource();
+        set => m_Controls = value;
     }
 
     /// <summary>Lets key K hurt the player by 10 for testing damage; off in the shipped game.</summary>
@@ -41,7 +43,8 @@ public class PlayerInput_PC : PlayerComponent
         set => m_DebugDamageKey = value;
     }
 
-    protected override void Awake() => PlayerInputNames.EnsureDefined(Input.System);
+    // Asked for now so the controls read the devices from the very next frame on.
+    protected override void Awake() => m_Controls ??= Context.GetSystem<TouchControls>();
 
     protected override void Update()
     {
@@ -64,7 +67,7 @@ public class PlayerInput_PC : PlayerComponent
 
     private void ReadControls(Player player)
     {
-        var controls = m_Controls;
+        var controls = m_Controls ??= Context.GetSystem<TouchControls>();
         var move = new Vector2(controls.JoystickHorizontal, 1f);
         if (player.Aim.Active && player.Prone.Active)
             move = Vector2.Zero;
@@ -72,10 +75,10 @@ public class PlayerInput_PC : PlayerComponent
 
         player.Interact.Set(Input.GetButton(PlayerInputNames.Interact));
 
-        if (controls.GetButtonDown(PlayerInputNames.Jump))
+        if (controls.GetButtonDown(TouchControls.Jump))
             player.Jump.TryStart();
 
-        bool heldBack = controls.GetButton(PlayerInputNames.Health) || controls.GetButton(PlayerInputNames.Fire) || controls.GetButton(PlayerInputNames.Aim);
+        bool heldBack = controls.GetButton(TouchControls.Health) || controls.GetButton(TouchControls.Fire) || controls.GetButton(TouchControls.Aim);
         if (player.IsGrounded.Val && player.MoveInput.Val.Y > 0f && !player.Run.Active && !heldBack)
             player.Run.TryStart();
         if (heldBack)
@@ -100,7 +103,7 @@ public class PlayerInput_PC : PlayerComponent
             activity.TryStart();
     }
 
-    private void UseEquipment(Player player, IPlayerControlSource controls)
+    private void UseEquipment(Player player, ITouchControls controls)
     {
         var equipped = player.EquippedItem.Val;
         if (Input.GetButtonDown(PlayerInputNames.Drop) && equipped != null && !player.Reload.Active && !player.Healing.Active)
@@ -112,21 +115,21 @@ public class PlayerInput_PC : PlayerComponent
         if (Input.GetButtonDown(PlayerInputNames.ChangeUseMode))
             player.ChangeUseMode.Try();
 
-        bool fireHeld = controls.GetButton(PlayerInputNames.Fire);
+        bool fireHeld = controls.GetButton(TouchControls.Fire);
         int useIndex = fireHeld ? 1 : 0;
-        if (controls.GetButtonDown(PlayerInputNames.Fire))
+        if (controls.GetButtonDown(TouchControls.Fire))
             player.UseItem.Try(false, useIndex);
         else if (fireHeld || controls.AutoFireTriggered)
             player.UseItem.Try(true, useIndex);
 
-        if (controls.GetButtonDown(PlayerInputNames.Reload))
+        if (controls.GetButtonDown(TouchControls.Reload))
             player.Reload.TryStart();
 
-        bool aimHeld = controls.GetButton(PlayerInputNames.Aim);
+        bool aimHeld = controls.GetButton(TouchControls.Aim);
         if (aimHeld && !player.Aim.Active && !FinalAimButtonPressed)
             StartSequence(AimActivateTime());
 
-        if (Input.GetButton(PlayerInputNames.Heal) || (controls.GetButton(PlayerInputNames.Health) && !aimHeld))
+        if (Input.GetButton(PlayerInputNames.Heal) || (controls.GetButton(TouchControls.Health) && !aimHeld))
             player.Healing.TryStart();
     }
 

@@ -8,7 +8,7 @@ using Moltaren.Game.Tests.Player.Movement;
 
 public sealed class PlayerInputTests
 {
-    private const KeyCode FireKey = KeyCode.LeftControl;
+    private const int FireMouseButton = 0;
     private const int AimMouseButton = 1;
 
     /// <summary>A rig whose item use, drops and aiming are granted and recorded, as the equipment would.</summary>
@@ -49,7 +49,7 @@ public sealed class PlayerInputTests
         else
             r.Player.ViewLocked.Set(true);
 
-        r.Rig.Keys.Press(FireKey);
+        r.Rig.Keys.PressMouse(FireMouseButton);
         r.Rig.Keys.Tap(KeyCode.Space);
         r.Rig.Keys.Scroll(2f);
         r.Rig.Step();
@@ -81,13 +81,13 @@ public sealed class PlayerInputTests
         using var r = new Recorded();
         Assert.True(r.Player.Run.Active);
 
-        r.Rig.Keys.Press(FireKey);
+        r.Rig.Keys.PressMouse(FireMouseButton);
         r.Rig.Step();
         Assert.False(r.Player.Run.Active);
         r.Rig.Host.RunFrames(2);
         Assert.Equal([(false, 1), (true, 1), (true, 1)], r.Uses);
 
-        r.Rig.Keys.Release(FireKey);
+        r.Rig.Keys.ReleaseMouse(FireMouseButton);
         r.Rig.Step();
         Assert.True(r.Player.Run.Active);
         Assert.Equal(3, r.Uses.Count);
@@ -177,7 +177,7 @@ public sealed class PlayerInputTests
         using var r = new Recorded();
         var item = new Item();
         r.Player.EquippedItem.Set(item);
-        r.Rig.Keys.Press(FireKey);
+        r.Rig.Keys.PressMouse(FireMouseButton);
         r.Rig.Keys.Tap(KeyCode.G);
         r.Rig.Step();
 

@@ -34,6 +34,7 @@ public sealed class PlayerRig : IDisposable
             Movement = root.AddComponent<PlayerMovement>();
             if (withInput)
                 Input = root.AddComponent(new PlayerInput_PC { Controls = Controls });
+            Host.Context.GetSystem<Corvane.Platform.TouchControls>();
 
             var look = new SceneObject("Look Root", root.Transform);
             look.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);

@@ -1,18 +1,23 @@
 namespace Moltaren.Game.Tests.Player.Movement;
 
-using Corvane;
+using System.Numerics;
+using Corvane.Platform;
+using Moltaren.Engine.Core;
 
-/// <summary>The keyboard-and-mouse controls, with the joystick and auto-fire settable by a test.</summary>
-public sealed class TestControls : IPlayerControlSource
+/// <summary>The game's controls played from scripted keys and mouse, with the joystick and auto-fire settable by a test.</summary>
+public sealed class TestControls : ITouchControls
 {
-    private readonly NamedInputControlSource m_Keys = new();
+    private static TouchControls Game => EngineContext.Current.GetSystem<TouchControls>();
 
     /// <summary>Overrides the steering joystick when set.</summary>
     public float? Joystick { get; set; }
     public bool AutoFire { get; set; }
 
-    public bool GetButton(string name) => m_Keys.GetButton(name);
-    public bool GetButtonDown(string name) => m_Keys.GetButtonDown(name);
-    public float JoystickHorizontal => Joystick ?? m_Keys.JoystickHorizontal;
+    public bool GetButton(string name) => Game.GetButton(name);
+    public bool GetButtonDown(string name) => Game.GetButtonDown(name);
+    public bool GetButtonUp(string name) => Game.GetButtonUp(name);
+    public float JoystickHorizontal => Joystick ?? Game.JoystickHorizontal;
+    public float JoystickVertical => Game.JoystickVertical;
+    public Vector2 TouchPad => Game.TouchPad;
     public bool AutoFireTriggered => AutoFire;
 }
