@@ -3,6 +3,8 @@ namespace Moltaren;
 using Moltaren.Engine.Audio;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Raylib.Audio;
+using Moltaren.Engine.Raylib.Input;
+using Moltaren.Engine.Raylib.UI;
 using Moltaren.Engine.Raylib.Hosting;
 
 /// <summary>Installs the engine systems that talk to the machine: drawing, sound output and input.</summary>
@@ -17,6 +19,8 @@ public static class BackendSetup
     public static void InstallWindowed(EngineContext context)
     {
         context.AddSystem(new PlaceholderView());
+        RaylibInput.Install(context);
+        RaylibUI.Install(context);
         // GetSystem, not AddSystem: a source in the first scene may already have created it.
         context.GetSystem<AudioSystem>().UseDevice(RaylibAudioDevice.Open(context.Log));
     }
