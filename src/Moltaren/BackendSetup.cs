@@ -4,6 +4,7 @@ using Moltaren.Engine.Audio;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Raylib.Audio;
 using Moltaren.Engine.Raylib.Input;
+using Moltaren.Engine.Raylib.Rendering;
 using Moltaren.Engine.Raylib.UI;
 using Moltaren.Engine.Raylib.Hosting;
 
@@ -18,7 +19,7 @@ public static class BackendSetup
     /// <summary>Inside an open window.</summary>
     public static void InstallWindowed(EngineContext context)
     {
-        context.AddSystem(new PlaceholderView());
+        RaylibRenderer.Install(context);
         RaylibInput.Install(context);
         RaylibUI.Install(context);
         // GetSystem, not AddSystem: a source in the first scene may already have created it.
