@@ -41,6 +41,8 @@ public class Panel : Behaviour
     protected override void Awake()
     {
         m_CanvasGroup ??= GetComponent<CanvasGroup>();
+        if (m_Animator == null && GetComponent<Moltaren.Engine.Animation.Animator>() is { } animator)
+            m_Animator = new EngineUIAnimator(animator);
         if (m_Animator != null)
         {
             m_Animator.SetFloat("Default Speed", m_DefaultSpeed);

@@ -16,10 +16,16 @@ public sealed class RenderWindow : IDisposable
     public const int Height = 720;
 
     private readonly BlockingCollection<Action> m_Work = new();
-    private readonly Thread m_Thread;
+    private readonly Thread? m_Thread;
 
     public RenderWindow()
     {
+        // Without a display every drawing test is skipped, and opening a window would kill the run.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            m_Thread = null;
+            return;
+        }
         m_Thread = new Thread(Loop) { IsBackground = true, Name = "Render window" };
         m_Thread.Start();
         Run(() =>
@@ -91,6 +97,8 @@ public sealed class RenderWindow : IDisposable
 
     public void Dispose()
     {
+        if (m_Thread == null)
+            return;
         Run(Raylib.CloseWindow);
         m_Work.CompleteAdding();
     }
