@@ -1,9 +1,7 @@
 namespace Corvane;
 
-using System.Collections.Generic;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Rendering;
-using Moltaren.Engine.Sequences;
 
 /// <summary>Eases the world camera's field of view to the posture's target whenever aiming, running, crouching or lying prone starts or stops.</summary>
 public class CameraFOVHandler : PlayerComponent
@@ -25,7 +23,12 @@ public class CameraFOVHandler : PlayerComponent
     private FOVCameraState m_AimCameraFOV = new() { TargetFOV = 65f, FOVSetSpeed = 120f };
     private Camera? m_PlayerCam;
     private FOVCameraState m_CurrentFOVState;
-    private Moltaren.Engine.Sequences.Sequence? m_FOVSetter;
+    // The easing runs each frame while set, without a sequence object per transition: the run
+    // stops and restarts the run at every jump.
+    private bool m_Easing;
+    private float m_EasingTarget;
+    private float m_EasingCurrent;
+    private int m_LastStepFrame = -1;
 
     private Player? m_WiredTo;
     private Action? m_ToIdle, m_ToAim, m_ToRun, m_ToCrouch, m_ToProne;
@@ -99,23 +102,39 @@ public class CameraFOVHandler : PlayerComponent
     public void ChangeFOVState(FOVCameraState state)
     {
         m_CurrentFOVState = state ?? m_IdleCameraFOV;
-        StopSequence(m_FOVSetter);
-        m_FOVSetter = null;
-        if (m_PlayerCam == null || IsDestroyed || !SceneObject.ActiveInHierarchy)
+        m_Easing = false;
+        var camera = m_PlayerCam;
+        if (camera == null || IsDestroyed || !SceneObject.ActiveInHierarchy)
             return;
-        m_FOVSetter = StartSequence(C_SetFOV());
+        // The target is fixed when the easing starts; its first step is taken at once.
+        m_EasingTarget = VerticalFromHorizontal(m_GlobalFOVMod * m_CurrentFOVState.TargetFOV, camera.Aspect);
+        m_EasingCurrent = camera.FieldOfView;
+        m_Easing = true;
+        StepFOV();
     }
 
-    private IEnumerator<Wait> C_SetFOV()
+    /// <summary>True while the field of view is still on its way to the target.</summary>
+    public bool IsEasing => m_Easing;
+
+    protected override void Update()
     {
-        var camera = m_PlayerCam!;
-        float target = VerticalFromHorizontal(m_GlobalFOVMod * m_CurrentFOVState.TargetFOV, camera.Aspect);
-        float current = camera.FieldOfView;
-        while (MathF.Abs(current - target) > float.Epsilon)
+        // A transition earlier in this frame has already taken this frame's step.
+        if (m_Easing && m_LastStepFrame != Time.FrameCount)
+            StepFOV();
+    }
+
+    protected override void OnDisable() => m_Easing = false;
+
+    private void StepFOV()
+    {
+        var camera = m_PlayerCam;
+        if (camera == null || MathF.Abs(m_EasingCurrent - m_EasingTarget) <= float.Epsilon)
         {
-            current = MathX.MoveTowards(current, target, Time.DeltaTime * m_CurrentFOVState.FOVSetSpeed);
-            camera.FieldOfView = current;
-            yield return Wait.Frame;
+            m_Easing = false;
+            return;
         }
+        m_LastStepFrame = Time.FrameCount;
+        m_EasingCurrent = MathX.MoveTowards(m_EasingCurrent, m_EasingTarget, Time.DeltaTime * m_CurrentFOVState.FOVSetSpeed);
+        camera.FieldOfView = m_EasingCurrent;
     }
 }

@@ -73,7 +73,8 @@ public sealed class PlayerTestScene
 
         float mid = RoadLength * 0.5f - 20f;
         Solid("Road", new Vector3(0f, -0.5f, mid), new Vector3(RoadWidth, 1f, RoadLength), Asphalt);
-        Visual("Verge", new Vector3(0f, -0.02f, mid), new Vector3(120f, 0.02f, RoadLength), Verge);
+        // Solid too, so steering off the road never means falling out of the world.
+        Solid("Verge", new Vector3(0f, -0.52f, mid), new Vector3(120f, 1f, RoadLength), Verge);
         for (float z = -10f; z < RoadLength - 20f; z += 8f)
             Visual("Stripe", new Vector3(0f, 0.005f, z), new Vector3(0.15f, 0.01f, 3f), Paint);
         foreach (float side in new[] { -1f, 1f })

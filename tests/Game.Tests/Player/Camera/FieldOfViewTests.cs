@@ -69,6 +69,21 @@ public sealed class FieldOfViewTests
     }
 
     [Fact]
+    public void A_transition_during_a_frame_takes_one_step_in_that_frame()
+    {
+        using var rig = new PlayerRig(configure: r => r.Fov.RunCameraFOV = new CameraFOVHandler.FOVCameraState { TargetFOV = 120f, FOVSetSpeed = 30f });
+        // The input starts the run in its update, before the handler's own.
+        float before = rig.WorldCamera.FieldOfView;
+        for (int i = 0; i < 60 && !rig.Player.Run.Active; i++)
+        {
+            before = rig.WorldCamera.FieldOfView;
+            rig.Step();
+        }
+        Assert.True(rig.Player.Run.Active);
+        Assert.Equal(before + 30f * rig.Host.FrameTime, rig.WorldCamera.FieldOfView, 1e-3f);
+    }
+
+    [Fact]
     public void Aiming_while_running_the_last_transition_of_the_frame_decides()
     {
         using var rig = Rig();
