@@ -23,8 +23,8 @@ public class CameraFOVHandler : PlayerComponent
     private FOVCameraState m_AimCameraFOV = new() { TargetFOV = 65f, FOVSetSpeed = 120f };
     private Camera? m_PlayerCam;
     private FOVCameraState m_CurrentFOVState;
-    // The easing runs each frame while set, without a sequence object per transition: the run
-    // stops and restarts the run at every jump.
+    // Stepped from Update while set rather than by a new sequence per transition: running stops
+    // and starts again at every jump, and that must not cost an allocation each time.
     private bool m_Easing;
     private float m_EasingTarget;
     private float m_EasingCurrent;
