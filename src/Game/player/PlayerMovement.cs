@@ -42,7 +42,7 @@ public class PlayerMovement : PlayerComponent, IControllerColliderHitHandler
     private Vector3 m_DesiredVelocityLocal;
     private Vector3 m_SlideVelocity;
     private CollisionFlags m_CollisionFlags;
-    // True at spawn: being placed on the ground is not a landing.
+    // True at spawn, so touching down in the very first move is not taken for a landing.
     private bool m_PreviouslyGrounded = true;
     private float m_LastLandTime;
     private float m_JumpStartTime;
