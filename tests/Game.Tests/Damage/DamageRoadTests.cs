@@ -115,4 +115,55 @@ public class DamageRoadTests
         Assert.Empty(rig.Accepted);
         Assert.True(rig.Hitbox.Rigidbody!.Velocity.X > 0.1f);
     }
+
+    private static (DamageRig Rig, Hitbox Part) LooseLimb(float landingSpeed)
+    {
+        Hitbox part = null!;
+        var rig = new DamageRig(r =>
+        {
+            var floor = new SceneObject("floor");
+            floor.Transform.Position = new Vector3(0f, -0.5f, 5f);
+            floor.AddComponent(new BoxCollider { Size = new Vector3(10f, 1f, 10f) });
+            var limb = new SceneObject("Arm", r.Player.Transform);
+            limb.Transform.Position = new Vector3(0f, 0.2f + landingSpeed * landingSpeed / (2f * 9.81f), 5f);
+            limb.AddComponent(new SphereCollider { Radius = 0.2f });
+            limb.AddComponent(new Rigidbody());
+            part = limb.AddComponent<Hitbox>();
+            part.GroundImpactSound = new SoundPlayer(new Moltaren.Engine.Audio.AudioClip("thud", new float[48000 * 8], 1, 48000));
+        });
+        return (rig, part);
+    }
+
+    private static int Voices(DamageRig rig) => rig.Host.Context.GetSystem<Moltaren.Engine.Audio.AudioSystem>().Mixer.ActiveVoiceCount;
+
+    [Theory]
+    [InlineData(1.8f, 0)]
+    [InlineData(3.2f, 1)]
+    public void A_loose_body_part_is_heard_when_it_lands_faster_than_about_two_metres_a_second(float landingSpeed, int plays)
+    {
+        var (rig, _) = LooseLimb(landingSpeed);
+        using (rig)
+        {
+            rig.Host.RunSeconds(1.5f);
+            Assert.Equal(plays, Voices(rig));
+        }
+    }
+
+    [Fact]
+    public void A_loose_body_part_is_heard_once_until_its_entity_respawns()
+    {
+        var (rig, part) = LooseLimb(3.2f);
+        using (rig)
+        {
+            rig.Host.RunSeconds(1.5f);
+            part.Rigidbody!.Velocity = new Vector3(0f, 4f, 0f);
+            rig.Host.RunSeconds(1.5f);
+            Assert.Equal(1, Voices(rig));
+
+            rig.Player.Respawn.Send();
+            part.Rigidbody.Velocity = new Vector3(0f, 4f, 0f);
+            rig.Host.RunSeconds(1.5f);
+            Assert.Equal(2, Voices(rig));
+        }
+    }
 }
