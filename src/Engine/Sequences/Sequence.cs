@@ -35,6 +35,16 @@ public sealed class Sequence
         if (!IsRunning)
             return;
         IsRunning = false;
+        // A sequence that stops itself (say, by deactivating its owner) is still inside its own
+        // step: its iterators are released once that step returns, not under its feet.
+        if (!m_Stepping)
+            ReleaseFrames();
+    }
+
+    private bool m_Stepping;
+
+    private void ReleaseFrames()
+    {
         while (m_Frames.Count > 0)
             m_Frames.Pop().Dispose();
     }
@@ -42,20 +52,36 @@ public sealed class Sequence
     /// <summary>Runs the sequence up to its next wait; false once it has ended.</summary>
     internal bool Step(Core.Clock clock, double now)
     {
+        m_Stepping = true;
+        try
+        {
+            return StepFrames(clock, now);
+        }
+        finally
+        {
+            m_Stepping = false;
+            if (!IsRunning)
+                ReleaseFrames();
+        }
+    }
+
+    private bool StepFrames(Core.Clock clock, double now)
+    {
         double realNow = clock.RealTime;
         YieldFrame = clock.FrameCount;
         YieldFixedStep = clock.FixedStepCount;
         while (IsRunning && m_Frames.Count > 0)
         {
             var top = m_Frames.Peek();
-            if (!top.MoveNext())
+            bool more = top.MoveNext();
+            // Stopped from inside its own step.
+            if (!IsRunning)
+                return false;
+            if (!more)
             {
                 m_Frames.Pop().Dispose();
                 continue;
             }
-            // Stopped from inside its own step.
-            if (!IsRunning)
-                return false;
             var wait = top.Current;
             WaitingFor = wait.Kind;
             Condition = wait.Condition;

@@ -114,4 +114,23 @@ public class SequenceTests
         Assert.False(refused.IsRunning);
         Assert.Equal(3, log.Count);
     }
+
+    [Fact]
+    public void A_sequence_that_deactivates_its_own_owner_finishes_its_step_and_ends()
+    {
+        var (host, runner) = NewRunner();
+        using var _h = host;
+        var log = new List<string>();
+        IEnumerator<Wait> SwitchOff()
+        {
+            var owner = runner;
+            yield return Wait.Frame;
+            owner.SceneObject.SetActive(false);
+            log.Add($"after:{owner.Name}");
+        }
+        var sequence = runner.StartSequence(SwitchOff());
+        host.RunFrames(3);
+        Assert.Equal(["after:r"], log);
+        Assert.False(sequence.IsRunning);
+    }
 }
