@@ -49,8 +49,9 @@ public sealed class Mesh
             for (int i = 0; i + 2 < indices.Length; i += 3)
             {
                 int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-                // Clockwise winding seen from the front, as the rest of the engine builds faces.
-                var n = Vector3.Cross(Vertices[c] - Vertices[a], Vertices[b] - Vertices[a]);
+                // Faces wind clockwise seen from the front; in this left-handed space that puts
+                // (b − a) × (c − a) on the front side.
+                var n = Vector3.Cross(Vertices[b] - Vertices[a], Vertices[c] - Vertices[a]);
                 normals[a] += n;
                 normals[b] += n;
                 normals[c] += n;
