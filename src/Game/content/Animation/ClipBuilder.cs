@@ -19,6 +19,7 @@ public sealed class ClipBuilder
     private readonly Func<string, string> m_PathOf;
     private readonly Dictionary<(string Path, AnimatedProperty Property), SortedDictionary<float, float>> m_Keys = new();
     private readonly List<AnimationEvent> m_Events = new();
+    private readonly Dictionary<(string Path, AnimatedProperty Property), float> m_Rests = new();
 
     /// <param name="rig">the joints this clip owns (held at rest when not keyed)</param>
     /// <param name="pathOf">turns a joint's name into its path from the animated root</param>
@@ -72,6 +73,13 @@ public sealed class ClipBuilder
         return this;
     }
 
+    /// <summary>A value this clip holds unless it keys the property itself (a part's resting place).</summary>
+    public ClipBuilder Rest(string path, AnimatedProperty property, float value)
+    {
+        m_Rests[(path, property)] = value;
+        return this;
+    }
+
     /// <summary>Calls <paramref name="function"/> on the animated object's behaviours at <paramref name="time"/> seconds.</summary>
     public ClipBuilder Event(float time, string function)
     {
@@ -89,6 +97,9 @@ public sealed class ClipBuilder
                 if (!m_Keys.ContainsKey((path, axis)))
                     Key(path, axis, 0f, 0f);
         }
+        foreach (var ((path, property), value) in m_Rests)
+            if (!m_Keys.ContainsKey((path, property)))
+                Key(path, property, 0f, value);
         foreach (var ((path, property), keys) in m_Keys)
             clip.SetCurve(path, property, Smooth(keys));
         foreach (var e in m_Events)

@@ -142,6 +142,23 @@ public static class Shapes
         return b.TaperedBox(Vector3.Zero, new Vector2(widthFrom, widthFrom * depthScale), new Vector2(widthTo, widthTo * depthScale), length, color, m, bone);
     }
 
+    /// <summary>A faceted rod (cylinder or cone) from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public static MeshBuilder Rod(this MeshBuilder b, Vector3 from, Vector3 to, float radiusFrom, float radiusTo, int segments, Color32 color, Matrix4x4? transform = null, int bone = -1)
+    {
+        var axis = to - from;
+        float length = axis.Length();
+        if (length < 1e-5f)
+            return b;
+        var m = Matrix4x4.CreateFromQuaternion(Moltaren.Engine.Core.Rotation.FromToRotation(Vector3.UnitY, axis / length)) * Matrix4x4.CreateTranslation(from);
+        if (transform is { } t)
+            m *= t;
+        return b.Prism(Vector3.Zero, radiusFrom, radiusTo, length, segments, color, m, bone);
+    }
+
+    /// <summary>A turn by <paramref name="eulerDegrees"/> about <paramref name="pivot"/>.</summary>
+    public static Matrix4x4 Around(Vector3 pivot, Vector3 eulerDegrees) =>
+        Matrix4x4.CreateTranslation(-pivot) * Matrix4x4.CreateFromQuaternion(Moltaren.Engine.Core.Rotation.Euler(eulerDegrees)) * Matrix4x4.CreateTranslation(pivot);
+
     public static Matrix4x4 At(Vector3 position, Vector3 eulerDegrees = default, float scale = 1f) =>
         Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Moltaren.Engine.Core.Rotation.Euler(eulerDegrees)) * Matrix4x4.CreateTranslation(position);
 }
