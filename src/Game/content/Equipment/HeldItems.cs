@@ -76,53 +76,66 @@ public static class HeldItems
         var model = Child(pivot, "Model", Vector3.Zero, default);
         Child(pivot, "ArmL", hold.LeftHand, hold.LeftEuler, MeshCache.Get("Arm.L", () => ArmMeshes.Arm(right: false)));
         Child(pivot, "ArmR", hold.RightHand, hold.RightEuler, MeshCache.Get("Arm.R", () => ArmMeshes.Arm(right: true)));
-        switch (kind)
+        foreach (var part in ModelParts(kind))
         {
-            case HeldItemKind.Pistol:
-                Draw(model, Cached(ItemMeshes.PistolFrame));
-                Child(model, "Slide", Vector3.Zero, default, Cached(ItemMeshes.PistolSlide));
-                Child(model, "Magazine", new Vector3(0f, -0.005f, -0.012f), default, Cached(ItemMeshes.Magazine));
-                Flash(model, new Vector3(0f, 0.058f, 0.17f));
-                break;
-            case HeldItemKind.Revolver:
-                Draw(model, Cached(ItemMeshes.RevolverFrame));
-                Child(model, "Cylinder", new Vector3(0f, 0.038f, 0.045f), default, Cached(ItemMeshes.RevolverCylinder));
-                Flash(model, new Vector3(0f, 0.05f, 0.26f));
-                break;
-            case HeldItemKind.Shotgun:
-                Draw(model, Cached(ItemMeshes.ShotgunStock));
-                var barrels = Child(model, "Barrels", new Vector3(0f, 0.01f, 0.04f), default, Cached(ItemMeshes.ShotgunBarrels));
-                Flash(barrels, new Vector3(0f, 0.012f, 0.71f));
-                break;
-            case HeldItemKind.Crossbow:
-                Draw(model, Cached(ItemMeshes.CrossbowStock));
-                Child(model, "Bolt", new Vector3(0f, 0.026f, 0.12f), default, Cached(ItemMeshes.Bolt));
-                break;
-            case HeldItemKind.Bat:
-                Draw(model, Cached(ItemMeshes.Bat));
-                break;
-            case HeldItemKind.Axe:
-                Draw(model, Cached(ItemMeshes.Axe));
-                break;
-            case HeldItemKind.Flashlight:
-                Draw(model, Cached(ItemMeshes.Flashlight));
-                Child(model, "Lens", Vector3.Zero, default, Cached(ItemMeshes.FlashlightLens), FlashMaterial);
-                break;
-            case HeldItemKind.Compass:
-                Draw(model, Cached(ItemMeshes.CompassCase));
-                Child(model, "Rose", Vector3.Zero, default, Cached(ItemMeshes.CompassRose));
-                break;
-            case HeldItemKind.HealingKit:
-                Draw(model, Cached(ItemMeshes.HealingKit));
-                break;
-            case HeldItemKind.Grenade:
-                Draw(model, Cached(ItemMeshes.Grenade));
-                break;
+            var parent = part.Parent == null ? model : model.Find(part.Parent)!;
+            var obj = part.Name == null ? parent : Child(parent, part.Name, part.Position, default, part.Mesh, part.Glows ? FlashMaterial : null);
+            if (part.Name == null)
+                Draw(obj, part.Mesh);
+            if (part.Name == "Flash")
+                obj.SceneObject.SetActive(false);
         }
         var animator = root.AddComponent<Animator>();
         animator.Controller = EquipmentAnimations.ControllerFor(kind);
         return root;
     }
+
+    /// <summary>One mesh of an item's model: on the model itself (no name) or on a named moving part, under another part when <see cref="Parent"/> is set.</summary>
+    public readonly record struct ModelPart(string? Name, Mesh Mesh, Vector3 Position, string? Parent = null, bool Glows = false);
+
+    /// <summary>What an item's model is made of, relative to its grip; icons are painted from the same list.</summary>
+    public static IReadOnlyList<ModelPart> ModelParts(HeldItemKind kind) => kind switch
+    {
+        HeldItemKind.Pistol =>
+        [
+            new(null, Cached(ItemMeshes.PistolFrame), Vector3.Zero),
+            new("Slide", Cached(ItemMeshes.PistolSlide), Vector3.Zero),
+            new("Magazine", Cached(ItemMeshes.Magazine), new Vector3(0f, -0.005f, -0.012f)),
+            new("Flash", Cached(ItemMeshes.MuzzleFlash), new Vector3(0f, 0.058f, 0.17f), Glows: true),
+        ],
+        HeldItemKind.Revolver =>
+        [
+            new(null, Cached(ItemMeshes.RevolverFrame), Vector3.Zero),
+            new("Cylinder", Cached(ItemMeshes.RevolverCylinder), new Vector3(0f, 0.038f, 0.045f)),
+            new("Flash", Cached(ItemMeshes.MuzzleFlash), new Vector3(0f, 0.05f, 0.26f), Glows: true),
+        ],
+        HeldItemKind.Shotgun =>
+        [
+            new(null, Cached(ItemMeshes.ShotgunStock), Vector3.Zero),
+            new("Barrels", Cached(ItemMeshes.ShotgunBarrels), new Vector3(0f, 0.01f, 0.04f)),
+            new("Flash", Cached(ItemMeshes.MuzzleFlash), new Vector3(0f, 0.012f, 0.71f), Parent: "Barrels", Glows: true),
+        ],
+        HeldItemKind.Crossbow =>
+        [
+            new(null, Cached(ItemMeshes.CrossbowStock), Vector3.Zero),
+            new("Bolt", Cached(ItemMeshes.Bolt), new Vector3(0f, 0.026f, 0.12f)),
+        ],
+        HeldItemKind.Bat => [new(null, Cached(ItemMeshes.Bat), Vector3.Zero)],
+        HeldItemKind.Axe => [new(null, Cached(ItemMeshes.Axe), Vector3.Zero)],
+        HeldItemKind.Flashlight =>
+        [
+            new(null, Cached(ItemMeshes.Flashlight), Vector3.Zero),
+            new("Lens", Cached(ItemMeshes.FlashlightLens), Vector3.Zero, Glows: true),
+        ],
+        HeldItemKind.Compass =>
+        [
+            new(null, Cached(ItemMeshes.CompassCase), Vector3.Zero),
+            new("Rose", Cached(ItemMeshes.CompassRose), Vector3.Zero),
+        ],
+        HeldItemKind.HealingKit => [new(null, Cached(ItemMeshes.HealingKit), Vector3.Zero)],
+        HeldItemKind.Grenade => [new(null, Cached(ItemMeshes.Grenade), Vector3.Zero)],
+        _ => [],
+    };
 
     public static Template Template(HeldItemKind kind) => new("Held." + kind, () => Build(kind));
 
@@ -140,10 +153,4 @@ public static class HeldItems
 
     private static void Draw(Transform on, Mesh mesh, Material? material = null) =>
         on.SceneObject.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = material ?? Material });
-
-    private static void Flash(Transform parent, Vector3 muzzle)
-    {
-        var flash = Child(parent, "Flash", muzzle, default, Cached(ItemMeshes.MuzzleFlash), FlashMaterial);
-        flash.SceneObject.SetActive(false);
-    }
 }
