@@ -1,1 +1,15 @@
-return 0;
+using Moltaren;
+using Moltaren.Engine.Core;
+
+if (!CommandLine.TryParse(args, out var options, out string error))
+{
+    Console.Error.WriteLine($"Moltaren: {error}");
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+if (options.ShowHelp)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+return GameLauncher.Run(options, new Log(new ConsoleLogSink()));

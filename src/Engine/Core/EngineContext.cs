@@ -44,6 +44,9 @@ public sealed class EngineContext : IDisposable
     /// <summary>Folder of the user's saved data (preferences); set by the host.</summary>
     public string DataDirectory { get; set; } = "";
 
+    /// <summary>Figures game code adds to the run report the executable writes on exit (name → number or text).</summary>
+    public SortedDictionary<string, object> Report { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Set by a host or a test to ask the loop to end after the current frame.</summary>
     public bool QuitRequested { get; private set; }
 

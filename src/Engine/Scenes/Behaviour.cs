@@ -33,7 +33,7 @@ public abstract class Behaviour : Component
             if (m_Enabled == value)
                 return;
             m_Enabled = value;
-            if (!IsDestroyed && SceneObject.ActiveInHierarchy)
+            if (IsAttached && !IsDestroyed && SceneObject.ActiveInHierarchy)
                 SceneObject.Registry.SetBehaviourEnabled(this, value);
         }
     }
@@ -52,6 +52,11 @@ public abstract class Behaviour : Component
     /// <summary>Runs a timed sequence owned by this behaviour; it ends when its object is deactivated or destroyed (disabling the behaviour alone does not stop it).</summary>
     public Sequence StartSequence(IEnumerator<Wait> routine)
     {
+        if (IsDestroyed || !SceneObject.ActiveInHierarchy)
+        {
+            Core.Log.Current.Once(Core.LogLevel.Warning, $"{GetType().Name} on '{Name}' cannot start a sequence while its object is inactive.");
+            return Sequence.Refused(routine, this);
+        }
         Sequences ??= new SequenceRunner();
         return Sequences.Start(routine, this);
     }

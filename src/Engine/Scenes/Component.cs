@@ -9,6 +9,8 @@ public abstract class Component
 
     public SceneObject SceneObject => m_SceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
     public Transform Transform => SceneObject.Transform;
+    /// <summary>False while a component is still being configured, before it is added to an object.</summary>
+    public bool IsAttached => m_SceneObject != null;
     public string Name => m_SceneObject?.Name ?? GetType().Name;
     public string Tag => SceneObject.Tag;
 

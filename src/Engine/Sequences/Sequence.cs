@@ -13,6 +13,13 @@ public sealed class Sequence
         Owner = owner;
     }
 
+    internal static Sequence Refused(IEnumerator<Wait> routine, Behaviour owner)
+    {
+        var sequence = new Sequence(routine, owner);
+        sequence.Stop();
+        return sequence;
+    }
+
     public Behaviour Owner { get; }
     public bool IsRunning { get; private set; } = true;
 

@@ -1,0 +1,80 @@
+namespace Moltaren.Engine.Raylib.UI;
+
+using Moltaren.Engine.Core;
+using Moltaren.Engine.UI;
+using RL = Raylib_cs.Raylib;
+
+/// <summary>
+/// The shipped fonts, loaded once per pixel size they are drawn at (a font drawn at the size it
+/// was rasterised for stays crisp), and the glyph measures the interface lays text out with.
+/// </summary>
+public sealed class RaylibFonts : IFontMetrics, IDisposable
+{
+    private readonly Dictionary<(Font Font, int Size), Raylib_cs.Font> m_Loaded = new();
+    private readonly Dictionary<(Font Font, int Size), float[]> m_Advances = new();
+    private static readonly int[] s_Codepoints = BuildCodepoints();
+
+    /// <summary>Latin-1 and the punctuation the game's texts use.</summary>
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++)
+            list.Add(c);
+        for (int c = 160; c < 256; c++)
+            list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193]);
+        return list.ToArray();
+    }
+
+    public Raylib_cs.Font Get(Font font, int pixelSize)
+    {
+        pixelSize = Math.Clamp(pixelSize, 4, 512);
+        if (m_Loaded.TryGetValue((font, pixelSize), out var loaded))
+            return loaded;
+        Raylib_cs.Font result;
+        if (File.Exists(font.FullPath))
+            result = RL.LoadFontEx(font.FullPath, pixelSize, s_Codepoints, s_Codepoints.Length);
+        else
+        {
+            Log.Current.Once(LogLevel.Error, $"Font file '{font.FullPath}' is missing; text uses the built-in bitmap font.");
+            result = RL.GetFontDefault();
+        }
+        if (result.Texture.Id != 0)
+            RL.SetTextureFilter(result.Texture, Raylib_cs.TextureFilter.Bilinear);
+        m_Loaded[(font, pixelSize)] = result;
+        return result;
+    }
+
+    public unsafe float Advance(Font font, int pixelSize, char c)
+    {
+        pixelSize = Math.Clamp(pixelSize, 4, 512);
+        if (!m_Advances.TryGetValue((font, pixelSize), out var table))
+        {
+            table = new float[256];
+            Array.Fill(table, float.NaN);
+            m_Advances[(font, pixelSize)] = table;
+        }
+        if (c < 256 && !float.IsNaN(table[c]))
+            return table[c];
+        var f = Get(font, pixelSize);
+        int index = RL.GetGlyphIndex(f, c);
+        float scale = f.BaseSize > 0 ? (float)pixelSize / f.BaseSize : 1f;
+        float advance = f.Glyphs[index].AdvanceX != 0 ? f.Glyphs[index].AdvanceX : f.Recs[index].Width;
+        advance *= scale;
+        if (c < 256)
+            table[c] = advance;
+        return advance;
+    }
+
+    public float LineHeight(Font font, int pixelSize) => pixelSize * 1.17f;
+
+    public void Dispose()
+    {
+        var fallback = RL.GetFontDefault();
+        foreach (var f in m_Loaded.Values)
+            if (f.Texture.Id != fallback.Texture.Id)
+                RL.UnloadFont(f);
+        m_Loaded.Clear();
+        m_Advances.Clear();
+    }
+}

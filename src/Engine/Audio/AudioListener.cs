@@ -1,0 +1,44 @@
+namespace Moltaren.Engine.Audio;
+
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Scenes;
+
+/// <summary>
+/// The ear: sounds are attenuated by their distance from this object and panned by their
+/// direction in its space (+x is the right ear). One per scene, usually on the camera. The
+/// statics are the game-wide listener state: the master volume and the pause.
+/// </summary>
+public sealed class AudioListener : Component
+{
+    private AudioSystem? m_System;
+
+    /// <summary>Master volume of every sound, 0..1.</summary>
+    public static float Volume
+    {
+        get => System.MasterVolume;
+        set => System.MasterVolume = value;
+    }
+
+    /// <summary>While true, every source that does not ignore the listener's pause is frozen and silent.</summary>
+    public static bool Paused
+    {
+        get => System.Paused;
+        set => System.Paused = value;
+    }
+
+    private static AudioSystem System => EngineContext.Current.GetSystem<AudioSystem>();
+
+    protected internal override void OnActiveChanged(bool active)
+    {
+        if (active)
+        {
+            m_System = System;
+            m_System.AddListener(this);
+        }
+        else
+        {
+            m_System?.RemoveListener(this);
+            m_System = null;
+        }
+    }
+}

@@ -1,0 +1,153 @@
+namespace Moltaren.Engine.Audio;
+
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Scenes;
+
+/// <summary>
+/// Sound for one game: the listener state, the mixer and the device. At the end of each frame
+/// (after destroyed objects have gone) it mixes as many samples as the frame lasted in real
+/// time and hands them to the device. Game time scale does not touch sound; the listener's
+/// pause does.
+/// </summary>
+public sealed class AudioSystem : EngineSystem
+{
+    public const int DefaultSampleRate = 48000;
+
+    /// <summary>Frames mixed per block; a long frame is mixed in several.</summary>
+    private const int BlockFrames = 2048;
+
+    private readonly float[] m_Block = new float[BlockFrames * 2];
+    private readonly List<AudioListener> m_Listeners = new();
+    private readonly List<AudioSource> m_AwaitingAwake = new();
+    private readonly List<AudioSource> m_Temporary = new();
+    private double m_FrameDebt;
+    private int m_ReportedListenerCount = 1;
+
+    public AudioSystem()
+    {
+        Device = new NullAudioDevice();
+        Mixer = new AudioMixer(Device.SampleRate);
+    }
+
+    /// <summary>After the other systems' end-of-frame work, so it hears this frame's final positions.</summary>
+    public override int Order => 1000;
+
+    public IAudioDevice Device { get; private set; }
+    public AudioMixer Mixer { get; }
+
+    /// <summary>The ear: the first active listener, or none (then the ear sits at the origin facing +z).</summary>
+    public AudioListener? Listener => m_Listeners.Count > 0 ? m_Listeners[0] : null;
+
+    public float MasterVolume
+    {
+        get => Mixer.MasterVolume;
+        set => Mixer.MasterVolume = value;
+    }
+
+    public bool Paused
+    {
+        get => Mixer.Paused;
+        set => Mixer.Paused = value;
+    }
+
+    /// <summary>Sends the sound to <paramref name="device"/> from now on; the previous device is closed.</summary>
+    public void UseDevice(IAudioDevice device)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        if (device == Device)
+            return;
+        var previous = Device;
+        Device = device;
+        Mixer.SampleRate = device.SampleRate;
+        m_FrameDebt = 0;
+        previous.Dispose();
+    }
+
+    public override void EndFrame()
+    {
+        StartAwaitingSources();
+        PlaceEar();
+
+        m_FrameDebt += Context.Clock.UnscaledDeltaTime * (double)Mixer.SampleRate;
+        int frames = (int)m_FrameDebt;
+        m_FrameDebt -= frames;
+        while (frames > 0)
+        {
+            int block = Math.Min(frames, BlockFrames);
+            var buffer = m_Block.AsSpan(0, block * 2);
+            Mixer.Mix(buffer);
+            Device.Submit(buffer);
+            frames -= block;
+        }
+
+        DestroyFinishedTemporaries();
+    }
+
+    public override void Dispose()
+    {
+        Mixer.StopAll();
+        Device.Dispose();
+        Device = new NullAudioDevice(Mixer.SampleRate);
+    }
+
+    internal void AddListener(AudioListener listener)
+    {
+        if (!m_Listeners.Contains(listener))
+            m_Listeners.Add(listener);
+    }
+
+    internal void RemoveListener(AudioListener listener) => m_Listeners.Remove(listener);
+
+    /// <summary>A source became active without a clip to play yet: it gets until this frame's mix to receive one.</summary>
+    internal void AwaitAwake(AudioSource source)
+    {
+        if (!m_AwaitingAwake.Contains(source))
+            m_AwaitingAwake.Add(source);
+    }
+
+    internal void CancelAwake(AudioSource source) => m_AwaitingAwake.Remove(source);
+
+    /// <summary>The object of <paramref name="source"/> is destroyed once its sound has finished.</summary>
+    internal void DestroyWhenFinished(AudioSource source) => m_Temporary.Add(source);
+
+    private void StartAwaitingSources()
+    {
+        if (m_AwaitingAwake.Count == 0)
+            return;
+        for (int i = 0; i < m_AwaitingAwake.Count; i++)
+        {
+            var source = m_AwaitingAwake[i];
+            if (source && source.IsActive)
+                source.PlayOnAwakeIfDue();
+        }
+        m_AwaitingAwake.Clear();
+    }
+
+    private void PlaceEar()
+    {
+        if (m_Listeners.Count != m_ReportedListenerCount)
+        {
+            m_ReportedListenerCount = m_Listeners.Count;
+            if (m_Listeners.Count > 1)
+                Context.Log.Once(LogLevel.Warning, $"{m_Listeners.Count} audio listeners are active; sound is heard from '{m_Listeners[0].Name}' only.");
+        }
+        var ear = Listener;
+        if (ear != null)
+            Mixer.SetListener(ear.Transform.Position, ear.Transform.Rotation);
+        else
+            Mixer.SetListener(default, System.Numerics.Quaternion.Identity);
+    }
+
+    private void DestroyFinishedTemporaries()
+    {
+        for (int i = m_Temporary.Count - 1; i >= 0; i--)
+        {
+            var source = m_Temporary[i];
+            if (source && source.HasSound)
+                continue;
+            m_Temporary.RemoveAt(i);
+            if (source)
+                Context.Objects.Destroy(source.SceneObject);
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Moltaren.Engine.Physics;
+
+using System.Numerics;
+
+/// <summary>One point where two colliders touch, seen from <see cref="ThisCollider"/>.</summary>
+public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Separation, Collider ThisCollider, Collider OtherCollider);

@@ -1,0 +1,8 @@
+namespace Moltaren.Engine.Physics;
+
+internal enum PairEvent
+{
+    Enter,
+    Stay,
+    Exit,
+}

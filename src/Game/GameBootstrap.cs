@@ -1,0 +1,35 @@
+namespace Corvane;
+
+using Corvane.Scenes;
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Storage;
+
+/// <summary>Makes a game ready to run: the build list, the data assets and the saved preferences.</summary>
+public static class GameBootstrap
+{
+    public const string PreferenceFileName = "preferences.json";
+
+    /// <summary>The user's data folder: $XDG_DATA_HOME/moltaren, else ~/.local/share/moltaren.</summary>
+    public static string DefaultDataDirectory()
+    {
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "moltaren");
+    }
+
+    /// <summary>A context with the game's scenes and assets; preferences are read from <paramref name="dataDirectory"/> when given.</summary>
+    public static EngineContext CreateContext(int seed, string? dataDirectory, Log log)
+    {
+        var context = new EngineContext(seed, log).MakeCurrent();
+        context.Assets.AddSource(typeof(GameBootstrap).Assembly);
+        context.Scenes.SetBuildList(GameScenes.BuildList());
+        if (dataDirectory != null)
+        {
+            context.DataDirectory = dataDirectory;
+            context.Preferences = PreferenceStore.Open(Path.Combine(dataDirectory, PreferenceFileName), log);
+        }
+        return context;
+    }
+}

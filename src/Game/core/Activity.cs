@@ -1,0 +1,105 @@
+namespace Corvane;
+
+using Moltaren.Engine.Core;
+
+/// <summary>
+/// Something that is running or not (running, aiming, reloading). A tried start or stop asks
+/// the deciding component's tryer first; forced ones do not. Start and stop listeners hear
+/// every transition, and the start and end times are stamped after them, so a listener still
+/// reads the time of the previous start.
+/// </summary>
+public sealed class Activity
+{
+    internal const string NoStartTryerWarning =
+        "[Activity] - You tried to start an activity which has no tryer (if no one checks if the activity can start, it won't start).";
+
+    private bool m_Active;
+    private TryerDelegate? m_StartTryers;
+    private TryerDelegate? m_StopTryers;
+    private CallbackList<Action> m_StartCallbacks;
+    private CallbackList<Action> m_StopCallbacks;
+
+    public bool Active => m_Active;
+    public float LastStartTime { get; private set; }
+    public float LastEndTime { get; private set; }
+
+    /// <summary>Installs the deciding component's start approver, replacing the previous one.</summary>
+    public void SetStartTryer(TryerDelegate? tryer) => m_StartTryers = tryer;
+    public void SetStopTryer(TryerDelegate? tryer) => m_StopTryers = tryer;
+
+    public void AddStartListener(Action callback) => m_StartCallbacks.Add(callback);
+    public void RemoveStartListener(Action callback) => m_StartCallbacks.Remove(callback);
+    public void AddStopListener(Action callback) => m_StopCallbacks.Add(callback);
+    public void RemoveStopListener(Action callback) => m_StopCallbacks.Remove(callback);
+
+    /// <summary>
+    /// Starts when the start tryer approves. With <paramref name="bypassState"/> a running
+    /// activity is asked again and, on approval, its start listeners run once more.
+    /// </summary>
+    public bool TryStart(bool bypassState = false)
+    {
+        if (m_Active && !bypassState)
+            return false;
+        if (m_StartTryers == null)
+        {
+            Log.Current.Once(LogLevel.Warning, NoStartTryerWarning);
+            return false;
+        }
+        if (!CallStartApprovers())
+            return false;
+        BeginActive();
+        return true;
+    }
+
+    public void ForceStart()
+    {
+        if (m_Active)
+            return;
+        BeginActive();
+    }
+
+    /// <summary>Stops when the stop tryer approves; without a stop tryer only <see cref="ForceStop"/> can end it.</summary>
+    public bool TryStop()
+    {
+        if (!m_Active || m_StopTryers == null)
+            return false;
+        if (!CallStopApprovers())
+            return false;
+        EndActive();
+        return true;
+    }
+
+    public void ForceStop()
+    {
+        if (!m_Active)
+            return;
+        EndActive();
+    }
+
+    private bool CallStartApprovers() => m_StartTryers == null || Approvers.Ask(m_StartTryers);
+    private bool CallStopApprovers() => m_StopTryers == null || Approvers.Ask(m_StopTryers);
+
+    private void BeginActive()
+    {
+        m_Active = true;
+        var listeners = m_StartCallbacks.Snapshot;
+        if (listeners.Length == 0)
+            return;
+        for (int i = 0; i < listeners.Length; i++)
+            listeners[i]();
+        LastStartTime = EventClock.Now;
+    }
+
+    private void EndActive()
+    {
+        m_Active = false;
+        var listeners = m_StopCallbacks.Snapshot;
+        if (listeners.Length == 0)
+            return;
+        for (int i = 0; i < listeners.Length; i++)
+            listeners[i]();
+        LastEndTime = EventClock.Now;
+    }
+
+    public override string ToString() => m_Active ? "active" : "inactive";
+}

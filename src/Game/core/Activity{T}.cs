@@ -1,0 +1,92 @@
+namespace Corvane;
+
+using Moltaren.Engine.Core;
+
+/// <summary>An activity started with a parameter, which its approvers see and which is kept while it runs.</summary>
+public sealed class Activity<T>
+{
+    private bool m_Active;
+    private T m_Parameter = default!;
+    private ActivityTryerDelegate<T>? m_StartTryers;
+    private ActivityTryerDelegate<T>? m_StopTryers;
+    private CallbackList<Action> m_StartCallbacks;
+    private CallbackList<Action> m_StopCallbacks;
+
+    public bool Active => m_Active;
+    public T Parameter => m_Parameter;
+    public float LastStartTime { get; private set; }
+    public float LastEndTime { get; private set; }
+
+    public void SetStartTryer(ActivityTryerDelegate<T>? tryer) => m_StartTryers = tryer;
+    public void SetStopTryer(ActivityTryerDelegate<T>? tryer) => m_StopTryers = tryer;
+
+    public void AddStartListener(Action callback) => m_StartCallbacks.Add(callback);
+    public void RemoveStartListener(Action callback) => m_StartCallbacks.Remove(callback);
+    public void AddStopListener(Action callback) => m_StopCallbacks.Add(callback);
+    public void RemoveStopListener(Action callback) => m_StopCallbacks.Remove(callback);
+
+    public bool TryStart(T parameter)
+    {
+        if (m_Active)
+            return false;
+        if (m_StartTryers == null)
+        {
+            Log.Current.Once(LogLevel.Warning, Activity.NoStartTryerWarning);
+            return false;
+        }
+        if (!Approvers.Ask(m_StartTryers, parameter))
+            return false;
+        BeginActive(parameter);
+        return true;
+    }
+
+    public void ForceStart(T parameter)
+    {
+        if (m_Active)
+            return;
+        BeginActive(parameter);
+    }
+
+    /// <summary>Asks the stop approvers with the parameter the activity was started with.</summary>
+    public bool TryStop()
+    {
+        if (!m_Active || m_StopTryers == null)
+            return false;
+        if (!Approvers.Ask(m_StopTryers, m_Parameter))
+            return false;
+        EndActive();
+        return true;
+    }
+
+    public void ForceStop()
+    {
+        if (!m_Active)
+            return;
+        EndActive();
+    }
+
+    private void BeginActive(T parameter)
+    {
+        m_Parameter = parameter;
+        m_Active = true;
+        var listeners = m_StartCallbacks.Snapshot;
+        if (listeners.Length == 0)
+            return;
+        for (int i = 0; i < listeners.Length; i++)
+            listeners[i]();
+        LastStartTime = EventClock.Now;
+    }
+
+    private void EndActive()
+    {
+        m_Active = false;
+        var listeners = m_StopCallbacks.Snapshot;
+        if (listeners.Length == 0)
+            return;
+        for (int i = 0; i < listeners.Length; i++)
+            listeners[i]();
+        LastEndTime = EventClock.Now;
+    }
+
+    public override string ToString() => m_Active ? $"active ({m_Parameter})" : "inactive";
+}

@@ -1,0 +1,46 @@
+namespace Corvane;
+
+/// <summary>
+/// An ordered list of callbacks that is copied on write: a notification walks the array it
+/// found when it began, so listeners may add or remove callbacks (or re-enter the event) freely,
+/// and notifying allocates nothing. Registration is rare next to notification, which is why
+/// the copy happens on that side.
+/// </summary>
+internal struct CallbackList<TDelegate> where TDelegate : Delegate
+{
+    private TDelegate[]? m_Items;
+
+    public readonly TDelegate[] Snapshot => m_Items ?? Array.Empty<TDelegate>();
+
+    public readonly int Count => m_Items?.Length ?? 0;
+
+    public void Add(TDelegate? callback)
+    {
+        if (callback == null)
+            return;
+        var old = Snapshot;
+        var items = new TDelegate[old.Length + 1];
+        Array.Copy(old, items, old.Length);
+        items[old.Length] = callback;
+        m_Items = items;
+    }
+
+    /// <summary>Takes out the most recent registration equal to <paramref name="callback"/> (same receiver and function).</summary>
+    public void Remove(TDelegate? callback)
+    {
+        if (callback == null || m_Items == null)
+            return;
+        int index = Array.LastIndexOf(m_Items, callback);
+        if (index < 0)
+            return;
+        if (m_Items.Length == 1)
+        {
+            m_Items = null;
+            return;
+        }
+        var items = new TDelegate[m_Items.Length - 1];
+        Array.Copy(m_Items, 0, items, 0, index);
+        Array.Copy(m_Items, index + 1, items, index, m_Items.Length - index - 1);
+        m_Items = items;
+    }
+}

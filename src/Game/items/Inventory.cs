@@ -1,0 +1,6 @@
+namespace Corvane.Items;
+
+/// <summary>The item containers an entity carries.</summary>
+public class Inventory : EntityComponent
+{
+}

@@ -1,0 +1,6 @@
+namespace Corvane;
+
+/// <summary>What the player is looking at.</summary>
+public class RaycastInfo
+{
+}

@@ -1,0 +1,23 @@
+namespace Corvane.Scenes;
+
+using Moltaren.Engine.Scenes;
+
+/// <summary>
+/// The build list. The first four are the game's own flow (welcome, menu, run, result) and keep
+/// their indices; the scenes after them are tools reached by name with --scene.
+/// </summary>
+public static class GameScenes
+{
+    public const int Welcome = 0;
+    public const int MainMenu = 1;
+    public const int Run = 2;
+    public const int Result = 3;
+
+    public static IReadOnlyList<SceneDefinition> BuildList() =>
+    [
+        new SceneDefinition("Welcome", PlaceholderScenes.Build("Welcome")),
+        new SceneDefinition("MainMenu", PlaceholderScenes.Build("MainMenu")),
+        new SceneDefinition("Run", PlaceholderScenes.Build("Run")),
+        new SceneDefinition("Result", PlaceholderScenes.Build("Result")),
+    ];
+}

@@ -1,0 +1,10 @@
+namespace Corvane.UserInterface;
+
+/// <summary>The interface manager of a scene's interface canvas.</summary>
+public class UIManager : Singleton<UIManager>
+{
+    /// <summary>Hands the scene's player to the interface.</summary>
+    public void AttachToPlayer(Player? player)
+    {
+    }
+}

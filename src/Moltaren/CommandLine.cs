@@ -1,0 +1,145 @@
+namespace Moltaren;
+
+using System.Globalization;
+
+/// <summary>Parses the executable's options; anything unknown or malformed is an error with a reason.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        usage: Moltaren [options]
+          --headless          run without a window or sound card (manual clock, 60 frames a second)
+          --frames N          quit after N frames (headless default: 600)
+          --screenshot PATH   write a PNG of the window after the last frame (windowed only)
+          --scene N|NAME      start at this build index or scene name (default: 0, the welcome scene)
+          --seed N            seed of the game's random numbers (default: 0)
+          --data-dir DIR      folder for saved preferences (default: $XDG_DATA_HOME/moltaren)
+          --width N           window width in pixels (default: 1280)
+          --height N          window height in pixels (default: 720)
+          --fullscreen        start in full screen
+          --report PATH       write a JSON summary of the run on exit
+          --help              show this text
+        """;
+
+    public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
+    {
+        options = new LaunchOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inlineValue = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            bool Next(out string value)
+            {
+                if (inlineValue != null)
+                {
+                    value = inlineValue;
+                    return true;
+                }
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    value = args[++i];
+                    return true;
+                }
+                value = "";
+                return false;
+            }
+
+            bool NextInt(int min, int max, out int value, ref string problem)
+            {
+                value = 0;
+                if (!Next(out string text))
+                {
+                    problem = $"{arg} needs a number";
+                    return false;
+                }
+                if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min || value > max)
+                {
+                    problem = $"{arg} needs a whole number from {min} to {max}, got '{text}'";
+                    return false;
+                }
+                return true;
+            }
+
+            bool NextText(out string value, ref string problem)
+            {
+                if (Next(out value) && value.Length > 0)
+                    return true;
+                problem = $"{arg} needs a value";
+                return false;
+            }
+
+            bool IsFlag(ref string problem)
+            {
+                if (inlineValue == null)
+                    return true;
+                problem = $"{arg} takes no value";
+                return false;
+            }
+
+            int n;
+            string text;
+            switch (arg)
+            {
+                case "--headless":
+                    if (!IsFlag(ref error)) return false;
+                    options = options with { Headless = true };
+                    break;
+                case "--fullscreen":
+                    if (!IsFlag(ref error)) return false;
+                    options = options with { Fullscreen = true };
+                    break;
+                case "--help" or "-h":
+                    options = options with { ShowHelp = true };
+                    break;
+                case "--frames":
+                    if (!NextInt(1, int.MaxValue, out n, ref error)) return false;
+                    options = options with { Frames = n };
+                    break;
+                case "--seed":
+                    if (!NextInt(int.MinValue, int.MaxValue, out n, ref error)) return false;
+                    options = options with { Seed = n };
+                    break;
+                case "--width":
+                    if (!NextInt(320, 16384, out n, ref error)) return false;
+                    options = options with { Width = n };
+                    break;
+                case "--height":
+                    if (!NextInt(240, 16384, out n, ref error)) return false;
+                    options = options with { Height = n };
+                    break;
+                case "--scene":
+                    if (!NextText(out text, ref error)) return false;
+                    options = options with { Scene = text };
+                    break;
+                case "--screenshot":
+                    if (!NextText(out text, ref error)) return false;
+                    options = options with { ScreenshotPath = text };
+                    break;
+                case "--data-dir":
+                    if (!NextText(out text, ref error)) return false;
+                    options = options with { DataDirectory = text };
+                    break;
+                case "--report":
+                    if (!NextText(out text, ref error)) return false;
+                    options = options with { ReportPath = text };
+                    break;
+                default:
+                    error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
+                    return false;
+            }
+        }
+        if (options.Headless && options.ScreenshotPath != null)
+        {
+            error = "--screenshot needs a window; drop --headless";
+            return false;
+        }
+        return true;
+    }
+}

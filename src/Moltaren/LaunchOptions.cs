@@ -1,0 +1,22 @@
+namespace Moltaren;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    /// <summary>Quit after this many frames; 0 runs until the game quits (headless: see <see cref="HeadlessDefaultFrames"/>).</summary>
+    public int Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    /// <summary>A build index or a scene name; null starts at the welcome scene.</summary>
+    public string? Scene { get; init; }
+    public int Seed { get; init; }
+    public string? DataDirectory { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public string? ReportPath { get; init; }
+    public bool ShowHelp { get; init; }
+
+    /// <summary>A headless run with no frame limit stops here, so a forgotten --frames never hangs a script.</summary>
+    public const int HeadlessDefaultFrames = 600;
+}

@@ -1,0 +1,86 @@
+namespace Moltaren.Engine.Tests.Storage;
+
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Storage;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly string m_Folder = Directory.CreateTempSubdirectory("moltaren-prefs-").FullName;
+    private readonly MemoryLogSink m_Sink = new();
+
+    private string FilePath => Path.Combine(m_Folder, "preferences.json");
+    private PreferenceStore Open() => PreferenceStore.Open(FilePath, new Log(m_Sink));
+
+    public void Dispose() => Directory.Delete(m_Folder, recursive: true);
+
+    private void SaveCoins(int coins)
+    {
+        var store = Open();
+        store.SetInt("Coins", coins);
+        store.SetFloat("AudioVolume", 0.5f);
+        store.SetString("Name", "runner");
+        Assert.True(store.Flush());
+    }
+
+    [Fact]
+    public void Values_survive_a_reopen_and_a_flush_keeps_the_previous_file_as_backup()
+    {
+        SaveCoins(120);
+        SaveCoins(130);
+        var store = Open();
+        Assert.Equal(130, store.GetInt("Coins"));
+        Assert.Equal(0.5f, store.GetFloat("AudioVolume"));
+        Assert.Equal("runner", store.GetString("Name"));
+        Assert.Equal(7, store.GetInt("Missing", 7));
+        Assert.True(File.Exists(FilePath + ".bak"));
+        Assert.Empty(m_Sink.Entries);
+    }
+
+    public static TheoryData<string, string> Damage => new()
+    {
+        { "truncated", "{\"version\":1,\"ints\":{\"Coins\":99" },
+        { "garbage", "\u0000\u0001not json at all" },
+        { "wrong type", "{\"ints\":{\"Coins\":\"lots\"}}" },
+        { "not an object", "[1,2,3]" },
+        { "empty", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_file_is_reported_moved_aside_and_the_backup_restores_the_coins(string name, string damaged)
+    {
+        _ = name;
+        SaveCoins(120);
+        SaveCoins(130);
+        File.WriteAllText(FilePath, damaged);
+
+        var store = Open();
+        Assert.Equal(120, store.GetInt("Coins"));
+        Assert.True(m_Sink.Contains(LogLevel.Error, FilePath));
+        Assert.Single(Directory.GetFiles(m_Folder, "preferences.json.damaged-*"));
+
+        // The restored values are on disk again, so the next start needs no backup.
+        m_Sink.Clear();
+        Assert.Equal(120, Open().GetInt("Coins"));
+        Assert.DoesNotContain(m_Sink.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_missing_file_with_a_backup_left_by_an_interrupted_flush_is_restored()
+    {
+        SaveCoins(50);
+        SaveCoins(60);
+        File.Delete(FilePath);
+        Assert.Equal(50, Open().GetInt("Coins"));
+    }
+
+    [Fact]
+    public void Non_finite_floats_are_refused()
+    {
+        var store = Open();
+        store.SetFloat("AudioVolume", 0.8f);
+        store.SetFloat("AudioVolume", float.NaN);
+        Assert.Equal(0.8f, store.GetFloat("AudioVolume"));
+        Assert.True(m_Sink.Contains(LogLevel.Warning, "AudioVolume"));
+    }
+}

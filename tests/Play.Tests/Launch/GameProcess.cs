@@ -1,0 +1,35 @@
+namespace Moltaren.Play.Tests.Launch;
+
+using System.Diagnostics;
+
+/// <summary>Runs the built executable as a player or a script would, and collects what it printed.</summary>
+public static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Moltaren.dll");
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static Result Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(ExecutablePath);
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"Moltaren {string.Join(' ', args)} did not exit");
+        }
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+}
