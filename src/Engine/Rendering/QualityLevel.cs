@@ -8,7 +8,5 @@ public sealed record QualityLevel(
     /// <summary>Fraction of the window's resolution the world is drawn at before post-processing scales it up.</summary>
     float RenderScale,
     bool DepthOfField,
-    /// <summary>Samples per pixel the window asks for at start (0 = off).</summary>
-    int Msaa,
     /// <summary>The most point and spot lights one draw takes, besides directional lights.</summary>
     int MaxLocalLights);

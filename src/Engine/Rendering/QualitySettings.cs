@@ -5,32 +5,45 @@ using Moltaren.Engine.Core;
 /// <summary>
 /// Graphics quality 0 (fastest) to 3 (best), vertical sync and the frame-rate cap of the current
 /// game. The far plane is the game's business; the levels change particle counts, resolution,
-/// depth of field, multisampling and the number of lights.
+/// depth of field and the number of lights.
 /// </summary>
 public sealed class QualitySettings
 {
     public static readonly IReadOnlyList<QualityLevel> Levels =
     [
-        new("Fast", ParticleFraction: 0.25f, RenderScale: 0.6f, DepthOfField: false, Msaa: 0, MaxLocalLights: 2),
-        new("Simple", ParticleFraction: 0.5f, RenderScale: 0.75f, DepthOfField: false, Msaa: 0, MaxLocalLights: 4),
-        new("Good", ParticleFraction: 0.75f, RenderScale: 1f, DepthOfField: true, Msaa: 0, MaxLocalLights: 6),
-        new("Beautiful", ParticleFraction: 1f, RenderScale: 1f, DepthOfField: true, Msaa: 4, MaxLocalLights: 8),
+        new("Fast", ParticleFraction: 0.25f, RenderScale: 0.6f, DepthOfField: false, MaxLocalLights: 2),
+        new("Simple", ParticleFraction: 0.5f, RenderScale: 0.75f, DepthOfField: false, MaxLocalLights: 4),
+        new("Good", ParticleFraction: 0.75f, RenderScale: 1f, DepthOfField: true, MaxLocalLights: 6),
+        new("Beautiful", ParticleFraction: 1f, RenderScale: 1f, DepthOfField: true, MaxLocalLights: 8),
     ];
 
     private int m_Level = Levels.Count - 1;
     private int m_TargetFrameRate = -1;
+    private int m_VSyncCount = 1;
 
     public int Level => m_Level;
     public QualityLevel Current => Levels[m_Level];
 
     /// <summary>0 never waits for the display, 1 waits for every refresh.</summary>
-    public int VSyncCount { get; set; } = 1;
+    public int VSyncCount
+    {
+        get => m_VSyncCount;
+        set
+        {
+            m_VSyncCount = Math.Clamp(value, 0, 4);
+            Version++;
+        }
+    }
 
     /// <summary>Frames per second to cap at; −1 runs as fast as it can (or at the display rate with vertical sync).</summary>
     public int TargetFrameRate
     {
         get => m_TargetFrameRate;
-        set => m_TargetFrameRate = value <= 0 ? -1 : value;
+        set
+        {
+            m_TargetFrameRate = value <= 0 ? -1 : value;
+            Version++;
+        }
     }
 
     /// <summary>Bumped on every change; the backend compares it.</summary>

@@ -1,0 +1,47 @@
+namespace Moltaren.Game.Tests.Effects;
+
+using System.Numerics;
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Hosting;
+using Moltaren.Engine.Scenes;
+using Moltaren.Engine.UI;
+
+public sealed class SmallEffectsTests
+{
+    [Fact]
+    public void The_frame_time_label_follows_real_time_even_while_paused()
+    {
+        using var host = new HeadlessHost();
+        FPSDisplay display = null!;
+        host.Context.Scenes.LoadNow("t", _ => display = new SceneObject("FPS").AddComponent<FPSDisplay>());
+        Time.TimeScale = 0f;
+        host.RunFrames(120);
+        Assert.Equal(1000f / 60f, display.deltaTime * 1000f, 1);
+        Assert.Equal("16.7 ms (60 fps)", display.Text);
+        var label = Assert.Single(host.Context.GetSystem<UISystem>().Labels);
+        Assert.Equal((14, 0f, 0f), (label.FontSize, label.Rect.X, label.Rect.Y));
+    }
+
+    [Fact]
+    public void Floating_objects_stay_on_the_water_and_listed_objects_start_hidden()
+    {
+        using var host = new HeadlessHost();
+        SceneObject buoy = null!, sign = null!;
+        host.Context.Scenes.LoadNow("t", _ =>
+        {
+            buoy = new SceneObject("Buoy");
+            buoy.Transform.Position = new Vector3(3f, -2f, 5f);
+            buoy.AddComponent(new WaterFloat { WaterHeight = 0.5f });
+            sign = new SceneObject("Sign");
+            var hider = new SceneObject("Hider").AddComponent<DisableAtStartBehaviour>();
+            hider.Objects.Add(sign);
+            hider.Objects.Add(null);
+        });
+        host.RunFrames(2);
+        Assert.Equal(new Vector3(3f, 0.5f, 5f), buoy.Transform.Position);
+        buoy.Transform.Position = new Vector3(3f, 4f, 5f);
+        host.Step();
+        Assert.Equal(4f, buoy.Transform.Position.Y);
+        Assert.False(sign.ActiveSelf);
+    }
+}

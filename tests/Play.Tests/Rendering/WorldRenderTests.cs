@@ -1,0 +1,157 @@
+namespace Moltaren.Play.Tests.Rendering;
+
+using System.Numerics;
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Raylib.Rendering;
+using Moltaren.Engine.Rendering;
+using Moltaren.Engine.Scenes;
+
+[Collection(RenderWindowCollection.Name)]
+public sealed class WorldRenderTests
+{
+    private static readonly Vector2 Screen = new(RenderWindow.Width, RenderWindow.Height);
+    private readonly RenderWindow m_Window;
+
+    public WorldRenderTests(RenderWindow window) => m_Window = window;
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    [DisplayFact]
+    public void Known_scene_shows_fog_at_the_horizon_and_a_lit_and_a_shaded_face()
+    {
+        var (frame, horizon, lit, shaded, sky) = m_Window.Run(() =>
+        {
+            using var context = new EngineContext();
+            context.MakeCurrent();
+            RenderTestScene? scene = null;
+            context.Scenes.LoadNow("render", _ => scene = RenderTestScene.Build());
+            var frame = RenderWindow.Draw(context, 3, "known-scene.png");
+            var faces = scene!.BoxFacePoints(Screen);
+            return (frame, scene.HorizonPoint(Screen), faces.Lit, faces.Shaded, scene.SkyPoint(Screen));
+        });
+
+        var fog = Rgb(RenderTestScene.FogColor);
+        Assert.True(Vector3.Distance(frame.At(horizon), fog) < 0.06f, $"horizon {frame.At(horizon)} should be the fog colour {fog}");
+        Assert.True(Vector3.Distance(frame.At(sky), Rgb(RenderTestScene.SkyColor)) < 0.08f, $"sky {frame.At(sky)}");
+        float litBrightness = frame.At(lit).Length();
+        float shadedBrightness = frame.At(shaded).Length();
+        Assert.True(litBrightness > shadedBrightness + 0.4f, $"lit face {frame.At(lit)} should be much brighter than the shaded one {frame.At(shaded)}");
+        // The shaded face still gets ambient light: dark, not black.
+        Assert.True(shadedBrightness > 0.05f, $"shaded face {frame.At(shaded)}");
+    }
+
+    [DisplayFact]
+    public void Saturation_minus_100_turns_the_view_grey()
+    {
+        var frame = m_Window.Run(() =>
+        {
+            using var context = new EngineContext();
+            context.MakeCurrent();
+            context.Scenes.LoadNow("render", _ => RenderTestScene.Build().Volume.Profile!.ColorGrading.Saturation = -100f);
+            return RenderWindow.Draw(context, 3, "saturation-0.png");
+        });
+
+        Assert.True(frame.MaxChroma() <= 2f / 255f, $"largest channel difference {frame.MaxChroma() * 255f}");
+    }
+
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Depth_of_field_softens_what_lies_away_from_the_focus(bool active)
+    {
+        var (frame, row, left, right) = m_Window.Run(() =>
+        {
+            using var context = new EngineContext();
+            context.MakeCurrent();
+            RenderTestScene? scene = null;
+            context.Scenes.LoadNow("dof", _ =>
+            {
+                scene = RenderTestScene.Build();
+                var dof = scene.Volume.Profile!.DepthOfField;
+                dof.Active = active;
+                dof.FocusDistance = 0.5f;
+                dof.Aperture = 1.4f;
+            });
+            var frame = RenderWindow.Draw(context, 3, active ? "dof-on.png" : "dof-off.png");
+            var (lit, _) = scene!.BoxFacePoints(Screen);
+            return (frame, (int)lit.Y, (int)lit.X - 200, (int)lit.X);
+        });
+
+        // Across the box's left edge: from grass and sky to the lit face.
+        float step = frame.SharpestStep(row, left, right);
+        if (active)
+            Assert.True(step < 0.2f, $"blurred edge still jumps by {step}");
+        else
+            Assert.True(step > 0.4f, $"sharp edge only jumps by {step}");
+    }
+
+    [DisplayFact]
+    public void The_held_item_view_draws_over_nearer_world_geometry_with_its_own_field_of_view()
+    {
+        var (frame, centre, side) = m_Window.Run(() =>
+        {
+            using var context = new EngineContext();
+            context.MakeCurrent();
+            context.Scenes.LoadNow("held", _ =>
+            {
+                var scene = RenderTestScene.Build();
+                // A wall right in front of the eye: without its own cleared depth the held item would vanish behind it.
+                var wall = new SceneObject("Wall");
+                wall.Transform.Position = scene.Camera.Transform.TransformPoint(new Vector3(0f, 0f, 0.3f));
+                wall.Transform.Rotation = scene.Camera.Transform.Rotation;
+                wall.AddComponent(new MeshRenderer { Mesh = Primitives.Box(new Vector3(0.4f, 0.4f, 0.01f)), SharedMaterials = [new Material("Wall", ShaderKind.Unlit, Color.Blue)] });
+
+                var held = new SceneObject("Held camera", scene.Camera.Transform);
+                held.AddComponent(new Camera { Depth = 1f, FieldOfView = 30f, NearClipPlane = 0.01f, ClearFlags = CameraClearFlags.DepthOnly, CullingMask = 1 << 8 });
+                scene.Camera.CullingMask = ~(1 << 8);
+                var gun = new SceneObject("Gun", held.Transform) { Layer = 8 };
+                gun.Transform.LocalPosition = new Vector3(0f, 0f, 0.6f);
+                gun.AddComponent(new MeshRenderer { Mesh = Primitives.Box(0.05f), SharedMaterials = [new Material("Gun", ShaderKind.Unlit, Color.Red)] });
+            });
+            var frame = RenderWindow.Draw(context, 3, "held-item.png");
+            // At 30° the 5 cm box 0.6 m away spans about 1/6 of the screen height around the centre.
+            return (frame, Screen / 2f, Screen / 2f + new Vector2(0f, 100f));
+        });
+
+        Assert.True(Vector3.Distance(frame.At(centre), new Vector3(1f, 0f, 0f)) < 0.1f, $"centre {frame.At(centre)} should be the red held item");
+        Assert.True(Vector3.Distance(frame.At(side), new Vector3(0f, 0f, 1f)) < 0.1f, $"below it {frame.At(side)} should be the blue wall");
+    }
+
+    [DisplayFact]
+    public void Instanced_copies_and_particles_all_show()
+    {
+        var (frame, renderer, left, right, spark) = m_Window.Run(() =>
+        {
+            using var context = new EngineContext();
+            context.MakeCurrent();
+            RenderTestScene? scene = null;
+            var shared = Primitives.Box(0.3f);
+            var material = new Material("Post", ShaderKind.Unlit, Color.Green);
+            context.Scenes.LoadNow("many", _ =>
+            {
+                scene = RenderTestScene.Build();
+                scene.Box.Enabled = false;
+                for (int i = 0; i < 50; i++)
+                {
+                    var o = new SceneObject("Post " + i);
+                    o.Transform.Position = new Vector3(-3f + i * 0.12f, 0.4f + (i % 2) * 0.4f, 0f);
+                    o.AddComponent(new MeshRenderer { Mesh = shared, SharedMaterials = [material] });
+                }
+                var sparks = new SceneObject("Sparks");
+                sparks.Transform.Position = new Vector3(0f, 2.6f, -2f);
+                sparks.AddComponent(new ParticleSystem { RateOverTime = 0f, StartSpeed = 0f, StartSize = 0.6f, StartLifetime = 5f, Bursts = { new ParticleBurst(0f, 3) }, ShapeRadius = 0f, Shape = ParticleShape.Point });
+            });
+            var renderer = RaylibRenderer.Install(context);
+            var frame = RenderWindow.Draw(context, 3, "instanced.png");
+            var l = scene!.Camera.WorldToScreenPoint(new Vector3(-2.88f, 0.4f, 0f), Screen);
+            var r = scene.Camera.WorldToScreenPoint(new Vector3(2.88f, 0.8f, 0f), Screen);
+            var s = scene.Camera.WorldToScreenPoint(new Vector3(0f, 2.6f, -2f), Screen);
+            return (frame, renderer, new Vector2(l.X, l.Y), new Vector2(r.X, r.Y), new Vector2(s.X, s.Y));
+        });
+
+        Assert.True(frame.At(left).Y > 0.9f && frame.At(right).Y > 0.9f, $"first {frame.At(left)} and last {frame.At(right)} copies");
+        // Ground, wall-less sky and one call for all fifty copies.
+        Assert.True(renderer.DrawCalls <= 3, $"{renderer.DrawCalls} draw calls");
+        Assert.True(frame.At(spark).Length() > 1.2f, $"additive sparks {frame.At(spark)} brighten the sky");
+    }
+}
