@@ -5,7 +5,7 @@ using Moltaren.Engine.Animation;
 using Moltaren.Engine.Scenes;
 using Moltaren.Engine.Sequences;
 
-/// <summary>Keeps a gallery zombie in one of its clips: 0 idle, 1 shamble, 2 run, 3 attack, 4 a death that repeats.</summary>
+/// <summary>Keeps a gallery zombie in one of its clips: 0 idle, 1 shamble, 2 run, 3 attack, 4 a death that repeats (anything else leaves the controller alone).</summary>
 public sealed class GalleryPose : Behaviour
 {
     public int Pose { get; set; }
@@ -31,6 +31,10 @@ public sealed class GalleryPose : Behaviour
                 break;
         }
     }
+
+    // The clips' events land here in the gallery, where no gameplay listens for them.
+    private void AttactHitEvent() { }
+    private void StartRun() { }
 
     private static IEnumerator<Wait> C_DieAndRise(Animator animator)
     {

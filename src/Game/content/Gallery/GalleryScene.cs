@@ -60,8 +60,8 @@ public static class GalleryScene
     private static void Camera()
     {
         var camera = new SceneObject("Camera") { Tag = Moltaren.Engine.Rendering.Camera.MainCameraTag };
-        camera.Transform.LocalPosition = new Vector3(0f, 7.5f, -13f);
-        camera.Transform.LocalEulerAngles = new Vector3(22f, 0f, 0f);
+        camera.Transform.LocalPosition = new Vector3(0f, 6f, -11f);
+        camera.Transform.LocalEulerAngles = new Vector3(16f, 0f, 0f);
         camera.AddComponent(new Camera { FieldOfView = 62f, FarClipPlane = 200f, ClearFlags = CameraClearFlags.SolidColor, BackgroundColor = new Color(0.36f, 0.25f, 0.3f) });
     }
 
@@ -83,7 +83,7 @@ public static class GalleryScene
             var zombie = Place(ZombieModels.Build(kinds[i]), new Vector3(-6.6f + column * 1.1f, 0f, 3f + row * 2.2f), 180f);
             zombie.AddComponent(new GalleryPose { Pose = column % 5 });
         }
-        Place(ZombieModels.Build(ZombieKinds.Walker, menuPose: true), new Vector3(0f, 0f, 9f), 180f, 1.2f);
+        Place(ZombieModels.Build(ZombieKinds.Walker, menuPose: true), new Vector3(0f, 0f, 9f), 180f, 1.2f).AddComponent(new GalleryPose { Pose = -1 });
     }
 
     private static void HeldItemsRow()
@@ -91,12 +91,21 @@ public static class GalleryScene
         var kinds = HeldItems.All;
         for (int i = 0; i < kinds.Length; i++)
         {
-            var stand = Place(PickupModels.Crate(weapon: i % 2 == 0), new Vector3(-6f + i * 1.2f, 0f, -1.5f), 0f, 0.9f);
-            var item = HeldItems.Build(kinds[i]);
-            // Seen side on, lifted onto its crate.
-            Place(item, new Vector3(-6f + i * 1.2f - 0.3f, 0.7f, -1.2f), -80f, 2.2f);
-            _ = stand;
+            float x = -6f + i * 1.2f;
+            Place(PickupModels.Crate(weapon: i % 2 == 0), new Vector3(x, 0f, -1.5f), 0f, 0.9f);
+            // Each model lies side on across its crate at three times its size; the held views
+            // themselves are drawn by the held-item camera, so the gallery shows the bare models.
+            var display = Place(new SceneObject("Display." + kinds[i]), new Vector3(x, 0.75f, -1.5f), -90f, 3f);
+            foreach (var part in HeldItems.ModelParts(kinds[i]))
+            {
+                if (part.Name == "Flash")
+                    continue;
+                var piece = new SceneObject(part.Name ?? "Model", display.Transform);
+                piece.Transform.LocalPosition = part.Position + (part.Parent == "Barrels" ? new Vector3(0f, 0.01f, 0.04f) : Vector3.Zero);
+                piece.AddComponent(new MeshRenderer { Mesh = part.Mesh, SharedMaterial = part.Glows ? WorldMaterials.Glow : WorldMaterials.Painted });
+            }
         }
+
     }
 
     private static void Props()
@@ -139,17 +148,17 @@ public static class GalleryScene
     {
         var names = IconLibrary.Names.ToArray();
         const int columns = 16;
-        const float cell = 1.5f;
+        const float cell = 2.1f;
         int rows = (names.Length + columns - 1) / columns;
-        var origin = new Vector3(-columns * cell / 2f + cell / 2f, 1.2f + rows * cell, 34f);
-        var board = Place(new SceneObject("IconBoard"), new Vector3(0f, 1.2f + rows * cell / 2f + cell / 2f, 34.3f));
+        var origin = new Vector3(-columns * cell / 2f + cell / 2f, 1.2f + rows * cell, 28f);
+        var board = Place(new SceneObject("IconBoard"), new Vector3(0f, 1.2f + rows * cell / 2f + cell / 2f, 28.3f));
         board.AddComponent(new MeshRenderer
         {
             Mesh = MeshCache.Get("Gallery.Board", () => new MeshBuilder().Block(Vector3.Zero, new Vector3(columns * cell + 1f, rows * cell + 1f, 0.2f), Paint.Hex(0x1a1c22)).Build("Gallery.Board")),
             SharedMaterial = WorldMaterials.Painted,
         });
         var quad = MeshCache.Get("Gallery.Quad", () => new MeshBuilder()
-            .AddPlane(Vector3.Zero, new Vector2(1.3f, 1.3f), Color32.White, 1, Matrix4x4.CreateFromQuaternion(Moltaren.Engine.Core.Rotation.Euler(-90f, 0f, 0f)))
+            .AddPlane(Vector3.Zero, new Vector2(1.9f, 1.9f), Color32.White, 1, Matrix4x4.CreateFromQuaternion(Moltaren.Engine.Core.Rotation.Euler(-90f, 0f, 0f)))
             .Build("Gallery.Quad"));
         for (int i = 0; i < names.Length; i++)
         {

@@ -81,7 +81,7 @@ public static class PickupModels
             return new SceneObject(name);
         }
         bool glows = name is "MuzzleFlash" or "Tracer";
-        return PropModels.Single(name, mesh, glows ? HeldItems.FlashMaterial : HeldItems.Material);
+        return PropModels.Single(name, mesh, glows ? HeldItems.FlashMaterial : WorldMaterials.Painted);
     }
 
     public static readonly string[] LooseNames = ["Cartridge", "Casing", "ShotgunShell", "Magazine", "Bolt", "MuzzleFlash", "Tracer"];
