@@ -107,30 +107,40 @@ public sealed class ClipBuilder
         return clip;
     }
 
+    /// <summary>
+    /// Catmull–Rom slopes, held to zero at turning points and plateaus and limited near them, so a
+    /// curve never swings past its keys (a hinge opens to its stop, not beyond and back).
+    /// </summary>
     private Curve Smooth(SortedDictionary<float, float> keys)
     {
         var times = keys.Keys.ToArray();
         var values = keys.Values.ToArray();
         int n = times.Length;
+        bool wraps = m_Loop && n > 2 && MathF.Abs(values[0] - values[n - 1]) < 1e-3f;
         var result = new CurveKey[n];
         for (int i = 0; i < n; i++)
         {
-            float slope;
-            if (n < 2)
-                slope = 0f;
-            else if (i > 0 && i < n - 1)
-                slope = (values[i + 1] - values[i - 1]) / (times[i + 1] - times[i - 1]);
-            else if (m_Loop && n > 2 && MathF.Abs(values[0] - values[n - 1]) < 1e-3f)
-            {
+            float slope = 0f;
+            if (i > 0 && i < n - 1)
+                slope = Slope(values[i - 1], values[i], values[i + 1], times[i] - times[i - 1], times[i + 1] - times[i]);
+            else if (wraps)
                 // The first and last keys are the same moment of the cycle: share one slope.
-                float before = values[n - 2], after = values[1];
-                float span = (m_Length - times[n - 2]) + times[1];
-                slope = (after - before) / MathF.Max(span, 1e-4f);
-            }
-            else
-                slope = 0f;
+                slope = Slope(values[n - 2], values[0], values[1], m_Length - times[n - 2], times[1]);
             result[i] = new CurveKey(times[i], values[i], slope, slope);
         }
         return new Curve(result);
+    }
+
+    private static float Slope(float before, float at, float after, float spanBefore, float spanAfter)
+    {
+        spanBefore = MathF.Max(spanBefore, 1e-4f);
+        spanAfter = MathF.Max(spanAfter, 1e-4f);
+        float d0 = (at - before) / spanBefore;
+        float d1 = (after - at) / spanAfter;
+        if (d0 * d1 <= 0f)
+            return 0f;
+        float slope = (after - before) / (spanBefore + spanAfter);
+        float limit = 3f * MathF.Min(MathF.Abs(d0), MathF.Abs(d1));
+        return Math.Clamp(slope, -limit, limit);
     }
 }
