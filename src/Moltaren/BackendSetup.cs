@@ -3,6 +3,9 @@ namespace Moltaren;
 using Moltaren.Engine.Audio;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Raylib.Audio;
+using Moltaren.Engine.Raylib.Input;
+using Moltaren.Engine.Raylib.Rendering;
+using Moltaren.Engine.Raylib.UI;
 using Moltaren.Engine.Raylib.Hosting;
 
 /// <summary>Installs the engine systems that talk to the machine: drawing, sound output and input.</summary>
@@ -16,7 +19,9 @@ public static class BackendSetup
     /// <summary>Inside an open window.</summary>
     public static void InstallWindowed(EngineContext context)
     {
-        context.AddSystem(new PlaceholderView());
+        RaylibRenderer.Install(context);
+        RaylibInput.Install(context);
+        RaylibUI.Install(context);
         // GetSystem, not AddSystem: a source in the first scene may already have created it.
         context.GetSystem<AudioSystem>().UseDevice(RaylibAudioDevice.Open(context.Log));
     }

@@ -31,10 +31,11 @@ public sealed class RenderBenchmark : IBenchmark
             foreach (int quality in new[] { 0, 3 })
                 foreach (int zombies in new[] { 10, 40, 100 })
                 {
-                    var (median, p95, simulation, triangles, calls) = Measure(quality, zombies, frames);
+                    var (median, p95, simulation, allocated, triangles, calls) = Measure(quality, zombies, frames);
                     Console.WriteLine($"render.q{quality}.zombies{zombies}.median: {median:0.00} ms");
                     Console.WriteLine($"render.q{quality}.zombies{zombies}.p95: {p95:0.00} ms");
                     Console.WriteLine($"render.q{quality}.zombies{zombies}.simulation_median: {simulation:0.00} ms");
+                    Console.WriteLine($"render.q{quality}.zombies{zombies}.allocated: {allocated} bytes/frame");
                     Console.WriteLine($"render.q{quality}.zombies{zombies}.triangles: {triangles} triangles");
                     Console.WriteLine($"render.q{quality}.zombies{zombies}.draws: {calls} calls");
                 }
@@ -46,7 +47,7 @@ public sealed class RenderBenchmark : IBenchmark
         return 0;
     }
 
-    private static (double Median, double P95, double Simulation, int Triangles, int Calls) Measure(int quality, int zombies, int frames)
+    private static (double Median, double P95, double Simulation, long Allocated, int Triangles, int Calls) Measure(int quality, int zombies, int frames)
     {
         using var context = new EngineContext(seed: 7);
         context.MakeCurrent();
@@ -63,16 +64,20 @@ public sealed class RenderBenchmark : IBenchmark
         var simulation = new List<double>(frames);
         const int warmUp = 40;
         var watch = new Stopwatch();
+        long allocatedBefore = 0;
         for (int i = 0; i < warmUp + frames; i++)
         {
+            if (i == warmUp)
+                allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             Raylib.BeginDrawing();
             camera.Transform.Position += new System.Numerics.Vector3(0f, 0f, 4f / 60f);
             // The same as a render frame, split so the simulation's share can be told apart.
             loop.RunFrame(1.0 / 60.0, render: false);
             double simulated = watch.Elapsed.TotalMilliseconds;
-            foreach (var system in context.Systems)
-                system.Render();
+            var systems = context.Systems;
+            for (int k = 0; k < systems.Count; k++)
+                systems[k].Render();
             if (i == warmUp + frames - 1 && Environment.GetEnvironmentVariable("MOLTAREN_BENCH_PNG") is { Length: > 0 } folder)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -87,8 +92,9 @@ public sealed class RenderBenchmark : IBenchmark
                 simulation.Add(simulated);
             }
         }
+        long allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / frames;
         times.Sort();
         simulation.Sort();
-        return (times[times.Count / 2], times[(int)(times.Count * 0.95)], simulation[simulation.Count / 2], renderer.Triangles, renderer.DrawCalls);
+        return (times[times.Count / 2], times[(int)(times.Count * 0.95)], simulation[simulation.Count / 2], allocated, renderer.Triangles, renderer.DrawCalls);
     }
 }

@@ -74,8 +74,9 @@ public sealed class RaylibRenderer : EngineSystem
         int height = Math.Max(1, (int)(screenHeight * scale));
         EnsureTargets(width, height);
 
-        foreach (var renderer in system.Renderers)
-            renderer.IsVisible = false;
+        var all = system.Renderers;
+        for (int i = 0; i < all.Count; i++)
+            all[i].IsVisible = false;
         DrawCalls = 0;
         Triangles = 0;
 
@@ -357,8 +358,9 @@ public sealed class RaylibRenderer : EngineSystem
             var gpu = GpuMesh.For(renderer.Mesh!, skinned is { Bones.Length: > 0 });
             var materials = renderer.SharedMaterials;
             var world = renderer.Transform.LocalToWorld;
-            foreach (var piece in gpu.Pieces)
+            for (int p = 0; p < gpu.Pieces.Count; p++)
             {
+                var piece = gpu.Pieces[p];
                 var material = materials[Math.Min(piece.SubMesh, materials.Length - 1)];
                 if (material == null)
                     continue;
@@ -461,8 +463,9 @@ public sealed class RaylibRenderer : EngineSystem
         var gpu = GpuMesh.For(renderer.Mesh!, skinned is { Bones.Length: > 0 });
         var materials = renderer.SharedMaterials;
         var world = renderer.Transform.LocalToWorld;
-        foreach (var piece in gpu.Pieces)
+        for (int p = 0; p < gpu.Pieces.Count; p++)
         {
+            var piece = gpu.Pieces[p];
             var material = materials[Math.Min(piece.SubMesh, materials.Length - 1)];
             if (material == null)
                 continue;
@@ -532,8 +535,10 @@ public sealed class RaylibRenderer : EngineSystem
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
         float reach = system.DrawDistance(camera);
-        foreach (var particles in system.ParticleSystems)
+        var all = system.ParticleSystems;
+        for (int i = 0; i < all.Count; i++)
         {
+            var particles = all[i];
             if (!particles.Enabled || particles.ParticleCount == 0 || !camera.DrawsLayer(particles.SceneObject.Layer))
                 continue;
             if (Vector3.Distance(eye, particles.Transform.Position) > reach + 10f)
@@ -541,9 +546,9 @@ public sealed class RaylibRenderer : EngineSystem
             var material = particles.Material;
             BeginRibbon(material, m_Soft);
             var span = particles.Particles;
-            for (int i = 0; i < span.Length; i++)
+            for (int k = 0; k < span.Length; k++)
             {
-                ref readonly var p = ref span[i];
+                ref readonly var p = ref span[k];
                 var center = particles.WorldPositionOf(p);
                 float half = particles.SizeOf(p) * 0.5f;
                 var color = particles.ColorOf(p);

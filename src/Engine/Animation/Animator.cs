@@ -366,16 +366,19 @@ public sealed class Animator : Behaviour
         var graph = m_Controller!.Graph;
         if (graph == null || m_Current == null)
             return;
-        foreach (var transition in graph.AnyStateTransitions)
-            if ((transition.CanTransitionToSelf || transition.Destination != m_Current) && Passes(transition, previous))
+        // Index loops: these run for every animator every frame and must not allocate.
+        var any = graph.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
+            if ((any[i].CanTransitionToSelf || any[i].Destination != m_Current) && Passes(any[i], previous))
             {
-                Take(transition);
+                Take(any[i]);
                 return;
             }
-        foreach (var transition in m_Current.Transitions)
-            if (Passes(transition, previous))
+        var own = m_Current.Transitions;
+        for (int i = 0; i < own.Count; i++)
+            if (Passes(own[i], previous))
             {
-                Take(transition);
+                Take(own[i]);
                 return;
             }
     }
@@ -398,8 +401,9 @@ public sealed class Animator : Behaviour
             // A transition with nothing to wait for would fire every frame.
             return false;
         }
-        foreach (var condition in transition.Conditions)
-            if (!Holds(condition))
+        var conditions = transition.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
+            if (!Holds(conditions[i]))
                 return false;
         return true;
     }
@@ -435,8 +439,9 @@ public sealed class Animator : Behaviour
     private void Take(AnimatorTransition transition)
     {
         // A trigger is used up by the transition it fires.
-        foreach (var condition in transition.Conditions)
-            if (m_Parameters.TryGetValue(condition.ParameterId, out var p) && p.Definition.Type == AnimatorParameterType.Trigger)
+        var conditions = transition.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
+            if (m_Parameters.TryGetValue(conditions[i].ParameterId, out var p) && p.Definition.Type == AnimatorParameterType.Trigger)
                 p.Bool = false;
         StartTransition(transition.Destination, transition.Duration, transition.Offset);
     }

@@ -11,10 +11,10 @@ public sealed class QualitySettings
 {
     public static readonly IReadOnlyList<QualityLevel> Levels =
     [
-        new("Fast", ParticleFraction: 0.25f, RenderScale: 0.6f, DepthOfField: false, MaxLocalLights: 2),
-        new("Simple", ParticleFraction: 0.5f, RenderScale: 0.75f, DepthOfField: false, MaxLocalLights: 4),
-        new("Good", ParticleFraction: 0.75f, RenderScale: 1f, DepthOfField: true, MaxLocalLights: 6),
-        new("Beautiful", ParticleFraction: 1f, RenderScale: 1f, DepthOfField: true, MaxLocalLights: 8),
+        new("Low", ParticleFraction: 0.25f, RenderScale: 0.6f, DepthOfField: false, MaxLocalLights: 2),
+        new("Medium", ParticleFraction: 0.5f, RenderScale: 0.75f, DepthOfField: false, MaxLocalLights: 4),
+        new("High", ParticleFraction: 0.75f, RenderScale: 1f, DepthOfField: true, MaxLocalLights: 6),
+        new("Ultra", ParticleFraction: 1f, RenderScale: 1f, DepthOfField: true, MaxLocalLights: 8),
     ];
 
     private int m_Level = Levels.Count - 1;

@@ -17,8 +17,9 @@ public static class LayoutUtility
     {
         var components = rect.SceneObject.Components;
         float best = -1f;
-        foreach (var c in components)
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not ILayoutElement e || c.IsDestroyed)
                 continue;
             float v = Read(e, axis, which);

@@ -34,6 +34,13 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
         : IsPointerInside ? SelectionState.Highlighted
         : SelectionState.Normal;
 
+    protected internal override void OnAttached()
+    {
+        // A control is placed and hit-tested by its rectangle, graphic or not.
+        if (GetComponent<RectTransform>() == null)
+            SceneObject.AddComponent<RectTransform>();
+    }
+
     protected internal override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
 
     protected internal override void OnEnable()

@@ -139,8 +139,10 @@ public sealed class Text : Graphic, ILayoutElement
         EnsureLayout(rect.Width, rect.Height, pixelSize);
         var m = RectTransform.LocalToScreen;
         float rotation = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
-        foreach (var run in m_Layout.Runs)
+        var runs = m_Layout.Runs;
+        for (int i = 0; i < runs.Count; i++)
         {
+            var run = runs[i];
             var color = run.Color is { } c ? c.WithAlpha(c.A * Color.A) : Color;
             var origin = Vector2.Transform(new Vector2(rect.XMin + run.X, rect.YMax - run.Y), m);
             list.AddText(m_Plain, run.Start, run.Length, m_Font, pixelSize, origin, rotation, FinalColor(color, alpha));

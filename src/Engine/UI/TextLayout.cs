@@ -75,8 +75,8 @@ public sealed class TextLayout
         }
 
         Width = 0f;
-        foreach (var line in m_Lines)
-            Width = MathF.Max(Width, line.Width);
+        for (int i = 0; i < m_Lines.Count; i++)
+            Width = MathF.Max(Width, m_Lines[i].Width);
 
         VisibleLineCount = m_Lines.Count;
         if (vertical == VerticalWrapMode.Truncate && LineHeight > 0f)
@@ -98,8 +98,9 @@ public sealed class TextLayout
         IFontMetrics metrics, Font font, int pixelSize, float toUnits)
     {
         int end = start + length;
-        foreach (var span in spans)
+        for (int i = 0; i < spans.Count; i++)
         {
+            var span = spans[i];
             int s = Math.Max(start, span.Start);
             int e = Math.Min(end, span.Start + span.Length);
             if (e <= s)

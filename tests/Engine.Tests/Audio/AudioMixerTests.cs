@@ -214,13 +214,13 @@ public class AudioMixerTests
         var buffer = new float[800 * 2];
         mixer.Mix(buffer);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        Assert.Equal(0, Allocations.PerRound(() =>
         {
-            mixer.SetListener(new Vector3(i * 0.1f, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.05f));
-            mixer.Mix(buffer);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 50; i++)
+            {
+                mixer.SetListener(new Vector3(i * 0.1f, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.05f));
+                mixer.Mix(buffer);
+            }
+        }));
     }
 }

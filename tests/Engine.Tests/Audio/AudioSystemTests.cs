@@ -65,14 +65,14 @@ public class AudioSystemTests
         }
         game.Step(3);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++)
+        Assert.Equal(0, Allocations.PerRound(() =>
         {
-            ear.Transform.Position = new Vector3(0, 0, i * 0.1f);
-            sources[i].PlayOneShot(clip, 0.5f);
-            game.Audio.EndFrame();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 30; i++)
+            {
+                ear.Transform.Position = new Vector3(0, 0, i * 0.1f);
+                sources[i].PlayOneShot(clip, 0.5f);
+                game.Audio.EndFrame();
+            }
+        }));
     }
 }

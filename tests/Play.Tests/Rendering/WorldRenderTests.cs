@@ -154,4 +154,40 @@ public sealed class WorldRenderTests
         Assert.True(renderer.DrawCalls <= 3, $"{renderer.DrawCalls} draw calls");
         Assert.True(frame.At(spark).Length() > 1.2f, $"additive sparks {frame.At(spark)} brighten the sky");
     }
+
+    [DisplayTheory]
+    // material's own field of view (0 = none), outline width → how far from the centre the box's colour reaches, outline colour seen just outside it
+    [InlineData(0f, 0f, 60, false)]
+    [InlineData(20f, 0f, 180, false)]
+    [InlineData(0f, 0.05f, 60, true)]
+    public void Outlines_and_a_material_field_of_view_show_on_screen(float fov, float outline, int reach, bool outlined)
+    {
+        var frame = m_Window.Run(() =>
+        {
+            using var context = new EngineContext();
+            context.MakeCurrent();
+            context.Scenes.LoadNow("outline", _ =>
+            {
+                var cameraObject = new SceneObject("Camera");
+                cameraObject.AddComponent(new Camera { FieldOfView = 60f, ClearFlags = CameraClearFlags.SolidColor, BackgroundColor = Color.Black });
+                var material = new Material("Crate", ShaderKind.Outline, Color.Blue) { Emission = Color.Blue };
+                material.SetColor(Material.OutlineColorProperty, Color.Red);
+                material.SetFloat(Material.OutlineWidthProperty, outline);
+                if (fov > 0f)
+                    material.SetFloat(Material.FovProperty, fov);
+                var box = new SceneObject("Crate");
+                box.Transform.Position = new Vector3(0f, 0f, 3f);
+                box.AddComponent(new MeshRenderer { Mesh = Primitives.Box(0.3f), SharedMaterials = [material] });
+            });
+            return RenderWindow.Draw(context, 2, $"outline-fov{fov}-width{outline}.png");
+        });
+
+        // The 0.3 m box 3 m away spans about 75 pixels at 60°, three times that at 20°.
+        var centre = Screen / 2f;
+        Assert.True(frame.At(centre + new Vector2(reach * 0.5f, 0f)).Z > 0.5f, $"box colour should reach {reach / 2} pixels from the centre");
+        Assert.True(frame.At(centre + new Vector2(reach * 0.5f + 60f, 0f)).Z < 0.1f, "and not much further");
+        // A 5 cm outline is about ten pixels wide around the 33-pixel half-height of the box.
+        float red = frame.At(centre + new Vector2(0f, 40f)).X;
+        Assert.Equal(outlined, red > 0.5f);
+    }
 }

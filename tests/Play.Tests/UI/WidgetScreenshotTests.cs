@@ -7,6 +7,7 @@ using Moltaren.Engine.Raylib.UI;
 using Moltaren.Play.Tests.Launch;
 using RL = Raylib_cs.Raylib;
 
+[Collection(WindowCollection.Name)]
 public class WidgetScreenshotTests
 {
     public static string ScreenshotPath => Path.Combine(AppContext.BaseDirectory, "screenshots", "ui-widgets.png");
