@@ -46,10 +46,13 @@ public static class SoundLibrary
     {
         var recipes = new Dictionary<string, SoundRecipe>(StringComparer.Ordinal);
 
+        // One-shots end on a 5 ms fade so the last sample is silent whatever the recipe left ringing.
         void Mono(string name, float seconds, Func<float, Wave> recipe, float peak = 0.8f) =>
-            recipes.Add(name, new SoundRecipe(name, seconds, 1, () => recipe(seconds).RemoveOffset().ToClip(name, peak)));
+            recipes.Add(name, new SoundRecipe(name, seconds, 1, () => recipe(seconds).BlockDc().FadeOut(0.005f).ToClip(name, peak)));
+        void Loop(string name, float seconds, Func<float, Wave> recipe, float peak = 0.8f) =>
+            recipes.Add(name, new SoundRecipe(name, seconds, 1, () => recipe(seconds).BlockDc().ToClip(name, peak)) { Loops = true });
         void Stereo(string name, float seconds, Func<string, float, AudioClip> recipe) =>
-            recipes.Add(name, new SoundRecipe(name, seconds, 2, () => recipe(name, seconds)));
+            recipes.Add(name, new SoundRecipe(name, seconds, 2, () => recipe(name, seconds)) { Loops = true });
 
         Mono(SoundNames.PistolShot, 0.8f, WeaponSounds.PistolShot, 0.9f);
         Mono(SoundNames.RevolverShot, 1.1f, WeaponSounds.RevolverShot, 0.9f);
@@ -109,7 +112,7 @@ public static class SoundLibrary
             int variant = i;
             Mono(SoundNames.Hurt(variant), 0.45f + 0.05f * variant, s => PlayerSounds.Hurt(variant, s), 0.7f);
         }
-        Mono(SoundNames.HeavyBreathing, 3f, PlayerSounds.HeavyBreathing, 0.4f);
+        Loop(SoundNames.HeavyBreathing, 3f, PlayerSounds.HeavyBreathing, 0.4f);
         Mono(SoundNames.PlayerDeath, 1.8f, PlayerSounds.Death, 0.8f);
         Mono(SoundNames.EarRinging, 3.5f, PlayerSounds.EarRinging, 0.25f);
 

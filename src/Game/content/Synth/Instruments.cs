@@ -59,7 +59,7 @@ public static class Instruments
             line[a] = 0.996f * (blend * line[a] + (1f - blend) * line[b]);
             s[i] = v;
         }
-        return wave.RemoveOffset().FadeOut(0.02f);
+        return wave.BlockDc().FadeOut(0.02f);
     }
 
     /// <summary>A bass drum: a sine that falls from a thump to a boom.</summary>

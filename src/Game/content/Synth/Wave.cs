@@ -244,16 +244,22 @@ public sealed class Wave
         return current > 1e-9f ? Gain(peak / current) : this;
     }
 
-    /// <summary>Removes any constant offset, which would otherwise click when the clip starts and stops.</summary>
-    public Wave RemoveOffset()
+    /// <summary>
+    /// Takes out the slow drift below hearing that brown noise and low booms leave behind (a
+    /// gentle 10 Hz high-pass), so a clip settles back to zero instead of ending on an offset.
+    /// </summary>
+    public Wave BlockDc()
     {
-        double sum = 0;
-        foreach (float v in Samples)
-            sum += v;
-        float mean = (float)(sum / Samples.Length);
+        const float pole = 1f - MathF.Tau * 10f / SampleRate;
         var s = Samples;
+        float previousIn = 0f, previousOut = 0f;
         for (int i = 0; i < s.Length; i++)
-            s[i] -= mean;
+        {
+            float y = s[i] - previousIn + pole * previousOut;
+            previousIn = s[i];
+            previousOut = y;
+            s[i] = y;
+        }
         return this;
     }
 

@@ -32,6 +32,25 @@ public class SoundLibraryTests
             peak = MathF.Max(peak, MathF.Abs(v));
         }
         Assert.InRange(peak, 0.1f, Wave.MaxPeak + 1e-5f);
+
+        if (recipe.Loops)
+        {
+            // The jump from the last frame back to the first is no bigger than the steps inside the clip.
+            int c = clip.Channels, n = clip.FrameCount;
+            float largestStep = 0f;
+            for (int i = c; i < clip.Samples.Length; i++)
+                largestStep = MathF.Max(largestStep, MathF.Abs(clip.Samples[i] - clip.Samples[i - c]));
+            for (int ch = 0; ch < c; ch++)
+                Assert.True(MathF.Abs(clip.Samples[ch] - clip.Samples[(n - 1) * c + ch]) <= largestStep, "the loop clicks where it wraps");
+        }
+        else
+        {
+            // One-shots start from silence and die away to it: no click at either end, no offset left ringing.
+            Assert.True(MathF.Abs(clip.Samples[0]) < 0.05f, $"starts at {clip.Samples[0]}");
+            Assert.All(clip.Samples[^64..], v => Assert.True(MathF.Abs(v) < 0.02f, $"ends at {v}"));
+            float offset = clip.Samples[^(clip.Samples.Length / 10)..].Average();
+            Assert.True(MathF.Abs(offset) < 0.01f, $"the last tenth sits {offset} off zero");
+        }
     }
 
     [Fact]
