@@ -19,5 +19,6 @@ public static class GameScenes
         new SceneDefinition("MainMenu", PlaceholderScenes.Build("MainMenu")),
         new SceneDefinition("Run", PlaceholderScenes.Build("Run")),
         new SceneDefinition("Result", PlaceholderScenes.Build("Result")),
+        new SceneDefinition(PlayerTestScene.SceneName, PlayerTestScene.Builder),
     ];
 }

@@ -1,0 +1,62 @@
+namespace Moltaren.Bench.Player;
+
+using System.Diagnostics;
+using Corvane;
+using Corvane.Scenes;
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Hosting;
+using Moltaren.Engine.Input;
+
+/// <summary>
+/// One frame of the playground with the whole player: auto-run, steering from side to side,
+/// a jump every two and a half seconds, the view and the field of view, on top of the player's feedback.
+/// </summary>
+public sealed class PlayerMovementBenchmark : IBenchmark
+{
+    public string Name => "player";
+    public string Description => "frame cost and bytes allocated of the playground's running, steering and jumping player";
+
+    public int Run(string[] args)
+    {
+        using var host = new HeadlessHost(GameBootstrap.CreateContext(1, null, new Log()));
+        PlayerTestScene scene = null!;
+        host.Context.Scenes.LoadNow(PlayerTestScene.SceneName, _ => scene = PlayerTestScene.Build());
+        var keys = host.Context.GetSystem<InputSystem>().Scripted;
+        scene.Player.ChangeHealth.SetTryer(_ => false);
+        int frame = 0;
+        void RunFrame()
+        {
+            frame++;
+            // Weave: half a second each way, and jump now and then.
+            bool left = frame / 30 % 2 == 0;
+            if (left)
+            {
+                keys.Release(KeyCode.D);
+                keys.Press(KeyCode.A);
+            }
+            else
+            {
+                keys.Release(KeyCode.A);
+                keys.Press(KeyCode.D);
+            }
+            // Every two and a half seconds: alternately in a left and a right half, so the weave stays centred.
+            if (frame % 150 == 0)
+                keys.Tap(KeyCode.Space);
+            host.Step();
+        }
+
+        for (int i = 0; i < 600; i++)
+            RunFrame();
+        const int frames = 6000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+            RunFrame();
+        watch.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"player_frame_time: {watch.Elapsed.TotalMicroseconds / frames:F2} us");
+        Console.WriteLine($"player_frame_allocated: {(double)allocated / frames:F1} bytes");
+        Console.WriteLine($"player_distance: {scene.Player.Transform.Position.Z:F1} m");
+        return 0;
+    }
+}

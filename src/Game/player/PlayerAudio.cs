@@ -1,0 +1,213 @@
+namespace Corvane;
+
+using System.Numerics;
+using Corvane.Surfaces;
+using Moltaren.Engine.Audio;
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Physics;
+using Moltaren.Engine.Scenes;
+
+/// <summary>
+/// The player's own sounds, all driven by the hub: footsteps and landings on the surface
+/// underfoot, jump and posture sounds, hurt cries, heavy breathing when out of breath, the death
+/// sound, and the ear ringing with its dip of the master volume after a nearby blast.
+/// </summary>
+public class PlayerAudio : PlayerComponent
+{
+    public sealed class MovementAudio
+    {
+        public SoundPlayer JumpAudio = new();
+        public SoundPlayer CrouchAudio = new();
+        public SoundPlayer ProneAudio = new();
+        public SoundPlayer StandUpAudio = new();
+    }
+
+    public sealed class VitalsAudio
+    {
+        public SoundPlayer HurtAudio = new();
+        /// <summary>Seconds between two hurt cries.</summary>
+        public float TimeBetweenScreams = 1f;
+        public SoundPlayer FallDamageAudio = new();
+        public SoundPlayer EarRingingAudio = new();
+        /// <summary>How far (0..1) a blast at the player's feet dips the master volume.</summary>
+        public float EarRingVolumeDecrease = 0.7f;
+        /// <summary>Per second, how fast the dipped volume comes back.</summary>
+        public float EarRingVolumeGainSpeed = 0.25f;
+        public SoundPlayer DeathAudio = new();
+        public SoundPlayer BreathingHeavyAudio = new();
+        public float BreathingHeavyDuration = 3f;
+    }
+
+    public sealed class Footsteps
+    {
+        public LayerMask GroundMask = LayerMask.Everything;
+        public float RaycastDistance = 0.3f;
+        /// <summary>Landing speed (m/s) from which a landing is heard.</summary>
+        public float FallImpactThreeshold = 3f;
+        public float WalkVolume = 0.5f;
+        public float CrouchVolume = 0.3f;
+        public float ProneVolume = 0.2f;
+        public float RunVolume = 0.8f;
+    }
+
+    private const float StepSpeedSqr = 0.1f;
+
+    private AudioSource? m_AudioSource;
+    private MovementAudio m_PlayerMovementAudio = new();
+    private VitalsAudio m_PlayerVitalsAudio = new();
+    private Footsteps m_PlayerFootsteps = new();
+    private float m_LastHeavyBreathTime = float.NegativeInfinity;
+    private float m_NextTimeCanScream;
+    private int m_LastHealthDropFrame = -1;
+
+    private Player? m_ListeningTo;
+    private Message<ShakeEventData>? m_ShakeChannel;
+    private ISurfaceEffectSpawner? m_Surfaces;
+    private Action? m_OnStep, m_OnDeath, m_OnJump, m_OnCrouchStart, m_OnProneStart, m_OnStandUp;
+    private Action<float>? m_OnFallImpact, m_OnHealthChanged, m_OnStaminaChanged;
+    private Action<ShakeEventData>? m_OnShake;
+
+    public AudioSource? AudioSource { get => m_AudioSource; set => m_AudioSource = value; }
+    public MovementAudio PlayerMovementAudio { get => m_PlayerMovementAudio; set => m_PlayerMovementAudio = value ?? new MovementAudio(); }
+    public VitalsAudio PlayerVitalsAudio { get => m_PlayerVitalsAudio; set => m_PlayerVitalsAudio = value ?? new VitalsAudio(); }
+    public Footsteps PlayerFootsteps { get => m_PlayerFootsteps; set => m_PlayerFootsteps = value ?? new Footsteps(); }
+
+    /// <summary>Who plays surface effects; by default the first one the scene holds.</summary>
+    public ISurfaceEffectSpawner? Surfaces { get => m_Surfaces; set => m_Surfaces = value; }
+
+    protected override void Start()
+    {
+        var player = Player;
+        if (player == null)
+            return;
+        m_ListeningTo = player;
+        m_OnStep = On_StepTaken;
+        m_OnFallImpact = On_FallImpact;
+        m_OnDeath = On_Death;
+        m_OnJump = () => m_PlayerMovementAudio.JumpAudio.Play(m_AudioSource, 1f);
+        m_OnCrouchStart = () => m_PlayerMovementAudio.CrouchAudio.Play(m_AudioSource, 1f);
+        m_OnProneStart = () => m_PlayerMovementAudio.ProneAudio.Play(m_AudioSource, 1f);
+        m_OnStandUp = () => m_PlayerMovementAudio.StandUpAudio.Play(m_AudioSource, 1f);
+        m_OnHealthChanged = On_HealthChanged;
+        m_OnStaminaChanged = On_StaminaChanged;
+        m_OnShake = On_ShakeEvent;
+
+        player.MoveCycleEnded.AddListener(m_OnStep);
+        player.FallImpact.AddListener(m_OnFallImpact);
+        player.Death.AddListener(m_OnDeath);
+        player.Jump.AddStartListener(m_OnJump);
+        player.Crouch.AddStartListener(m_OnCrouchStart);
+        player.Crouch.AddStopListener(m_OnStandUp);
+        player.Prone.AddStartListener(m_OnProneStart);
+        player.Prone.AddStopListener(m_OnStandUp);
+        player.Health.AddChangeListener(m_OnHealthChanged);
+        player.Stamina.AddChangeListener(m_OnStaminaChanged);
+        m_ShakeChannel = ShakeManager.ShakeEvent;
+        m_ShakeChannel.AddListener(m_OnShake);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_ShakeChannel != null && m_OnShake != null)
+            m_ShakeChannel.RemoveListener(m_OnShake);
+        m_ShakeChannel = null;
+        if (m_ListeningTo is not { } player)
+            return;
+        player.MoveCycleEnded.RemoveListener(m_OnStep!);
+        player.FallImpact.RemoveListener(m_OnFallImpact!);
+        player.Death.RemoveListener(m_OnDeath!);
+        player.Jump.RemoveStartListener(m_OnJump!);
+        player.Crouch.RemoveStartListener(m_OnCrouchStart!);
+        player.Crouch.RemoveStopListener(m_OnStandUp!);
+        player.Prone.RemoveStartListener(m_OnProneStart!);
+        player.Prone.RemoveStopListener(m_OnStandUp!);
+        player.Health.RemoveChangeListener(m_OnHealthChanged!);
+        player.Stamina.RemoveChangeListener(m_OnStaminaChanged!);
+        m_ListeningTo = null;
+    }
+
+    protected override void Update()
+    {
+        var volume = ListenerVolume.Current;
+        if (volume.Dip < 1f)
+            volume.Dip = MathX.MoveTowards(volume.Dip, 1f, m_PlayerVitalsAudio.EarRingVolumeGainSpeed * Time.DeltaTime);
+    }
+
+    private void On_StepTaken()
+    {
+        var player = m_ListeningTo!;
+        if (player.Velocity.Val.LengthSquared() <= StepSpeedSqr)
+            return;
+        var kind = player.Run.Active ? SurfaceEffects.HardFootstep : SurfaceEffects.SoftFootstep;
+        var f = m_PlayerFootsteps;
+        float volume = player.Crouch.Active ? f.CrouchVolume
+            : player.Prone.Active ? f.ProneVolume
+            : player.Run.Active ? f.RunVolume
+            : f.WalkVolume;
+        if (RaycastGround(out var hit))
+            FindSurfaces()?.SpawnEffect(hit, kind, volume);
+    }
+
+    private void On_FallImpact(float impactSpeed)
+    {
+        if (!(MathF.Abs(impactSpeed) >= m_PlayerFootsteps.FallImpactThreeshold))
+            return;
+        if (RaycastGround(out var hit))
+            FindSurfaces()?.SpawnEffect(hit, SurfaceEffects.FallImpact, 1f);
+        // The vitals hear the landing first; a drop of health in this same frame is the fall damage.
+        if (m_LastHealthDropFrame == Time.FrameCount)
+            m_PlayerVitalsAudio.FallDamageAudio.Play(ItemSelection.Method.Random, m_AudioSource, 1f);
+    }
+
+    private void On_Death() => m_PlayerVitalsAudio.DeathAudio.Play(m_AudioSource, 1f);
+
+    private void On_HealthChanged(float health)
+    {
+        if (!(health < m_ListeningTo!.Health.PrevVal))
+            return;
+        m_LastHealthDropFrame = Time.FrameCount;
+        if (Time.Now > m_NextTimeCanScream)
+        {
+            m_PlayerVitalsAudio.HurtAudio.Play(ItemSelection.Method.RandomExcludeLast, m_AudioSource, 1f);
+            m_NextTimeCanScream = Time.Now + m_PlayerVitalsAudio.TimeBetweenScreams;
+        }
+    }
+
+    private void On_StaminaChanged(float stamina)
+    {
+        if (stamina != 0f || m_ListeningTo!.Stamina.PrevVal == 0f)
+            return;
+        if (Time.Now - m_LastHeavyBreathTime > m_PlayerVitalsAudio.BreathingHeavyDuration)
+        {
+            m_LastHeavyBreathTime = Time.Now;
+            m_PlayerVitalsAudio.BreathingHeavyAudio.Play(m_AudioSource, 1f);
+        }
+    }
+
+    private void On_ShakeEvent(ShakeEventData e)
+    {
+        if (e.ShakeType != ShakeType.Explosion)
+            return;
+        float radiusSqr = e.Radius * e.Radius;
+        // A blast without reach (or with a broken one) is as good as far away.
+        float closeness = radiusSqr > 0f && float.IsFinite(radiusSqr)
+            ? 1f - MathX.Clamp01(Vector3.DistanceSquared(Transform.Position, e.Position) / radiusSqr)
+            : 0f;
+        // A far blast must not cut short the ringing of a near one.
+        var volume = ListenerVolume.Current;
+        volume.Dip = MathF.Min(volume.Dip, 1f - m_PlayerVitalsAudio.EarRingVolumeDecrease * closeness);
+        if (closeness > 0f)
+            m_PlayerVitalsAudio.EarRingingAudio.Play(ItemSelection.Method.RandomExcludeLast, m_AudioSource, closeness);
+    }
+
+    private bool RaycastGround(out RaycastHit hit) =>
+        Physics.Raycast(Transform.Position + new Vector3(0f, 0.1f, 0f), -Vector3.UnitY, out hit,
+            m_PlayerFootsteps.RaycastDistance, m_PlayerFootsteps.GroundMask, QueryTriggerInteraction.Ignore);
+
+    private ISurfaceEffectSpawner? FindSurfaces()
+    {
+        if (m_Surfaces is Component { IsDestroyed: true })
+            m_Surfaces = null;
+        return m_Surfaces ??= SceneObjects.FindObjectOfType<ISurfaceEffectSpawner>();
+    }
+}

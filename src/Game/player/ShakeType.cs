@@ -1,0 +1,6 @@
+namespace Corvane;
+
+public enum ShakeType
+{
+    Explosion = 0,
+}

@@ -1,0 +1,36 @@
+namespace Moltaren.Game.Tests.Player.Movement;
+
+using Corvane;
+using Corvane.Scenes;
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Hosting;
+
+public sealed class PlaygroundTests
+{
+    [Fact]
+    public void The_playground_run_climbs_the_kerb_and_ramp_lands_off_the_platform_and_is_hurt_once_per_zone()
+    {
+        var logs = new MemoryLogSink();
+        using var host = new HeadlessHost(GameBootstrap.CreateContext(3, null, new Log(logs)));
+        PlayerTestScene scene = null!;
+        host.Context.Scenes.LoadNow(PlayerTestScene.SceneName, _ => scene = PlayerTestScene.Build());
+        var impacts = new List<(float Z, float Speed)>();
+        scene.Player.FallImpact.AddListener(speed => impacts.Add((scene.Player.Transform.Position.Z, speed)));
+        float highest = 0f, lowestHealth = 100f;
+        scene.Player.Health.AddChangeListener(h => lowestHealth = MathF.Min(lowestHealth, h));
+
+        host.RunUntil(() =>
+        {
+            highest = MathF.Max(highest, scene.Player.Transform.Position.Y);
+            return scene.Player.Transform.Position.Z > PlayerTestScene.PlatformEndZ + 10f;
+        }, 60 * 40);
+
+        Assert.True(scene.Player.Run.Active);
+        Assert.InRange(highest, PlayerTestScene.PlatformHeight - 0.05f, PlayerTestScene.PlatformHeight + 0.3f);
+        Assert.True(impacts.Exists(i => i.Z > PlayerTestScene.PlatformEndZ && i.Speed > 3f), string.Join(" ", impacts));
+        Assert.Equal(1, scene.FirstHurtZone.Hits);
+        // Regeneration has long refilled it by now.
+        Assert.InRange(lowestHealth, 50f, 99f);
+        Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Warning);
+    }
+}
