@@ -87,7 +87,7 @@ public static class SurfaceTextures
         var canvas = new Canvas(Size, Size, wrap: true, steel).Fill((u, v) =>
         {
             float brushed = noise.Sample(u * 0.0625f, v, 128);
-            float corrosion = MathX.InverseLerp(0.55f, 0.7f, noise.Fractal(u, v, 4, 4));
+            float corrosion = MathX.InverseLerp(0.62f, 0.75f, noise.Fractal(u, v, 4, 4));
             return Shade(Color.Lerp(steel, rust, corrosion), 0.85f + 0.25f * brushed);
         });
         for (int i = 0; i < 25; i++)
@@ -158,7 +158,7 @@ public static class SurfaceTextures
             for (int s = 0; s < 6; s++)
             {
                 var next = b + new Vector2(rng.Range(-5f, 5f), rng.Range(2f, 6f));
-                StrokeWrapped(canvas, b, next, new Color(0.45f, 0.5f, 0.65f, 0.25f));
+                StrokeWrapped(canvas, b, next, new Color(0.45f, 0.5f, 0.65f, 0.15f));
                 b = next;
             }
         }
