@@ -1,0 +1,156 @@
+namespace Corvane.Content.Equipment;
+
+using System.Numerics;
+using Corvane.Content.Animation;
+using Corvane.Content.Meshes;
+using Moltaren.Engine.Animation;
+using Moltaren.Engine.Rendering;
+using Moltaren.Engine.Scenes;
+
+/// <summary>
+/// The first-person view of each item: arms and model under one animator. The object tree is
+/// root (animator) / "Pivot" / "ArmL", "ArmR", "Model" (and the model's moving parts), placed in
+/// the held-item camera's space (x right, y up, z ahead). The root sits at the camera.
+/// </summary>
+public static class HeldItems
+{
+    public const string Pivot = "Pivot";
+    public const string ArmL = "Pivot/ArmL";
+    public const string ArmR = "Pivot/ArmR";
+    public const string Model = "Pivot/Model";
+    public const string Slide = "Pivot/Model/Slide";
+    public const string Magazine = "Pivot/Model/Magazine";
+    public const string Cylinder = "Pivot/Model/Cylinder";
+    public const string Barrels = "Pivot/Model/Barrels";
+    public const string Bolt = "Pivot/Model/Bolt";
+    public const string Lens = "Pivot/Model/Lens";
+    public const string Rose = "Pivot/Model/Rose";
+    /// <summary>The muzzle flash of the gun (under the barrels for the shotgun); clips switch it on for a frame or two.</summary>
+    public static string FlashOf(HeldItemKind kind) => kind == HeldItemKind.Shotgun ? Barrels + "/Flash" : Model + "/Flash";
+
+    /// <summary>The field of view the held-item camera draws every item with, in degrees.</summary>
+    public const float TargetFov = 45f;
+
+    public static Material Material { get; } = CreateMaterial();
+
+    /// <summary>Unlit, so the flash glows whatever the lighting.</summary>
+    public static Material FlashMaterial { get; } = new("MuzzleFlash", ShaderKind.Unlit, new Color(1f, 0.9f, 0.6f)) { Emission = new Color(1f, 0.8f, 0.4f) };
+
+    private static Material CreateMaterial()
+    {
+        var material = new Material("HeldItem", ShaderKind.Lit);
+        material.SetFloat(Material.FovProperty, TargetFov);
+        return material;
+    }
+
+    public static readonly HeldItemKind[] All = Enum.GetValues<HeldItemKind>();
+
+    public static bool IsFirearm(HeldItemKind kind) => kind is HeldItemKind.Pistol or HeldItemKind.Revolver or HeldItemKind.Shotgun or HeldItemKind.Crossbow;
+    public static bool IsMelee(HeldItemKind kind) => kind is HeldItemKind.Hands or HeldItemKind.Bat or HeldItemKind.Axe;
+    /// <summary>Loaded one round at a time (start, insert, end) as well as all at once.</summary>
+    public static bool HasProgressiveReload(HeldItemKind kind) => kind is HeldItemKind.Revolver or HeldItemKind.Shotgun;
+
+    /// <summary>How each item is held at rest.</summary>
+    public static HoldPose HoldOf(HeldItemKind kind) => kind switch
+    {
+        HeldItemKind.Hands => new(new Vector3(0f, -0.16f, 0.36f), default, new Vector3(-0.16f, 0.02f, 0.05f), new Vector3(-10f, 10f, 0f), new Vector3(0.16f, 0.02f, 0.05f), new Vector3(-10f, -10f, 0f)),
+        HeldItemKind.Bat => new(new Vector3(0.2f, -0.2f, 0.4f), new Vector3(-62f, 10f, -20f), new Vector3(0f, 0f, -0.09f), default, Vector3.Zero, default),
+        HeldItemKind.Axe => new(new Vector3(0.2f, -0.2f, 0.4f), new Vector3(-60f, 10f, -20f), new Vector3(0f, 0f, -0.1f), default, Vector3.Zero, default),
+        HeldItemKind.Pistol => new(new Vector3(0.13f, -0.11f, 0.38f), new Vector3(0f, -2f, 0f), new Vector3(-0.035f, -0.045f, 0.005f), new Vector3(0f, 25f, -25f), new Vector3(0f, -0.045f, -0.015f), default),
+        HeldItemKind.Revolver => new(new Vector3(0.13f, -0.11f, 0.38f), new Vector3(0f, -2f, 0f), new Vector3(-0.035f, -0.05f, 0f), new Vector3(0f, 25f, -25f), new Vector3(0f, -0.05f, -0.03f), default),
+        HeldItemKind.Shotgun => new(new Vector3(0.13f, -0.12f, 0.26f), new Vector3(0f, -2f, 0f), new Vector3(-0.01f, -0.05f, 0.26f), new Vector3(0f, 10f, -40f), new Vector3(0f, -0.06f, -0.06f), default),
+        HeldItemKind.Crossbow => new(new Vector3(0.12f, -0.12f, 0.24f), new Vector3(0f, -2f, 0f), new Vector3(-0.01f, -0.04f, 0.22f), new Vector3(0f, 10f, -40f), new Vector3(0f, -0.08f, -0.03f), default),
+        HeldItemKind.HealingKit => new(new Vector3(0.05f, -0.12f, 0.38f), new Vector3(-15f, 0f, 0f), new Vector3(-0.09f, -0.02f, 0f), new Vector3(0f, 0f, 30f), new Vector3(0.09f, -0.02f, 0f), new Vector3(0f, 0f, -30f)),
+        HeldItemKind.Flashlight => new(new Vector3(0.15f, -0.12f, 0.36f), new Vector3(0f, -3f, 0f), HoldPose.Away, default, new Vector3(0f, -0.01f, -0.02f), default),
+        HeldItemKind.Compass => new(new Vector3(0.04f, -0.1f, 0.32f), new Vector3(30f, 0f, 0f), HoldPose.Away, default, new Vector3(0.01f, -0.075f, -0.01f), new Vector3(-20f, 0f, 0f)),
+        HeldItemKind.Grenade => new(new Vector3(0.15f, -0.12f, 0.36f), default, HoldPose.Away, default, new Vector3(0f, -0.03f, -0.01f), default),
+        _ => default,
+    };
+
+    /// <summary>A fresh first-person view of <paramref name="kind"/>, its animator on the root playing the item's controller.</summary>
+    public static SceneObject Build(HeldItemKind kind)
+    {
+        var hold = HoldOf(kind);
+        var root = new SceneObject("Held." + kind);
+        var pivot = Child(root.Transform, "Pivot", hold.Pivot, hold.PivotEuler);
+        var model = Child(pivot, "Model", Vector3.Zero, default);
+        Child(pivot, "ArmL", hold.LeftHand, hold.LeftEuler, MeshCache.Get("Arm.L", () => ArmMeshes.Arm(right: false)));
+        Child(pivot, "ArmR", hold.RightHand, hold.RightEuler, MeshCache.Get("Arm.R", () => ArmMeshes.Arm(right: true)));
+        foreach (var part in ModelParts(kind))
+        {
+            var parent = part.Parent == null ? model : model.Find(part.Parent)!;
+            var obj = part.Name == null ? parent : Child(parent, part.Name, part.Position, default, part.Mesh, part.Glows ? FlashMaterial : null);
+            if (part.Name == null)
+                Draw(obj, part.Mesh);
+            if (part.Name == "Flash")
+                obj.SceneObject.SetActive(false);
+        }
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = EquipmentAnimations.ControllerFor(kind);
+        return root;
+    }
+
+    /// <summary>One mesh of an item's model: on the model itself (no name) or on a named moving part, under another part when <see cref="Parent"/> is set.</summary>
+    public readonly record struct ModelPart(string? Name, Mesh Mesh, Vector3 Position, string? Parent = null, bool Glows = false);
+
+    /// <summary>What an item's model is made of, relative to its grip; icons are painted from the same list.</summary>
+    public static IReadOnlyList<ModelPart> ModelParts(HeldItemKind kind) => kind switch
+    {
+        HeldItemKind.Pistol =>
+        [
+            new(null, Cached(ItemMeshes.PistolFrame), Vector3.Zero),
+            new("Slide", Cached(ItemMeshes.PistolSlide), Vector3.Zero),
+            new("Magazine", Cached(ItemMeshes.Magazine), new Vector3(0f, -0.005f, -0.012f)),
+            new("Flash", Cached(ItemMeshes.MuzzleFlash), new Vector3(0f, 0.058f, 0.17f), Glows: true),
+        ],
+        HeldItemKind.Revolver =>
+        [
+            new(null, Cached(ItemMeshes.RevolverFrame), Vector3.Zero),
+            new("Cylinder", Cached(ItemMeshes.RevolverCylinder), new Vector3(0f, 0.038f, 0.045f)),
+            new("Flash", Cached(ItemMeshes.MuzzleFlash), new Vector3(0f, 0.05f, 0.26f), Glows: true),
+        ],
+        HeldItemKind.Shotgun =>
+        [
+            new(null, Cached(ItemMeshes.ShotgunStock), Vector3.Zero),
+            new("Barrels", Cached(ItemMeshes.ShotgunBarrels), new Vector3(0f, 0.01f, 0.04f)),
+            new("Flash", Cached(ItemMeshes.MuzzleFlash), new Vector3(0f, 0.012f, 0.71f), Parent: "Barrels", Glows: true),
+        ],
+        HeldItemKind.Crossbow =>
+        [
+            new(null, Cached(ItemMeshes.CrossbowStock), Vector3.Zero),
+            new("Bolt", Cached(ItemMeshes.Bolt), new Vector3(0f, 0.026f, 0.12f)),
+        ],
+        HeldItemKind.Bat => [new(null, Cached(ItemMeshes.Bat), Vector3.Zero)],
+        HeldItemKind.Axe => [new(null, Cached(ItemMeshes.Axe), Vector3.Zero)],
+        HeldItemKind.Flashlight =>
+        [
+            new(null, Cached(ItemMeshes.Flashlight), Vector3.Zero),
+            new("Lens", Cached(ItemMeshes.FlashlightLens), Vector3.Zero, Glows: true),
+        ],
+        HeldItemKind.Compass =>
+        [
+            new(null, Cached(ItemMeshes.CompassCase), Vector3.Zero),
+            new("Rose", Cached(ItemMeshes.CompassRose), Vector3.Zero),
+        ],
+        HeldItemKind.HealingKit => [new(null, Cached(ItemMeshes.HealingKit), Vector3.Zero)],
+        HeldItemKind.Grenade => [new(null, Cached(ItemMeshes.Grenade), Vector3.Zero)],
+        _ => [],
+    };
+
+    public static Template Template(HeldItemKind kind) => new("Held." + kind, () => Build(kind));
+
+    private static Mesh Cached(Func<Mesh> build, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(build))] string key = "") => MeshCache.Get(key, build);
+
+    private static Transform Child(Transform parent, string name, Vector3 position, Vector3 euler, Mesh? mesh = null, Material? material = null)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalEulerAngles = euler;
+        if (mesh != null)
+            Draw(obj.Transform, mesh, material);
+        return obj.Transform;
+    }
+
+    private static void Draw(Transform on, Mesh mesh, Material? material = null) =>
+        on.SceneObject.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = material ?? Material });
+}

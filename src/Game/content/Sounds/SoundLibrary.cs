@@ -1,0 +1,144 @@
+namespace Corvane.Content.Sounds;
+
+using Corvane.Content.Synth;
+using Moltaren.Engine.Audio;
+using Moltaren.Engine.Core;
+
+/// <summary>
+/// Every sound of the game by name. A clip is synthesised the first time it is asked for and then
+/// shared; clips are read-only data, so one copy serves every game in the process. The same name
+/// always gives the same samples.
+/// </summary>
+public static class SoundLibrary
+{
+    private static readonly Dictionary<string, SoundRecipe> s_Recipes = BuildRecipes();
+    private static readonly Dictionary<string, AudioClip> s_Built = new(StringComparer.Ordinal);
+    private static readonly Lock s_Lock = new();
+
+    public static IReadOnlyCollection<SoundRecipe> Recipes => s_Recipes.Values;
+
+    public static bool Contains(string name) => s_Recipes.ContainsKey(name);
+
+    /// <summary>The clip called <paramref name="name"/>, or null (reported once) for a name nobody wrote a recipe for.</summary>
+    public static AudioClip? Get(string name)
+    {
+        if (!s_Recipes.TryGetValue(name, out var recipe))
+        {
+            Log.Current.Once(LogLevel.Warning, $"No sound called '{name}'.");
+            return null;
+        }
+        lock (s_Lock)
+        {
+            if (!s_Built.TryGetValue(name, out var clip))
+                s_Built[name] = clip = recipe.Build();
+            return clip;
+        }
+    }
+
+    /// <summary>Builds every clip now, so the first gunshot of a run does not pay for its synthesis.</summary>
+    public static void Preload(IEnumerable<string>? names = null)
+    {
+        foreach (var name in names ?? s_Recipes.Keys)
+            Get(name);
+    }
+
+    private static Dictionary<string, SoundRecipe> BuildRecipes()
+    {
+        var recipes = new Dictionary<string, SoundRecipe>(StringComparer.Ordinal);
+
+        // One-shots end on a 5 ms fade so the last sample is silent whatever the recipe left ringing.
+        void Mono(string name, float seconds, Func<float, Wave> recipe, float peak = 0.8f) =>
+            recipes.Add(name, new SoundRecipe(name, seconds, 1, () => recipe(seconds).BlockDc().FadeOut(0.005f).ToClip(name, peak)));
+        void Loop(string name, float seconds, Func<float, Wave> recipe, float peak = 0.8f) =>
+            recipes.Add(name, new SoundRecipe(name, seconds, 1, () => recipe(seconds).BlockDc().ToClip(name, peak)) { Loops = true });
+        void Stereo(string name, float seconds, Func<string, float, AudioClip> recipe) =>
+            recipes.Add(name, new SoundRecipe(name, seconds, 2, () => recipe(name, seconds)) { Loops = true });
+
+        Mono(SoundNames.PistolShot, 0.8f, WeaponSounds.PistolShot, 0.9f);
+        Mono(SoundNames.RevolverShot, 1.1f, WeaponSounds.RevolverShot, 0.9f);
+        Mono(SoundNames.ShotgunShot, 1.5f, WeaponSounds.ShotgunShot, 0.9f);
+        Mono(SoundNames.CrossbowShot, 0.45f, WeaponSounds.CrossbowShot);
+        Mono(SoundNames.ShotTail, 1.4f, WeaponSounds.ShotTail, 0.5f);
+        Mono(SoundNames.DryFire, 0.12f, WeaponSounds.DryFire, 0.6f);
+        Mono(SoundNames.FireModeSwitch, 0.08f, WeaponSounds.FireModeSwitch, 0.5f);
+        Mono(SoundNames.MagazineOut, 0.2f, WeaponSounds.MagazineOut, 0.6f);
+        Mono(SoundNames.MagazineIn, 0.2f, WeaponSounds.MagazineIn, 0.7f);
+        Mono(SoundNames.SlideRack, 0.28f, WeaponSounds.SlideRack, 0.7f);
+        Mono(SoundNames.CylinderOpen, 0.18f, WeaponSounds.CylinderOpen, 0.6f);
+        Mono(SoundNames.CylinderSpin, 0.5f, WeaponSounds.CylinderSpin, 0.5f);
+        Mono(SoundNames.CylinderClose, 0.12f, WeaponSounds.CylinderClose, 0.7f);
+        Mono(SoundNames.ShellInsert, 0.2f, WeaponSounds.ShellInsert, 0.6f);
+        Mono(SoundNames.ShotgunBreak, 0.35f, WeaponSounds.ShotgunBreak, 0.7f);
+        Mono(SoundNames.ShotgunClose, 0.15f, WeaponSounds.ShotgunClose, 0.75f);
+        Mono(SoundNames.ShellEject, 0.25f, WeaponSounds.ShellEject, 0.5f);
+        Mono(SoundNames.CrossbowLoad, 0.8f, WeaponSounds.CrossbowLoad, 0.6f);
+        Mono(SoundNames.CasingDrop, 0.45f, WeaponSounds.CasingDrop, 0.35f);
+        Mono(SoundNames.ShellDrop, 0.35f, WeaponSounds.ShellDrop, 0.35f);
+        Mono(SoundNames.SwingLight, 0.3f, WeaponSounds.SwingLight, 0.6f);
+        Mono(SoundNames.SwingHeavy, 0.45f, WeaponSounds.SwingHeavy, 0.7f);
+        Mono(SoundNames.Throw, 0.4f, WeaponSounds.Throw, 0.6f);
+        Mono(SoundNames.Explosion, 2.5f, WeaponSounds.Explosion, 0.9f);
+        Mono(SoundNames.Equip, 0.3f, WeaponSounds.Equip, 0.45f);
+        Mono(SoundNames.Unequip, 0.3f, WeaponSounds.Unequip, 0.4f);
+        Mono(SoundNames.Heal, 1.4f, WeaponSounds.Heal, 0.6f);
+        Mono(SoundNames.FlashlightClick, 0.08f, WeaponSounds.FlashlightClick, 0.5f);
+
+        Mono(SoundNames.Impact("Flesh"), 0.25f, SurfaceSounds.ImpactFlesh, 0.75f);
+        Mono(SoundNames.Impact("Asphalt"), 0.35f, SurfaceSounds.ImpactAsphalt, 0.7f);
+        Mono(SoundNames.Impact("Metal"), 0.6f, SurfaceSounds.ImpactMetal, 0.6f);
+        Mono(SoundNames.Impact("Wood"), 0.3f, SurfaceSounds.ImpactWood, 0.7f);
+        Mono(SoundNames.Impact("Concrete"), 0.4f, SurfaceSounds.ImpactConcrete, 0.7f);
+        Mono(SoundNames.Impact("Grass"), 0.2f, SurfaceSounds.ImpactGrass, 0.6f);
+
+        (string Surface, SurfaceSounds.StepCharacter Character)[] steps =
+        [
+            ("Asphalt", SurfaceSounds.Asphalt),
+            ("Concrete", SurfaceSounds.Concrete),
+            ("Grass", SurfaceSounds.Grass),
+            ("Metal", SurfaceSounds.Metal),
+            ("Wood", SurfaceSounds.Wood),
+        ];
+        foreach (var (surface, character) in steps)
+        {
+            Mono(SoundNames.Footstep(surface, false), 0.25f, s => SurfaceSounds.Footstep(character, false, s), 0.4f);
+            Mono(SoundNames.Footstep(surface, true), 0.2f, s => SurfaceSounds.Footstep(character, true, s), 0.5f);
+        }
+        Mono(SoundNames.LandSoft, 0.3f, s => SurfaceSounds.Landing(false, s), 0.55f);
+        Mono(SoundNames.LandHard, 0.45f, s => SurfaceSounds.Landing(true, s), 0.75f);
+
+        Mono(SoundNames.Jump, 0.3f, PlayerSounds.Jump, 0.45f);
+        for (int i = 0; i < SoundNames.HurtVariants; i++)
+        {
+            int variant = i;
+            Mono(SoundNames.Hurt(variant), 0.45f + 0.05f * variant, s => PlayerSounds.Hurt(variant, s), 0.7f);
+        }
+        Loop(SoundNames.HeavyBreathing, 3f, PlayerSounds.HeavyBreathing, 0.4f);
+        Mono(SoundNames.PlayerDeath, 1.8f, PlayerSounds.Death, 0.8f);
+        Mono(SoundNames.EarRinging, 3.5f, PlayerSounds.EarRinging, 0.25f);
+
+        foreach (var voice in ZombieVoice.All)
+        {
+            var v = voice;
+            for (int i = 0; i < SoundNames.GroanVariants; i++)
+            {
+                int variant = i;
+                Mono(SoundNames.ZombieGroan(v.Name, variant), 2.2f + 0.4f * variant, s => ZombieSounds.Groan(v, variant, s), 0.6f);
+            }
+            Mono(SoundNames.ZombieSnarl(v.Name), 0.7f, s => ZombieSounds.Snarl(v, s), 0.8f);
+            Mono(SoundNames.ZombieDeath(v.Name), 1.6f, s => ZombieSounds.Death(v, s), 0.75f);
+        }
+
+        Mono(SoundNames.Pickup, 0.45f, RewardSounds.Pickup, 0.55f);
+        Mono(SoundNames.Coin, 0.35f, RewardSounds.Coin, 0.5f);
+        Mono(SoundNames.Purchase, 1.1f, RewardSounds.Purchase, 0.6f);
+        Mono(SoundNames.Reward, 1.6f, RewardSounds.Reward, 0.6f);
+        Mono(SoundNames.UiClick, 0.07f, RewardSounds.UiClick, 0.45f);
+        Mono(SoundNames.UiBack, 0.08f, RewardSounds.UiBack, 0.4f);
+        Mono(SoundNames.WelcomeSting, 3.5f, RewardSounds.WelcomeSting, 0.8f);
+
+        Stereo(SoundNames.MenuMusic1, 32f * 60f / 72f, MusicTracks.DuskRoad);
+        Stereo(SoundNames.MenuMusic2, 32f * 60f / 96f, MusicTracks.Cinders);
+        Stereo(SoundNames.RunAmbience, 24f, MusicTracks.RunAmbience);
+        return recipes;
+    }
+}

@@ -1,0 +1,76 @@
+namespace Corvane.Content.Sounds;
+
+/// <summary>The names under which <see cref="SoundLibrary"/> keeps every clip, so callers never spell them twice.</summary>
+public static class SoundNames
+{
+    public const string PistolShot = "PistolShot";
+    public const string RevolverShot = "RevolverShot";
+    public const string ShotgunShot = "ShotgunShot";
+    public const string CrossbowShot = "CrossbowShot";
+    public const string ShotTail = "ShotTail";
+    public const string DryFire = "DryFire";
+    public const string FireModeSwitch = "FireModeSwitch";
+    public const string MagazineOut = "MagazineOut";
+    public const string MagazineIn = "MagazineIn";
+    public const string SlideRack = "SlideRack";
+    public const string CylinderOpen = "CylinderOpen";
+    public const string CylinderSpin = "CylinderSpin";
+    public const string CylinderClose = "CylinderClose";
+    public const string ShellInsert = "ShellInsert";
+    public const string ShotgunBreak = "ShotgunBreak";
+    public const string ShotgunClose = "ShotgunClose";
+    public const string ShellEject = "ShellEject";
+    public const string CrossbowLoad = "CrossbowLoad";
+    public const string CasingDrop = "CasingDrop";
+    public const string ShellDrop = "ShellDrop";
+    public const string SwingLight = "SwingLight";
+    public const string SwingHeavy = "SwingHeavy";
+    public const string Throw = "Throw";
+    public const string Explosion = "Explosion";
+    public const string Equip = "Equip";
+    public const string Unequip = "Unequip";
+    public const string Heal = "Heal";
+    public const string FlashlightClick = "FlashlightClick";
+
+    public const string Jump = "Jump";
+    public const string LandSoft = "LandSoft";
+    public const string LandHard = "LandHard";
+    public const string HeavyBreathing = "HeavyBreathing";
+    public const string PlayerDeath = "PlayerDeath";
+    public const string EarRinging = "EarRinging";
+
+    public const string Pickup = "Pickup";
+    public const string Coin = "Coin";
+    public const string Purchase = "Purchase";
+    public const string Reward = "Reward";
+    public const string UiClick = "UiClick";
+    public const string UiBack = "UiBack";
+    public const string WelcomeSting = "WelcomeSting";
+
+    public const string MenuMusic1 = "Music.DuskRoad";
+    public const string MenuMusic2 = "Music.Cinders";
+    public const string RunAmbience = "Ambience.Run";
+
+    /// <summary>The surfaces bullets and blades can hit.</summary>
+    public static readonly string[] ImpactSurfaces = ["Flesh", "Asphalt", "Metal", "Wood", "Concrete", "Grass"];
+
+    /// <summary>The surfaces that have their own footsteps.</summary>
+    public static readonly string[] StepSurfaces = ["Asphalt", "Concrete", "Grass", "Metal", "Wood"];
+
+    public const int HurtVariants = 3;
+    public const int GroanVariants = 2;
+
+    /// <summary>"Impact.Metal" and so on.</summary>
+    public static string Impact(string surface) => "Impact." + surface;
+
+    /// <summary>"Footstep.Grass.Soft" (walking) or "Footstep.Grass.Hard" (running).</summary>
+    public static string Footstep(string surface, bool hard) => "Footstep." + surface + (hard ? ".Hard" : ".Soft");
+
+    /// <summary>"Hurt1" to "Hurt3".</summary>
+    public static string Hurt(int variant) => "Hurt" + (variant + 1);
+
+    /// <summary>"Zombie.Crone.Groan1" and so on; the voice names are those of <see cref="ZombieVoice"/>.</summary>
+    public static string ZombieGroan(string voice, int variant) => $"Zombie.{voice}.Groan{variant + 1}";
+    public static string ZombieSnarl(string voice) => $"Zombie.{voice}.Snarl";
+    public static string ZombieDeath(string voice) => $"Zombie.{voice}.Death";
+}

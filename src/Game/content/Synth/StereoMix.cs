@@ -1,0 +1,57 @@
+namespace Corvane.Content.Synth;
+
+using Moltaren.Engine.Audio;
+
+/// <summary>
+/// Two channels being arranged into a loop. Layers that ring past the loop's end are folded back
+/// onto its start, so the loop has no gap and no click where it wraps.
+/// </summary>
+public sealed class StereoMix
+{
+    private readonly Wave m_Left;
+    private readonly Wave m_Right;
+
+    public StereoMix(float loopSeconds, float tailSeconds)
+    {
+        LoopSeconds = loopSeconds;
+        m_Left = Wave.Silence(loopSeconds + tailSeconds);
+        m_Right = Wave.Silence(loopSeconds + tailSeconds);
+    }
+
+    public float LoopSeconds { get; }
+
+    /// <summary>Places a mono layer; <paramref name="pan"/> −1 is hard left, 1 hard right (equal power).</summary>
+    public StereoMix Add(Wave layer, float atSeconds, float gain, float pan = 0f)
+    {
+        float angle = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI / 4f;
+        m_Left.Mix(layer, atSeconds, gain * MathF.Cos(angle));
+        m_Right.Mix(layer, atSeconds, gain * MathF.Sin(angle));
+        return this;
+    }
+
+    /// <summary>Places a layer with its own left and right takes (detuned pads, different gusts of wind).</summary>
+    public StereoMix Add(Wave left, Wave right, float atSeconds, float gain)
+    {
+        m_Left.Mix(left, atSeconds, gain);
+        m_Right.Mix(right, atSeconds, gain);
+        return this;
+    }
+
+    public AudioClip ToLoopClip(string name, float peak = 0.75f)
+    {
+        int loop = Wave.SamplesFor(LoopSeconds);
+        var left = Fold(m_Left, loop);
+        var right = Fold(m_Right, loop);
+        return Wave.StereoClip(name, left, right, peak);
+    }
+
+    private static Wave Fold(Wave channel, int loop)
+    {
+        var folded = Wave.Silence(loop / (float)Wave.SampleRate);
+        var s = channel.Samples;
+        var f = folded.Samples;
+        for (int i = 0; i < s.Length; i++)
+            f[i % f.Length] += s[i];
+        return folded;
+    }
+}

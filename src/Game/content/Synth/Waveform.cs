@@ -1,0 +1,9 @@
+namespace Corvane.Content.Synth;
+
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Saw,
+    Square,
+}

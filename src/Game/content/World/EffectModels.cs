@@ -1,0 +1,86 @@
+namespace Corvane.Content.World;
+
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Rendering;
+using Moltaren.Engine.Scenes;
+
+/// <summary>Fire and the puffs a hit throws up. All are particle systems; a puff plays once when it is switched on (pools re-enable it).</summary>
+public static class EffectModels
+{
+    /// <summary>A burning patch (a wreck, a barrel): licking flames, a column of smoke and a warm flickering light.</summary>
+    public static SceneObject Fire()
+    {
+        var root = new SceneObject("Fire");
+        root.AddComponent(new ParticleSystem
+        {
+            Loop = true,
+            Duration = 1f,
+            RateOverTime = 40f,
+            StartLifetime = new FloatRange(0.5f, 0.9f),
+            StartSpeed = new FloatRange(1f, 2f),
+            StartSize = new FloatRange(0.4f, 0.8f),
+            StartColor = new Color(1f, 0.6f, 0.2f),
+            StartColorB = new Color(1f, 0.35f, 0.1f),
+            Shape = ParticleShape.Sphere,
+            ShapeRadius = 0.4f,
+            GravityModifier = -0.2f,
+            SizeOverLifetime = new Curve(new CurveKey(0f, 0.6f), new CurveKey(0.3f, 1f), new CurveKey(1f, 0.1f)),
+            ColorOverLifetime = new ColorGradient((0f, Color.White), (0.6f, new Color(1f, 0.5f, 0.2f)), (1f, new Color(0.3f, 0.1f, 0.05f, 0f))),
+            Material = WorldMaterials.Flame,
+        });
+        var smoke = new SceneObject("Smoke", root.Transform);
+        smoke.Transform.LocalPosition = new System.Numerics.Vector3(0, 0.8f, 0);
+        smoke.Transform.LocalEulerAngles = new System.Numerics.Vector3(-90f, 0, 0);
+        smoke.AddComponent(new ParticleSystem
+        {
+            Loop = true,
+            RateOverTime = 8f,
+            StartLifetime = new FloatRange(2.5f, 4f),
+            StartSpeed = new FloatRange(0.8f, 1.4f),
+            StartSize = new FloatRange(0.8f, 1.4f),
+            StartColor = new Color(0.18f, 0.17f, 0.16f, 0.5f),
+            ConeAngle = 15f,
+            SizeOverLifetime = Curve.Linear(0f, 0.6f, 1f, 2.2f),
+            ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, new Color(1f, 1f, 1f, 0f))),
+            Material = WorldMaterials.Smoke,
+        });
+        var glow = new SceneObject("Glow", root.Transform);
+        glow.Transform.LocalPosition = new System.Numerics.Vector3(0, 0.6f, 0);
+        glow.AddComponent(new Light { Type = LightType.Point, Color = new Color(1f, 0.55f, 0.25f), Intensity = 2f, Range = 7f });
+        return root;
+    }
+
+    /// <summary>A hit on flesh: a dark red spray back towards the shooter (the puff's forward).</summary>
+    public static SceneObject BloodPuff() => Puff("BloodPuff", WorldMaterials.Blood, new Color(0.5f, 0.04f, 0.03f, 0.95f), 14, 1f, 0.12f, 40f, 1.2f);
+
+    /// <summary>A hit on asphalt, concrete or earth: grey-brown dust hanging a moment.</summary>
+    public static SceneObject DustPuff() => Puff("DustPuff", WorldMaterials.Dust, new Color(0.55f, 0.52f, 0.46f, 0.8f), 10, 0.6f, 0.25f, 35f, 0.1f);
+
+    /// <summary>A hit on metal: a few bright sparks that fall.</summary>
+    public static SceneObject SparkPuff() => Puff("SparkPuff", WorldMaterials.Spark, new Color(1f, 0.8f, 0.45f), 12, 3.5f, 0.04f, 50f, 1f);
+
+    /// <summary>A hit on wood: light brown chips.</summary>
+    public static SceneObject SplinterPuff() => Puff("SplinterPuff", WorldMaterials.Dust, new Color(0.6f, 0.45f, 0.28f, 0.9f), 9, 2f, 0.06f, 40f, 1f);
+
+    private static SceneObject Puff(string name, Material material, Color color, int count, float speed, float size, float cone, float gravity)
+    {
+        var root = new SceneObject(name);
+        root.AddComponent(new ParticleSystem
+        {
+            Loop = false,
+            Duration = 0.6f,
+            RateOverTime = 0f,
+            Bursts = { new ParticleBurst(0f, count) },
+            StartLifetime = new FloatRange(0.35f, 0.7f),
+            StartSpeed = new FloatRange(speed * 0.5f, speed),
+            StartSize = new FloatRange(size * 0.6f, size),
+            StartColor = color,
+            ConeAngle = cone,
+            GravityModifier = gravity,
+            SizeOverLifetime = Curve.Linear(0f, 0.8f, 1f, 1.6f),
+            ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, new Color(1f, 1f, 1f, 0f))),
+            Material = material,
+        });
+        return root;
+    }
+}

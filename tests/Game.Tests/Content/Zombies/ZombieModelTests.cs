@@ -1,0 +1,65 @@
+namespace Moltaren.Game.Tests.Content.Zombies;
+
+using Corvane.Content.Animation;
+using Corvane.Content.Rigs;
+using Corvane.Content.Zombies;
+using Moltaren.Engine.Animation;
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Hosting;
+using Moltaren.Engine.Rendering;
+using Moltaren.Engine.Scenes;
+
+public class ZombieModelTests
+{
+    public static TheoryData<string> Kinds()
+    {
+        var data = new TheoryData<string>();
+        foreach (var kind in ZombieKinds.All)
+            data.Add(kind.Name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Every_kind_builds_on_the_rig_within_its_triangle_budget(string name)
+    {
+        var kind = ZombieKinds.Find(name)!;
+        using var host = new HeadlessHost();
+        SceneObject? model = null;
+        host.Context.Scenes.LoadNow("t", _ => model = ZombieModels.Build(kind));
+
+        foreach (var bone in HumanoidRig.BoneNames)
+        {
+            var t = model!.Transform.Find(HumanoidRig.PathOf(bone));
+            Assert.True(t != null, $"bone {bone} missing");
+            if (bone != HumanoidRig.Body)
+                Assert.NotNull(t!.SceneObject.GetComponent<MeshRenderer>());
+        }
+        Assert.InRange(ZombieModels.TriangleCount(kind), 150, 300);
+        // Standing on the road: the soles touch y = 0 and the head is near the kind's height.
+        var bounds = model!.GetComponentsInChildren<MeshRenderer>().Select(r => r.WorldBounds).Aggregate((a, b) => a.Encapsulate(b));
+        Assert.InRange(bounds.Min.Y, -0.03f, 0.03f);
+        Assert.InRange(bounds.Max.Y, kind.Body.Height * 0.85f, kind.Body.Height * 1.1f);
+    }
+
+    [Fact]
+    public void The_spawner_can_draw_from_26_distinct_kinds_including_the_named_ones()
+    {
+        Assert.Equal(26, ZombieKinds.All.Length);
+        Assert.Equal(ZombieKinds.All.Length, ZombieKinds.All.Select(k => k.Name).Distinct().Count());
+        foreach (var named in new[] { "OldCrone", "OldCrone2", "Skeleton", "Skeleton2" })
+            Assert.NotNull(ZombieKinds.Find(named));
+        Assert.All(ZombieKinds.All, k => Assert.True(k.WalkSpeed > 0f && k.RunSpeed > k.WalkSpeed && k.Health > 0f && k.HitPoints > 0f, k.Name));
+    }
+
+    [Fact]
+    public void Every_curve_of_every_zombie_clip_reaches_a_bone()
+    {
+        using var host = new HeadlessHost();
+        SceneObject? model = null;
+        host.Context.Scenes.LoadNow("t", _ => model = ZombieModels.Build(ZombieKinds.Crawler));
+        foreach (var clip in ZombieAnimations.Clips.Values)
+            foreach (var binding in clip.Bindings)
+                Assert.True(model!.Transform.Find(binding.Path) != null, $"{clip.Name}: no '{binding.Path}'");
+    }
+}
