@@ -20,5 +20,6 @@ public static class GameScenes
         new SceneDefinition("Run", PlaceholderScenes.Build("Run")),
         new SceneDefinition("Result", PlaceholderScenes.Build("Result")),
         new SceneDefinition(PlayerTestScene.SceneName, PlayerTestScene.Builder),
+        Corvane.Content.Gallery.GalleryScene.Definition,
     ];
 }
