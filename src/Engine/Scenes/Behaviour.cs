@@ -24,6 +24,7 @@ public abstract class Behaviour : Component
     internal bool EnabledCalled;
     internal long CreationSequence;
     internal SequenceRunner? Sequences;
+    internal bool ListedForSequences;
 
     public bool Enabled
     {
