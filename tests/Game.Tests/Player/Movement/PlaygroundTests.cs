@@ -2,6 +2,7 @@ namespace Moltaren.Game.Tests.Player.Movement;
 
 using Corvane;
 using Corvane.Scenes;
+using Moltaren.Engine.Audio;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Hosting;
 
@@ -32,5 +33,27 @@ public sealed class PlaygroundTests
         // Regeneration has long refilled it by now.
         Assert.InRange(lowestHealth, 50f, 99f);
         Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void The_playground_without_a_surface_system_still_sounds_every_step()
+    {
+        using var host = new HeadlessHost(GameBootstrap.CreateContext(3, null, new Log()));
+        PlayerTestScene scene = null!;
+        host.Context.Scenes.LoadNow(PlayerTestScene.SceneName, _ => scene = PlayerTestScene.Build());
+        var mixer = host.Context.GetSystem<AudioSystem>().Mixer;
+        int steps = 0, started = 0, voices = 0;
+        scene.Player.MoveCycleEnded.AddListener(() => steps++);
+
+        host.RunUntil(() =>
+        {
+            int now = mixer.CountVoices(scene.Feedback.AudioSource);
+            started += Math.Max(0, now - voices);
+            voices = now;
+            return false;
+        }, 60 * 4);
+
+        Assert.InRange(steps, 4, 20);
+        Assert.InRange(started, steps - 1, steps + 1);
     }
 }
