@@ -56,4 +56,29 @@ public sealed class PlaygroundTests
         Assert.InRange(steps, 4, 20);
         Assert.InRange(started, steps - 1, steps + 1);
     }
+
+    [Fact]
+    public void Dying_on_the_playground_ends_in_the_result_scene_once()
+    {
+        var logs = new MemoryLogSink();
+        using var host = new HeadlessHost(GameBootstrap.CreateContext(3, null, new Log(logs)));
+        PlayerTestScene scene = null!;
+        host.Context.Scenes.LoadNow(PlayerTestScene.SceneName, _ => scene = PlayerTestScene.Build());
+        var loaded = new List<int>();
+        host.Context.Scenes.SceneLoaded += s => loaded.Add(s.BuildIndex);
+        int deaths = 0;
+        scene.Player.Death.AddListener(() => deaths++);
+        host.RunSeconds(1f);
+
+        for (int i = 0; i < 3; i++)
+        {
+            scene.Input.Damage(-60f);
+            host.Step();
+        }
+        host.RunSeconds(8f);
+
+        Assert.Equal(1, deaths);
+        Assert.Equal([GameScenes.Result], loaded);
+        Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Warning);
+    }
 }
