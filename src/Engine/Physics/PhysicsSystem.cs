@@ -438,10 +438,13 @@ public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter
             rigidbody.ApplyPendingForces(fixedDeltaTime);
             if (rigidbody.IsKinematic || !body.Body.IsActive)
                 continue;
+            // Drag goes straight into the body's data: setting the velocity properties counts as a
+            // push and would keep a settling body from ever going to sleep.
+            ref var data = ref body.Body.Data;
             if (rigidbody.Drag > 0f)
-                body.Body.Velocity *= 1f / (1f + rigidbody.Drag * fixedDeltaTime);
+                data.Velocity *= 1f / (1f + rigidbody.Drag * fixedDeltaTime);
             if (rigidbody.AngularDrag > 0f)
-                body.Body.AngularVelocity *= 1f / (1f + rigidbody.AngularDrag * fixedDeltaTime);
+                data.AngularVelocity *= 1f / (1f + rigidbody.AngularDrag * fixedDeltaTime);
         }
 
         if (fixedDeltaTime > 0f)
