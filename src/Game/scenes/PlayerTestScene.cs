@@ -5,6 +5,7 @@ using Moltaren.Engine.Audio;
 using Moltaren.Engine.Physics;
 using Moltaren.Engine.Rendering;
 using Moltaren.Engine.Scenes;
+using Moltaren.Engine.UI;
 
 /// <summary>
 /// A straight road to judge how the player feels: running, steering round crates, a kerb to
@@ -52,7 +53,16 @@ public sealed class PlayerTestScene
         var scene = new PlayerTestScene();
         scene.BuildWorld();
         scene.BuildPlayer();
+        scene.BuildTouchControls();
         return scene;
+    }
+
+    /// <summary>The phone controls, shown from the first touch, so the scene plays on a touch screen too.</summary>
+    private void BuildTouchControls()
+    {
+        var canvas = new SceneObject("Interface");
+        canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(1920, 1080);
+        Corvane.Platform.TouchControlsLayout.Build(canvas.Transform);
     }
 
     private void BuildWorld()
