@@ -196,7 +196,8 @@ public sealed class PreferenceStore
             problem = null;
             return true;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        // A repeated key surfaces as an ArgumentException from the JSON object.
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or IOException or UnauthorizedAccessException)
         {
             m_Ints.Clear();
             m_Floats.Clear();

@@ -43,6 +43,8 @@ public sealed class PreferenceStoreTests : IDisposable
         { "wrong type", "{\"ints\":{\"Coins\":\"lots\"}}" },
         { "not an object", "[1,2,3]" },
         { "empty", "" },
+        { "duplicate key", "{\"ints\":{\"Coins\":1,\"Coins\":2}}" },
+        { "duplicate section", "{\"ints\":{},\"ints\":{}}" },
     };
 
     [Theory]
