@@ -200,9 +200,14 @@ public sealed class ObjectRegistry
         {
             var owner = m_SequenceOwners[i];
             if (owner.IsDestroyed || owner.Sequences == null || owner.Sequences.Count == 0)
+            {
                 owner.ListedForSequences = false;
-            else
-                m_SequenceOwners[kept++] = owner;
+                continue;
+            }
+            // Written only once something before it has left, so a steady list is only read.
+            if (kept != i)
+                m_SequenceOwners[kept] = owner;
+            kept++;
         }
         if (kept < m_SequenceOwners.Count)
             m_SequenceOwners.RemoveRange(kept, m_SequenceOwners.Count - kept);
