@@ -1,6 +1,7 @@
 namespace Corvane.Scenes;
 
 using System.Numerics;
+using Moltaren.Engine.Audio;
 using Moltaren.Engine.Physics;
 using Moltaren.Engine.Rendering;
 using Moltaren.Engine.Scenes;
@@ -133,6 +134,7 @@ public sealed class PlayerTestScene
         camera.NearClipPlane = 0.05f;
         camera.FarClipPlane = 260f;
         camera.BackgroundColor = Sky;
+        cameraObject.AddComponent<AudioListener>();
         var view = cameraObject.AddComponent(new PlayerCamera { LookRoot = look.Transform, WorldCamera = camera });
         player.Camera = view;
         cameraObject.AddComponent<CameraFOVHandler>();
