@@ -48,6 +48,8 @@ public static class GameLauncher
             if (!host.Open())
                 return ExitFailure;
             BackendSetup.InstallWindowed(context);
+            // Synthesising every sound takes a couple of seconds: do it while the first scene runs.
+            _ = Corvane.Content.Sounds.SoundLibrary.PreloadInBackground();
             context.Scenes.LoadNow(sceneIndex);
             host.Run();
             frames = host.FramesRun;
