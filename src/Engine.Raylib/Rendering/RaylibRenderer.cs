@@ -28,7 +28,7 @@ public sealed class RaylibRenderer : EngineSystem
 
     private ShaderProgram[] m_SurfacePrograms = Array.Empty<ShaderProgram>();
     private EColor m_RibbonTint = EColor.White;
-    private ShaderProgram? m_Lit, m_LitInstanced, m_Unlit, m_UnlitInstanced, m_Outline, m_Particle, m_Grade, m_GradeSmooth, m_Blur;
+    private ShaderProgram? m_Lit, m_LitInstanced, m_Unlit, m_UnlitInstanced, m_Outline, m_Particle, m_Grade, m_Blur;
     private ViewTarget? m_View, m_Scratch;
     private Rl.Texture2D m_White, m_Soft;
     private bool m_Ready;
@@ -114,15 +114,14 @@ public sealed class RaylibRenderer : EngineSystem
             }
         }
 
-        bool smooth = system.Quality.Current.SmoothEdges;
         if (finalBlur != null && finalCamera != null)
         {
             BlurInto(m_Scratch!, m_View!, finalCamera, finalBlur);
-            Present(m_Scratch!, finalGrade, smooth, screenWidth, screenHeight);
+            Present(m_Scratch!, finalGrade, screenWidth, screenHeight);
         }
         else
         {
-            Present(m_View!, finalGrade, smooth, screenWidth, screenHeight);
+            Present(m_View!, finalGrade, screenWidth, screenHeight);
         }
         FramesRendered++;
     }
@@ -600,7 +599,7 @@ public sealed class RaylibRenderer : EngineSystem
         Rl.Raylib.BeginTextureMode(destination.Target);
         Rl.Rlgl.DisableDepthMask();
         if (grade != null)
-            BeginGrade(m_Grade!, grade);
+            BeginGrade(grade);
         DrawFlipped(source, destination.Width, destination.Height);
         if (grade != null)
             Rl.Raylib.EndShaderMode();
@@ -609,30 +608,21 @@ public sealed class RaylibRenderer : EngineSystem
         Rl.Raylib.EndTextureMode();
     }
 
-    private void Present(ViewTarget source, ColorGrading? grade, bool smoothEdges, int screenWidth, int screenHeight)
+    private void Present(ViewTarget source, ColorGrading? grade, int screenWidth, int screenHeight)
     {
-        bool shaded = grade != null || smoothEdges;
-        if (shaded)
-        {
-            var program = smoothEdges ? m_GradeSmooth! : m_Grade!;
-            BeginGrade(program, grade);
-            program.Set(program.TexelSize, new Vector2(1f / source.Width, 1f / source.Height));
-        }
+        if (grade != null)
+            BeginGrade(grade);
         DrawFlipped(source, screenWidth, screenHeight);
-        if (shaded)
+        if (grade != null)
             Rl.Raylib.EndShaderMode();
         Rl.Rlgl.DrawRenderBatchActive();
     }
 
-    /// <summary>Starts a grading pass; no grade passes the colours through unchanged.</summary>
-    private static void BeginGrade(ShaderProgram program, ColorGrading? grade)
+    private void BeginGrade(ColorGrading grade)
     {
-        Rl.Raylib.BeginShaderMode(program.Shader);
-        var factors = grade != null
-            ? new Vector4(grade.SaturationFactor, grade.ContrastFactor, MathF.Pow(2f, grade.PostExposure), 0f)
-            : new Vector4(1f, 1f, 1f, 0f);
-        program.Set(program.Grade, factors);
-        program.Set(program.FilterColor, (grade?.ColorFilter ?? EColor.White).ToVector4());
+        Rl.Raylib.BeginShaderMode(m_Grade!.Shader);
+        m_Grade.Set(m_Grade.Grade, new Vector4(grade.SaturationFactor, grade.ContrastFactor, MathF.Pow(2f, grade.PostExposure), 0f));
+        m_Grade.Set(m_Grade.FilterColor, grade.ColorFilter.ToVector4());
     }
 
     private static void DrawFlipped(ViewTarget source, int width, int height)
@@ -656,11 +646,10 @@ public sealed class RaylibRenderer : EngineSystem
         m_UnlitInstanced = new ShaderProgram(ShaderSources.SurfaceVertexSource(true), ShaderSources.UnlitFragment, true);
         m_Outline = new ShaderProgram(ShaderSources.SurfaceVertexSource(false), ShaderSources.OutlineFragment, false);
         m_Particle = new ShaderProgram(ShaderSources.ParticleVertex, ShaderSources.ParticleFragment, false);
-        m_Grade = new ShaderProgram(null, ShaderSources.GradeFragment(smoothEdges: false), false);
-        m_GradeSmooth = new ShaderProgram(null, ShaderSources.GradeFragment(smoothEdges: true), false);
+        m_Grade = new ShaderProgram(null, ShaderSources.GradeFragment, false);
         m_Blur = new ShaderProgram(null, ShaderSources.BlurFragment, false);
         m_SurfacePrograms = [m_Lit, m_LitInstanced, m_Unlit, m_UnlitInstanced, m_Outline, m_Particle];
-        foreach (var program in new[] { m_Lit, m_LitInstanced, m_Unlit, m_UnlitInstanced, m_Outline, m_Particle, m_Grade, m_GradeSmooth, m_Blur })
+        foreach (var program in new[] { m_Lit, m_LitInstanced, m_Unlit, m_UnlitInstanced, m_Outline, m_Particle, m_Grade, m_Blur })
             if (!program.IsValid)
                 Log.Current.Once(LogLevel.Error, "A built-in shader failed to compile; its surfaces are drawn with raylib's default shader.");
 
@@ -712,7 +701,7 @@ public sealed class RaylibRenderer : EngineSystem
             return;
         m_View?.Dispose();
         m_Scratch?.Dispose();
-        foreach (var program in new[] { m_Lit, m_LitInstanced, m_Unlit, m_UnlitInstanced, m_Outline, m_Particle, m_Grade, m_GradeSmooth, m_Blur })
+        foreach (var program in new[] { m_Lit, m_LitInstanced, m_Unlit, m_UnlitInstanced, m_Outline, m_Particle, m_Grade, m_Blur })
             program?.Dispose();
         m_Ready = false;
     }

@@ -190,61 +190,24 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>
-    /// Colour grading on a finished view: exposure, filter, contrast, saturation. With SMOOTH_EDGES
-    /// it first softens stair-stepped edges: the view is drawn off-screen, so the window's
-    /// multisampling never reaches it. Where the four diagonal neighbours differ in brightness,
-    /// the pixel is averaged along the edge they outline; flat areas leave after five reads.
-    /// </summary>
-    private const string GradeSource = """
+    /// <summary>Colour grading on a finished view: exposure, filter, contrast, saturation.</summary>
+    public const string GradeFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 grade;
         uniform vec4 filterColor;
-        uniform vec2 texelSize;
         out vec4 finalColor;
-        #ifdef SMOOTH_EDGES
-        const vec3 toLuma = vec3(0.299, 0.587, 0.114);
-        vec3 smoothEdges(vec2 uv)
-        {
-            vec3 m = texture(texture0, uv).rgb;
-            float lm = dot(m, toLuma);
-            float nw = dot(texture(texture0, uv + vec2(-1.0, -1.0) * texelSize).rgb, toLuma);
-            float ne = dot(texture(texture0, uv + vec2(1.0, -1.0) * texelSize).rgb, toLuma);
-            float sw = dot(texture(texture0, uv + vec2(-1.0, 1.0) * texelSize).rgb, toLuma);
-            float se = dot(texture(texture0, uv + vec2(1.0, 1.0) * texelSize).rgb, toLuma);
-            float lo = min(lm, min(min(nw, ne), min(sw, se)));
-            float hi = max(lm, max(max(nw, ne), max(sw, se)));
-            if (hi - lo < max(0.0312, hi * 0.125)) return m;
-            vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
-            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
-            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texelSize;
-            vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-            float lb = dot(b, toLuma);
-            return lb < lo || lb > hi ? a : b;
-        }
-        #endif
         void main()
         {
-        #ifdef SMOOTH_EDGES
-            vec3 c = smoothEdges(fragTexCoord);
-        #else
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-        #endif
-            c = c * grade.z * filterColor.rgb;
+            vec3 c = texture(texture0, fragTexCoord).rgb * grade.z * filterColor.rgb;
             c = (c - 0.5) * grade.y + 0.5;
             float l = dot(c, vec3(0.299, 0.587, 0.114));
             c = mix(vec3(l), c, grade.x);
             finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
         }
         """;
-
-    public static string GradeFragment(bool smoothEdges) =>
-        smoothEdges ? GradeSource.Replace("#version 330", "#version 330\n#define SMOOTH_EDGES") : GradeSource;
 
     /// <summary>
     /// Depth of field: a disc blur whose radius grows with the distance from the focus plane,

@@ -9,6 +9,4 @@ public sealed record QualityLevel(
     float RenderScale,
     bool DepthOfField,
     /// <summary>The most point and spot lights one draw takes, besides directional lights.</summary>
-    int MaxLocalLights,
-    /// <summary>Softens stair-stepped edges of the world in the final pass.</summary>
-    bool SmoothEdges);
+    int MaxLocalLights);

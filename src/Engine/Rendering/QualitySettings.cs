@@ -5,16 +5,16 @@ using Moltaren.Engine.Core;
 /// <summary>
 /// Graphics quality 0 (fastest) to 3 (best), vertical sync and the frame-rate cap of the current
 /// game. The far plane is the game's business; the levels change particle counts, resolution,
-/// depth of field, the number of lights and edge smoothing.
+/// depth of field and the number of lights.
 /// </summary>
 public sealed class QualitySettings
 {
     public static readonly IReadOnlyList<QualityLevel> Levels =
     [
-        new("Low", ParticleFraction: 0.25f, RenderScale: 0.6f, DepthOfField: false, MaxLocalLights: 2, SmoothEdges: false),
-        new("Medium", ParticleFraction: 0.5f, RenderScale: 0.75f, DepthOfField: false, MaxLocalLights: 4, SmoothEdges: false),
-        new("High", ParticleFraction: 0.75f, RenderScale: 1f, DepthOfField: true, MaxLocalLights: 6, SmoothEdges: false),
-        new("Ultra", ParticleFraction: 1f, RenderScale: 1f, DepthOfField: true, MaxLocalLights: 8, SmoothEdges: true),
+        new("Low", ParticleFraction: 0.25f, RenderScale: 0.6f, DepthOfField: false, MaxLocalLights: 2),
+        new("Medium", ParticleFraction: 0.5f, RenderScale: 0.75f, DepthOfField: false, MaxLocalLights: 4),
+        new("High", ParticleFraction: 0.75f, RenderScale: 1f, DepthOfField: true, MaxLocalLights: 6),
+        new("Ultra", ParticleFraction: 1f, RenderScale: 1f, DepthOfField: true, MaxLocalLights: 8),
     ];
 
     private int m_Level = Levels.Count - 1;

@@ -56,19 +56,4 @@ public sealed class Frame
         }
         return max / (3f * 255f);
     }
-
-    /// <summary>How many pixels in the rectangle have a brightness (0–1) strictly between <paramref name="low"/> and <paramref name="high"/>.</summary>
-    public int CountBetween(int x0, int y0, int width, int height, float low, float high)
-    {
-        int count = 0;
-        for (int y = Math.Max(y0, 0); y < Math.Min(y0 + height, Height); y++)
-            for (int x = Math.Max(x0, 0); x < Math.Min(x0 + width, Width); x++)
-            {
-                var c = m_Pixels[y * Width + x];
-                float brightness = (c.R + c.G + c.B) / (3f * 255f);
-                if (brightness > low && brightness < high)
-                    count++;
-            }
-        return count;
-    }
 }

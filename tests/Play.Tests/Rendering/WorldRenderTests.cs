@@ -235,34 +235,4 @@ public sealed class WorldRenderTests
         Assert.True(trailHead.Y > 0.8f, $"the trail's head {trailHead} should be bright green");
         Assert.True(trailTail.Y > 0.25f && trailTail.Y < trailHead.Y - 0.2f, $"its tail {trailTail} should be fainter than the head {trailHead}");
     }
-
-    [DisplayTheory]
-    [InlineData(2, false)]
-    [InlineData(3, true)]
-    public void The_best_quality_smooths_stair_stepped_edges(int quality, bool smoothed)
-    {
-        var frame = m_Window.Run(() =>
-        {
-            using var context = new EngineContext();
-            context.MakeCurrent();
-            QualitySettings.Of(context).SetQualityLevel(quality);
-            context.Scenes.LoadNow("edges", _ =>
-            {
-                new SceneObject("Camera").AddComponent(new Camera { FieldOfView = 60f, ClearFlags = CameraClearFlags.SolidColor, BackgroundColor = Color.Black });
-                // Tilted a little, so its top edge climbs one pixel every dozen or so.
-                var card = new SceneObject("Card");
-                card.Transform.Position = new Vector3(0f, 0f, 3f);
-                card.Transform.EulerAngles = new Vector3(0f, 0f, 4f);
-                card.AddComponent(new MeshRenderer { Mesh = Primitives.Box(new Vector3(1.5f, 1f, 0.01f)), SharedMaterials = [new Material("Card", ShaderKind.Unlit, Color.White)] });
-            });
-            return RenderWindow.Draw(context, 2, $"edges-q{quality}.png");
-        });
-
-        // A band across the card's top edge: half a metre above its centre, 3 m away, is about 104 pixels above the screen's centre.
-        int between = frame.CountBetween(RenderWindow.Width / 2 - 100, RenderWindow.Height / 2 - 130, 200, 60, 0.15f, 0.85f);
-        if (smoothed)
-            Assert.True(between > 60, $"only {between} edge pixels are in between black and white");
-        else
-            Assert.True(between < 10, $"{between} pixels are in between black and white on a hard edge");
-    }
 }
