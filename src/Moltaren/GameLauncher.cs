@@ -20,6 +20,7 @@ public static class GameLauncher
         if (!TryResolveScene(context, options.Scene, out int sceneIndex))
         {
             Console.Error.WriteLine($"Moltaren: --scene '{options.Scene}' is not a scene; known: {SceneNames(context)}");
+            Console.Error.WriteLine(CommandLine.Usage);
             context.Dispose();
             return ExitUsage;
         }

@@ -67,7 +67,9 @@ public sealed class AudioBenchmark : IBenchmark
     /// <summary>Median time of batches after a warm-up, and mean bytes allocated per call.</summary>
     private static (double Microseconds, double Bytes) Measure(Action mix, int calls)
     {
-        for (int i = 0; i < 500; i++)
+        // Warm up by the clock: the runtime swaps in optimised code only after a delay.
+        var warmUp = Stopwatch.StartNew();
+        while (warmUp.ElapsedMilliseconds < 500)
             mix();
         const int batches = 20;
         int perBatch = calls / batches;

@@ -7,6 +7,7 @@ using Corvane.Content.Sounds;
 using Corvane.Content.Textures;
 using Corvane.Content.World;
 using Corvane.Content.Zombies;
+using Moltaren.Engine.Audio;
 using Moltaren.Engine.Animation;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Hosting;
@@ -24,13 +25,16 @@ using Color = Moltaren.Engine.Rendering.Color;
 public sealed class ContentBenchmark : IBenchmark
 {
     public string Name => "content";
-    public string Description => "build time of sounds, textures, icons and zombie kinds; frame time of 40 real zombies of 1, 4 and 26 kinds (needs a display)";
+    public string Description => "build time of sounds, textures, icons and zombie kinds; frame time of 40 real zombies of 1, 4 and 26 kinds (needs a display); --no-window, --wav DIR writes every sound";
 
     public int Run(string[] args)
     {
         var watch = Stopwatch.StartNew();
         SoundLibrary.Preload();
         Console.WriteLine($"content.sounds.build: {watch.Elapsed.TotalMilliseconds:0} ms ({SoundLibrary.Recipes.Count} clips)");
+        int wav = Array.IndexOf(args, "--wav");
+        if (wav >= 0 && wav + 1 < args.Length)
+            WriteSounds(args[wav + 1]);
         watch.Restart();
         foreach (var name in TextureLibrary.Names)
             TextureLibrary.Get(name);
@@ -75,6 +79,15 @@ public sealed class ContentBenchmark : IBenchmark
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>Every sound as a WAV file, to be listened to or measured with outside tools.</summary>
+    private static void WriteSounds(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        foreach (var recipe in SoundLibrary.Recipes)
+            File.WriteAllBytes(Path.Combine(folder, recipe.Name + ".wav"), WavWriter.Encode(SoundLibrary.Get(recipe.Name)!, WavSampleFormat.Float32));
+        Console.WriteLine($"content.sounds.wav: {SoundLibrary.Recipes.Count} files in {folder}");
     }
 
     private static (double Median, double P95, int Triangles, int Calls) Measure(int zombies, int kinds, int level, int frames)

@@ -53,8 +53,12 @@ public sealed class FrameBenchmark : IBenchmark
             }
         });
 
-        host.RunFrames(600); // warm up the JIT and the lists
-        const int frames = 3000;
+        // Warm up for a wall-clock second, not a frame count: the runtime promotes hot methods to
+        // optimised code only after a delay, and a few hundred fast frames finish well before it.
+        var warmUp = Stopwatch.StartNew();
+        while (warmUp.ElapsedMilliseconds < 1000)
+            host.RunFrames(100);
+        const int frames = 20000;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         host.RunFrames(frames);

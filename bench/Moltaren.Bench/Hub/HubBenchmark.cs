@@ -47,7 +47,9 @@ public sealed class HubBenchmark : IBenchmark
 
     private static void Measure(string name, int rounds, Action<int> round)
     {
-        for (int i = 0; i < 10_000; i++)
+        // Warm up by the clock: the runtime swaps in optimised code only after a delay.
+        var warmUp = Stopwatch.StartNew();
+        for (int i = 0; warmUp.ElapsedMilliseconds < 500; i++)
             round(i);
         long before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();

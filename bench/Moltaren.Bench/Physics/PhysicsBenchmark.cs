@@ -12,7 +12,7 @@ using PhysicsApi = Moltaren.Engine.Physics.Physics;
 public sealed class PhysicsBenchmark : IBenchmark
 {
     public string Name => "physics";
-    public string Description => "500 settling boxes per step, ray casts on a road, controller moves, 100 chasing agents";
+    public string Description => "500 settling boxes per step, ray casts on a road, controller moves, 100 chasing agents (medians after a warm-up)";
 
     public int Run(string[] args)
     {
@@ -23,38 +23,77 @@ public sealed class PhysicsBenchmark : IBenchmark
         return 0;
     }
 
+    // Tiered compilation replaces the first, slow code only after it has run for a while, so each
+    // figure is the median of several identical rounds that follow a warm-up of that length.
+    private const int Rounds = 7;
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
+
     private static void Boxes(string[] args)
+    {
+        (int, int)? iterations = args.Length == 2 && int.TryParse(args[0], out int solver) && int.TryParse(args[1], out int relax)
+            ? (solver, relax)
+            : null;
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < 3 || warm.Elapsed < WarmUp; i++)
+            BoxRound(iterations);
+        var settling = new double[Rounds];
+        var next = new double[Rounds];
+        var resting = new double[Rounds];
+        long allocatedNext = 0, allocatedResting = 0;
+        for (int r = 0; r < Rounds; r++)
+        {
+            var round = BoxRound(iterations);
+            settling[r] = round.Settling;
+            next[r] = round.Next;
+            resting[r] = round.Resting;
+            allocatedNext += round.AllocatedNext;
+            allocatedResting += round.AllocatedResting;
+        }
+        Console.WriteLine($"physics_step_500_boxes_settling: {Median(settling):F2} ms");
+        Console.WriteLine($"physics_step_500_boxes_settling_spread: {settling.Min():F2}-{settling.Max():F2} ms");
+        Console.WriteLine($"physics_step_500_boxes_second_second: {Median(next):F2} ms");
+        Console.WriteLine($"physics_step_500_boxes_resting: {Median(resting):F3} ms");
+        // When the stacks go to sleep the solver's own storage grows once, inside its step (a few KB).
+        Console.WriteLine($"physics_step_allocated_second_second: {(double)allocatedNext / Rounds:F0} bytes in {BoxSteps} steps");
+        Console.WriteLine($"physics_step_allocated: {(double)allocatedResting / (Rounds * BoxSteps):F1} bytes");
+    }
+
+    private const int BoxSteps = 50;
+
+    /// <summary>500 boxes dropped in stacks: the first second of steps, the second, and 50 steps once they rest.</summary>
+    private static (double Settling, double Next, double Resting, long AllocatedNext, long AllocatedResting) BoxRound((int, int)? iterations)
     {
         using var host = new HeadlessHost(frameTime: 0.02f);
         host.Context.Scenes.LoadNow("boxes", _ => Floor(60f));
         var system = host.Context.GetSystem<PhysicsSystem>();
-        if (args.Length == 2 && int.TryParse(args[0], out int solver) && int.TryParse(args[1], out int relax))
-            system.SolverIterations = (solver, relax);
-        // Warm the solver's code paths on a throwaway stack first.
-        var warm = new List<SceneObject>();
-        for (int i = 0; i < 50; i++)
-            warm.Add(DropBox(new Vector3(i % 5 * 1.1f, 1f + i / 5 * 1.1f, 20f)));
-        host.RunFrames(30);
-        foreach (var obj in warm)
-            host.Context.Objects.Destroy(obj);
-        host.RunFrames(1);
-
+        if (iterations is { } it)
+            system.SolverIterations = it;
         for (int i = 0; i < 500; i++)
             DropBox(new Vector3(i % 10 * 1.2f - 6f, 0.6f + i / 100 * 1.2f, (i / 10) % 10 * 1.2f - 6f));
-        const int steps = 50;
-        var watch = Stopwatch.StartNew();
-        host.RunFrames(steps);
-        watch.Stop();
-        Console.WriteLine($"physics_step_500_boxes_settling: {watch.Elapsed.TotalMilliseconds / steps:F2} ms");
 
-        host.RunFrames(400);
+        double settling = TimeFrames(host, BoxSteps, out _);
+        double next = TimeFrames(host, BoxSteps, out long allocatedNext);
+        host.RunFrames(350);
+        double resting = TimeFrames(host, BoxSteps, out long allocatedResting);
+        return (settling, next, resting, allocatedNext, allocatedResting);
+    }
+
+    private static double TimeFrames(HeadlessHost host, int frames, out long allocated)
+    {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        watch.Restart();
-        host.RunFrames(steps);
-        watch.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"physics_step_500_boxes_resting: {watch.Elapsed.TotalMilliseconds / steps:F2} ms");
-        Console.WriteLine($"physics_step_allocated: {(double)allocated / steps:F1} bytes");
+        long start = Stopwatch.GetTimestamp();
+        host.RunFrames(frames);
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return ms;
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        int mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) * 0.5;
     }
 
     private static void Rays()
@@ -63,7 +102,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         host.Context.Scenes.LoadNow("road", _ => Road(pieces: 12, obstaclesPerPiece: 20));
         host.RunFrames(5);
         var rng = new Random(7);
-        const int rays = 200_000;
+        const int rays = 50_000;
         var origins = new Vector3[1024];
         var directions = new Vector3[1024];
         for (int i = 0; i < origins.Length; i++)
@@ -71,19 +110,31 @@ public sealed class PhysicsBenchmark : IBenchmark
             origins[i] = new Vector3((float)rng.NextDouble() * 10f - 5f, 1.5f, (float)rng.NextDouble() * 240f);
             directions[i] = Vector3.Normalize(new Vector3((float)rng.NextDouble() - 0.5f, -0.1f, 1f));
         }
-        for (int i = 0; i < 10_000; i++)
-            PhysicsApi.Raycast(origins[i & 1023], directions[i & 1023], out _, 100f);
         int hits = 0;
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed < WarmUp)
+            CastRays(rays);
+        var perRay = new double[Rounds];
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < rays; i++)
-            if (PhysicsApi.Raycast(origins[i & 1023], directions[i & 1023], out _, 100f))
-                hits++;
-        watch.Stop();
+        for (int r = 0; r < Rounds; r++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            hits += CastRays(rays);
+            perRay[r] = Stopwatch.GetElapsedTime(start).TotalNanoseconds / rays;
+        }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"physics_raycast_road: {watch.Elapsed.TotalNanoseconds / rays:F0} ns");
-        Console.WriteLine($"physics_raycast_allocated: {(double)allocated / rays:F1} bytes");
-        _ = hits;
+        Console.WriteLine($"physics_raycast_road: {Median(perRay):F0} ns");
+        Console.WriteLine($"physics_raycast_hit_share: {(double)hits / (Rounds * rays):F2}");
+        Console.WriteLine($"physics_raycast_allocated: {(double)allocated / (Rounds * rays):F1} bytes");
+
+        int CastRays(int count)
+        {
+            int hit = 0;
+            for (int i = 0; i < count; i++)
+                if (PhysicsApi.Raycast(origins[i & 1023], directions[i & 1023], out _, 100f))
+                    hit++;
+            return hit;
+        }
     }
 
     private static void Controller()
@@ -99,28 +150,95 @@ public sealed class PhysicsBenchmark : IBenchmark
             controller.Center = new Vector3(0f, 1f, 0f);
         });
         host.RunFrames(5);
-        const int moves = 20_000;
-        var motion = new Vector3(0.02f, -0.1f, 0.12f);
-        for (int i = 0; i < 2000; i++)
-            Step(controller, ref motion, i);
+        var system = host.Context.GetSystem<PhysicsSystem>();
+        var walk = new Walk();
+        const int moves = 4000;
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed < WarmUp)
+            for (int i = 0; i < moves; i++)
+                walk.Step(controller);
+        // Measure the same walk whatever the warm-up covered: back to the start.
+        controller.Transform.Position = new Vector3(0f, 0.1f, 2f);
+        walk = new Walk();
+        var perMove = new double[Rounds];
+        long sweeps = system.ControllerSweeps, overlaps = system.ControllerOverlapTests;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < moves; i++)
-            Step(controller, ref motion, i);
-        watch.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"physics_controller_move: {watch.Elapsed.TotalMicroseconds / moves:F1} us");
-        Console.WriteLine($"physics_controller_allocated: {(double)allocated / moves:F1} bytes");
-
-        static void Step(CharacterController controller, ref Vector3 motion, int i)
+        for (int r = 0; r < Rounds; r++)
         {
-            // Zig-zag up and down the road between the obstacles.
-            if (i % 150 == 0)
-                motion.X = -motion.X;
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < moves; i++)
+                walk.Step(controller);
+            perMove[r] = Stopwatch.GetElapsedTime(start).TotalMicroseconds / moves;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        const double total = Rounds * moves;
+        Console.WriteLine($"physics_controller_move: {Median(perMove):F1} us");
+        Console.WriteLine($"physics_controller_sweeps_per_move: {(system.ControllerSweeps - sweeps) / total:F2}");
+        Console.WriteLine($"physics_controller_overlap_tests_per_move: {(system.ControllerOverlapTests - overlaps) / total:F3}");
+        Console.WriteLine($"physics_controller_walked_per_move: {walk.Walked / total:F3} m");
+        Console.WriteLine($"physics_controller_allocated: {(double)allocated / total:F1} bytes");
+
+        // The worst case: running on into the corner between two obstacles near z = 30, where every
+        // sweep hits something.
+        controller.Transform.Position = new Vector3(0f, 0.1f, 29f);
+        var into = new Vector3(0.02f, -0.1f, 0.12f);
+        for (int i = 0; i < 100; i++)
+            controller.Move(into);
+        sweeps = system.ControllerSweeps;
+        for (int r = 0; r < Rounds; r++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < moves; i++)
+                controller.Move(into);
+            perMove[r] = Stopwatch.GetElapsedTime(start).TotalMicroseconds / moves;
+        }
+        Console.WriteLine($"physics_controller_move_cornered: {Median(perMove):F1} us");
+        Console.WriteLine($"physics_controller_cornered_sweeps_per_move: {(system.ControllerSweeps - sweeps) / total:F2}");
+    }
+
+    /// <summary>
+    /// Zig-zags up and down the road, sidestepping whatever blocks the way, so the moves mix open
+    /// running, sliding along obstacles and climbing the kerbs.
+    /// </summary>
+    private sealed class Walk
+    {
+        private const float Speed = 0.12f;
+        private float m_Side = 1f;
+        private float m_Forward = 1f;
+        private int m_Dodge;
+        private int m_Moves;
+
+        public float Walked { get; private set; }
+
+        public void Step(CharacterController controller)
+        {
             var p = controller.Transform.Position;
-            if (p.Z > 230f || p.Z < 2f)
-                motion.Z = -motion.Z;
+            if (++m_Moves % 150 == 0)
+                m_Side = -m_Side;
+            if (p.X > 4f)
+                m_Side = -1f;
+            else if (p.X < -4f)
+                m_Side = 1f;
+            if (p.Z > 230f)
+                m_Forward = -1f;
+            else if (p.Z < 2f)
+                m_Forward = 1f;
+            var motion = m_Dodge > 0
+                ? new Vector3(m_Side * Speed, -0.1f, 0f)
+                : new Vector3(m_Side * 0.02f, -0.1f, m_Forward * Speed);
+            if (m_Dodge > 0)
+                m_Dodge--;
             controller.Move(motion);
+            var moved = controller.Transform.Position - p;
+            float progress = new Vector2(moved.X, moved.Z).Length();
+            Walked += progress;
+            if (progress < Speed * 0.4f)
+            {
+                // Blocked: sidestep, and turn the other way if the sidestep itself is blocked.
+                if (m_Dodge > 0)
+                    m_Side = -m_Side;
+                m_Dodge = 30;
+            }
         }
     }
 

@@ -17,11 +17,34 @@ public sealed class Clock
     public double RealTime { get; private set; }
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
-    public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+    /// <summary>The shortest fixed step accepted; zero or less would make a frame's fixed steps never end.</summary>
+    public const float MinimumFixedDeltaTime = 1e-4f;
+
+    private float m_FixedDeltaTime = DefaultFixedDeltaTime;
+    private float m_MaximumDeltaTime = 1f / 3f;
+
+    public float FixedDeltaTime
+    {
+        get => m_FixedDeltaTime;
+        set
+        {
+            if (!float.IsNaN(value))
+                m_FixedDeltaTime = Math.Clamp(value, MinimumFixedDeltaTime, 1f);
+        }
+    }
     /// <summary>Scaled time at the start of the current fixed step.</summary>
     public float FixedTime { get; private set; }
     /// <summary>A frame never advances game time by more than this, so a stall does not explode the simulation.</summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public float MaximumDeltaTime
+    {
+        get => m_MaximumDeltaTime;
+        set
+        {
+            // Zero or less would run time backwards or stop it for good.
+            if (float.IsFinite(value) && value > 0f)
+                m_MaximumDeltaTime = value;
+        }
+    }
     public int FrameCount { get; private set; }
     public long FixedStepCount { get; private set; }
     public bool InFixedStep { get; internal set; }

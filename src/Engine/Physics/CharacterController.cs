@@ -1,6 +1,7 @@
 namespace Moltaren.Engine.Physics;
 
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Scenes;
@@ -22,7 +23,11 @@ public sealed class CharacterController : Collider
     private float m_SlopeLimit = 45f;
     private float m_StepOffset = 0.3f;
     private float m_SkinWidth = 0.08f;
-    private CapsuleShape? m_Sweep;
+    // A plain support primitive rather than a shape: queries over it compile for the capsule
+    // itself instead of going through the shape's virtual support calls.
+    private SupportPrimitives.Capsule m_Sweep;
+    private Vector3 m_SweepExtent;
+    private bool m_SweepReady;
     private ControllerColliderHit[] m_Hits = new ControllerColliderHit[8];
     private int m_HitCount;
     private Vector3 m_MoveDirection;
@@ -107,7 +112,7 @@ public sealed class CharacterController : Collider
 
     private void ShapeChanged()
     {
-        m_Sweep = null;
+        m_SweepReady = false;
         m_CheckOverlap = true;
         GeometryChanged();
     }
@@ -129,7 +134,13 @@ public sealed class CharacterController : Collider
             m_CheckOverlap = true;
         }
 
-        m_Sweep ??= new CapsuleShape(m_Radius, CylinderLength);
+        if (!m_SweepReady)
+        {
+            float halfLength = CylinderLength * 0.5f;
+            m_Sweep = new SupportPrimitives.Capsule(m_Radius, halfLength);
+            m_SweepExtent = new Vector3(m_Radius, m_Radius + halfLength, m_Radius);
+            m_SweepReady = true;
+        }
         m_HitCount = 0;
         float length = motion.Length();
         m_MoveDirection = length > 0f ? motion / length : Vector3.Zero;
@@ -199,7 +210,7 @@ public sealed class CharacterController : Collider
             if (length < 1e-6f)
                 break;
             var dir = remaining / length;
-            if (!system.SweepController(this, m_Sweep!, center, dir, length + m_SkinWidth, out var point, out var normal, out float t, out var collider))
+            if (!system.SweepController(this, in m_Sweep, center, dir, length + m_SkinWidth, out var point, out var normal, out float t, out var collider))
             {
                 center += remaining;
                 break;
@@ -239,7 +250,7 @@ public sealed class CharacterController : Collider
     /// <summary>Sweeps straight along <paramref name="dir"/>, stopping a skin short of the first thing hit; returns the distance moved.</summary>
     private float SweepAlong(PhysicsSystem system, ref Vector3 center, Vector3 dir, float distance, out bool hit, out Vector3 point, out Vector3 normal)
     {
-        hit = system.SweepController(this, m_Sweep!, center, dir, distance + m_SkinWidth, out point, out normal, out float t, out var collider);
+        hit = system.SweepController(this, in m_Sweep, center, dir, distance + m_SkinWidth, out point, out normal, out float t, out var collider);
         float travel = hit ? Math.Clamp(t - m_SkinWidth, 0f, distance) : distance;
         m_CheckOverlap |= hit && t < m_SkinWidth * 0.5f;
         center += dir * travel;
@@ -268,7 +279,7 @@ public sealed class CharacterController : Collider
     {
         for (int i = 0; i < MaxDepenetration; i++)
         {
-            if (!system.FindPenetration(this, m_Sweep!, center, out var push, out float depth))
+            if (!system.FindPenetration(this, in m_Sweep, m_SweepExtent, center, out var push, out float depth))
                 return;
             center += push * (depth + 1e-3f);
         }

@@ -40,6 +40,10 @@ public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter
 
     private readonly DynamicTree.RayCastFilterPre m_GeometryPre;
 
+    /// <summary>Running totals of the character controllers' queries, for the benchmark.</summary>
+    internal long ControllerSweeps;
+    internal long ControllerOverlapTests;
+
     private int m_Step;
     private int m_QueryStamp;
     private int m_QueryMask;
@@ -438,10 +442,13 @@ public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter
             rigidbody.ApplyPendingForces(fixedDeltaTime);
             if (rigidbody.IsKinematic || !body.Body.IsActive)
                 continue;
+            // Drag goes straight into the body's data: setting the velocity properties counts as a
+            // push and would keep a settling body from ever going to sleep.
+            ref var data = ref body.Body.Data;
             if (rigidbody.Drag > 0f)
-                body.Body.Velocity *= 1f / (1f + rigidbody.Drag * fixedDeltaTime);
+                data.Velocity *= 1f / (1f + rigidbody.Drag * fixedDeltaTime);
             if (rigidbody.AngularDrag > 0f)
-                body.Body.AngularVelocity *= 1f / (1f + rigidbody.AngularDrag * fixedDeltaTime);
+                data.AngularVelocity *= 1f / (1f + rigidbody.AngularDrag * fixedDeltaTime);
         }
 
         if (fixedDeltaTime > 0f)
@@ -932,13 +939,14 @@ public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter
     // ---- Character controller support -------------------------------------------------------
 
     /// <summary>Sweeps the controller's capsule; the hit normal is the surface's (facing the capsule).</summary>
-    internal bool SweepController(CharacterController owner, CapsuleShape capsule, Vector3 center, Vector3 direction, float distance,
+    internal bool SweepController(CharacterController owner, in SupportPrimitives.Capsule capsule, Vector3 center, Vector3 direction, float distance,
         out Vector3 point, out Vector3 normal, out float travelled, out Collider? collider)
     {
         point = default;
         normal = default;
         travelled = distance;
         collider = null;
+        ControllerSweeps++;
         BeginQuery(-1, QueryTriggerInteraction.Ignore, owner);
         var orientation = JQuaternion.Identity;
         if (!m_World.DynamicTree.SweepCast(capsule, orientation, center.ToJ(), direction.ToJ(), distance, m_SweepPre, m_SweepPost,
@@ -952,15 +960,16 @@ public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter
     }
 
     /// <summary>The deepest overlap of the controller's capsule: direction to push it out and how far.</summary>
-    internal bool FindPenetration(CharacterController owner, CapsuleShape capsule, Vector3 center, out Vector3 pushDirection, out float depth)
+    internal bool FindPenetration(CharacterController owner, in SupportPrimitives.Capsule capsule, Vector3 halfExtent, Vector3 center, out Vector3 pushDirection, out float depth)
     {
         pushDirection = default;
         depth = 0f;
+        ControllerOverlapTests++;
         BeginQuery(-1, QueryTriggerInteraction.Ignore, owner);
-        capsule.CalculateBoundingBox(JQuaternion.Identity, center.ToJ(), out var box);
-        m_Candidates.Clear();
-        m_World.DynamicTree.Query(m_Candidates, box);
         var c = center.ToJ();
+        var extent = halfExtent.ToJ();
+        m_Candidates.Clear();
+        m_World.DynamicTree.Query(m_Candidates, new JBoundingBox(c - extent, c + extent));
         for (int i = 0; i < m_Candidates.Count; i++)
         {
             if (m_Candidates[i] is not RigidBodyShape shape || !AcceptProxy(shape))

@@ -5,13 +5,14 @@ using Moltaren.Engine.Sequences;
 /// <summary>
 /// A component with a lifecycle. The engine calls, in this order:
 /// <list type="number">
-/// <item><see cref="Awake"/> once, when the component is added to an active object (or when its object first becomes active);</item>
+/// <item><see cref="Awake"/> once, when the component is added to an active object (or when its object first becomes active);
+/// inside a template copy or a scene being built, once the whole tree exists, every Awake before any OnEnable;</item>
 /// <item><see cref="OnEnable"/> each time it becomes enabled and active in the hierarchy;</item>
 /// <item><see cref="Start"/> once, at the start of the first frame in which it is enabled, before any of its updates;</item>
 /// <item>per fixed step (0.02 s of game time) <see cref="FixedUpdate"/>, then physics and its trigger and contact callbacks;</item>
 /// <item>per frame <see cref="Update"/>, then timed sequences, then animators, then <see cref="LateUpdate"/>;</item>
 /// <item><see cref="OnDisable"/> when disabled, deactivated or destroyed;</item>
-/// <item><see cref="OnDestroy"/> once, when destroyed (at the end of the frame in which Destroy was called).</item>
+/// <item><see cref="OnDestroy"/> once, when destroyed (at the end of the frame in which Destroy was called), if it was ever awoken.</item>
 /// </list>
 /// A behaviour created during a frame first runs Start at the beginning of the next frame. Behaviours
 /// run in creation order, with <see cref="ExecutionOrderAttribute"/> to go earlier or later.
@@ -24,6 +25,7 @@ public abstract class Behaviour : Component
     internal bool EnabledCalled;
     internal long CreationSequence;
     internal SequenceRunner? Sequences;
+    internal bool ListedForSequences;
 
     public bool Enabled
     {

@@ -31,6 +31,7 @@ public sealed class ObjectRegistry
 
     public IReadOnlyList<SceneObject> All => m_Objects;
     public int BehaviourCount { get; private set; }
+    internal int SequenceOwnerCount => m_SequenceOwners.Count;
 
     internal void Register(SceneObject obj) => m_Objects.Add(obj);
 
@@ -144,26 +145,43 @@ public sealed class ObjectRegistry
         m_StartBatch.Clear();
     }
 
-    public void RunFixedUpdate() => Run(m_FixedUpdate, static b => b.FixedUpdate());
-    public void RunUpdate() => Run(m_Update, static b => b.Update());
-    public void RunLateUpdate() => Run(m_LateUpdate, static b => b.LateUpdate());
-
-    private static void Run(BehaviourList list, Action<Behaviour> call)
+    // One loop per phase with a direct virtual call: these walk every behaviour every frame.
+    // Entries added during a walk sort after the walk position or wait for the next frame.
+    public void RunFixedUpdate()
     {
-        // Entries added during the walk sort after the walk position or wait for the next frame.
+        var list = m_FixedUpdate;
         int count = list.Count;
         for (int i = 0; i < count && i < list.Count; i++)
-        {
-            var behaviour = list[i];
-            if (behaviour != null && behaviour.IsActiveAndEnabled)
-                call(behaviour);
-        }
+            if (list[i] is { IsActiveAndEnabled: true } behaviour)
+                behaviour.FixedUpdate();
+    }
+
+    public void RunUpdate()
+    {
+        var list = m_Update;
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
+            if (list[i] is { IsActiveAndEnabled: true } behaviour)
+                behaviour.Update();
+    }
+
+    public void RunLateUpdate()
+    {
+        var list = m_LateUpdate;
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
+            if (list[i] is { IsActiveAndEnabled: true } behaviour)
+                behaviour.LateUpdate();
     }
 
     internal void NoteSequenceOwner(Behaviour owner)
     {
-        if (owner.Sequences is { Count: 1 })
-            m_SequenceOwners.Add(owner);
+        // A flag, not the owner's sequence count: an owner that stops all and starts again within
+        // one frame is still listed, and would otherwise be listed once more every frame.
+        if (owner.ListedForSequences)
+            return;
+        owner.ListedForSequences = true;
+        m_SequenceOwners.Add(owner);
     }
 
     public void ResumeSequences(SequencePhase phase)
@@ -177,7 +195,22 @@ public sealed class ObjectRegistry
             if (!owner.IsDestroyed && owner.SceneObject.ActiveInHierarchy)
                 owner.Sequences?.Resume(phase, clock, now);
         }
-        m_SequenceOwners.RemoveAll(static o => o.IsDestroyed || o.Sequences == null || o.Sequences.Count == 0);
+        int kept = 0;
+        for (int i = 0; i < m_SequenceOwners.Count; i++)
+        {
+            var owner = m_SequenceOwners[i];
+            if (owner.IsDestroyed || owner.Sequences == null || owner.Sequences.Count == 0)
+            {
+                owner.ListedForSequences = false;
+                continue;
+            }
+            // Written only once something before it has left, so a steady list is only read.
+            if (kept != i)
+                m_SequenceOwners[kept] = owner;
+            kept++;
+        }
+        if (kept < m_SequenceOwners.Count)
+            m_SequenceOwners.RemoveRange(kept, m_SequenceOwners.Count - kept);
     }
 
     // ---- Destruction -------------------------------------------------------------------------

@@ -35,14 +35,17 @@ internal sealed class SequenceRunner
     {
         // Index loop: a resumed sequence may start another one on this owner (appended, resumed next time).
         int count = m_Running.Count;
+        bool anyEnded = false;
         for (int i = 0; i < count && i < m_Running.Count; i++)
         {
             var sequence = m_Running[i];
-            if (!sequence.IsRunning || !IsDue(sequence, phase, clock, now))
-                continue;
-            sequence.Step(clock, now);
+            if (sequence.IsRunning && IsDue(sequence, phase, clock, now))
+                sequence.Step(clock, now);
+            anyEnded |= !sequence.IsRunning;
         }
-        m_Running.RemoveAll(static s => !s.IsRunning);
+        // Most phases end nothing; only then is the list walked a second time.
+        if (anyEnded)
+            m_Running.RemoveAll(static s => !s.IsRunning);
     }
 
     private static bool IsDue(Sequence sequence, SequencePhase phase, Clock clock, double now)

@@ -90,6 +90,12 @@ public sealed class DataAssets
             log.Error($"Data asset '{fileName}' cannot be read as {typeof(T).Name}: {FirstSentence(e.Message)}");
             return null;
         }
+        // An asset type may refuse a value in its own setter or constructor.
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException or OverflowException)
+        {
+            log.Error($"Data asset '{fileName}' holds a value {typeof(T).Name} refuses: {e.Message}");
+            return null;
+        }
     }
 
     private static string FirstSentence(string message)

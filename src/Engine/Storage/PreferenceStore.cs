@@ -1,6 +1,5 @@
 namespace Moltaren.Engine.Storage;
 
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Moltaren.Engine.Core;
@@ -156,8 +155,10 @@ public sealed class PreferenceStore
         {
             if (TryRead(path, out string? problem))
                 return;
-            string aside = MoveAside(path);
-            m_Log.Error($"Preference file '{path}' is damaged ({problem}); it was moved to '{aside}'.");
+            string? aside = MoveAside(path);
+            m_Log.Error(aside != null
+                ? $"Preference file '{path}' is damaged ({problem}); it was moved to '{aside}'."
+                : $"Preference file '{path}' is damaged ({problem}) and could not be moved aside.");
             string? backupProblem = null;
             if (File.Exists(backup) && TryRead(backup, out backupProblem))
             {
@@ -166,8 +167,9 @@ public sealed class PreferenceStore
                 Flush();
                 return;
             }
-            if (File.Exists(backup))
-                m_Log.Error($"The backup '{backup}' is damaged too ({backupProblem ?? "unreadable"}); starting with defaults.");
+            m_Log.Error(File.Exists(backup)
+                ? $"The backup '{backup}' is damaged too ({backupProblem}); starting with defaults."
+                : $"There is no backup '{backup}'; starting with defaults.");
             return;
         }
         // A crash between the two renames of a flush leaves only the backup.
@@ -194,7 +196,8 @@ public sealed class PreferenceStore
             problem = null;
             return true;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        // A repeated key surfaces as an ArgumentException from the JSON object.
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or IOException or UnauthorizedAccessException)
         {
             m_Ints.Clear();
             m_Floats.Clear();
@@ -231,12 +234,14 @@ public sealed class PreferenceStore
         }
     }
 
-    private static string MoveAside(string path)
+    /// <summary>Renames a damaged file to the first free "….damaged-N", keeping it for a person to look at; null if it cannot be moved.</summary>
+    private static string? MoveAside(string path)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{path}.damaged-{stamp}";
-        for (int n = 1; File.Exists(aside); n++)
-            aside = $"{path}.damaged-{stamp}-{n}";
+        string aside;
+        int n = 1;
+        do
+            aside = $"{path}.damaged-{n++}";
+        while (File.Exists(aside));
         try
         {
             File.Move(path, aside);
@@ -244,7 +249,7 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return path;
+            return null;
         }
     }
 

@@ -17,21 +17,48 @@ public sealed class Canvas : Component
     private Vector2 m_ReferenceResolution = new(1920f, 1080f);
     private float m_Match = 0.5f;
 
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
+    private CanvasScaleMode m_ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+    private float m_ConstantScale = 1f;
+
+    public CanvasScaleMode ScaleMode
+    {
+        get => m_ScaleMode;
+        set
+        {
+            m_ScaleMode = value;
+            Rescaled();
+        }
+    }
 
     public Vector2 ReferenceResolution
     {
         get => m_ReferenceResolution;
-        set => m_ReferenceResolution = value.X > 0f && value.Y > 0f && float.IsFinite(value.X) && float.IsFinite(value.Y) ? value : m_ReferenceResolution;
+        set
+        {
+            m_ReferenceResolution = value.X > 0f && value.Y > 0f && float.IsFinite(value.X) && float.IsFinite(value.Y) ? value : m_ReferenceResolution;
+            Rescaled();
+        }
     }
 
     public float MatchWidthOrHeight
     {
         get => m_Match;
-        set => m_Match = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : m_Match;
+        set
+        {
+            m_Match = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : m_Match;
+            Rescaled();
+        }
     }
 
-    public float ConstantScale { get; set; } = 1f;
+    public float ConstantScale
+    {
+        get => m_ConstantScale;
+        set
+        {
+            m_ConstantScale = value;
+            Rescaled();
+        }
+    }
     public int SortingOrder { get; set; }
 
     /// <summary>The window size this canvas lays out for; by default the game's window.</summary>
@@ -55,8 +82,8 @@ public sealed class Canvas : Component
     {
         if (screen.X <= 0f || screen.Y <= 0f)
             return 1f;
-        if (ScaleMode == CanvasScaleMode.ConstantPixelSize)
-            return ConstantScale > 0f ? ConstantScale : 1f;
+        if (m_ScaleMode == CanvasScaleMode.ConstantPixelSize)
+            return m_ConstantScale > 0f && float.IsFinite(m_ConstantScale) ? m_ConstantScale : 1f;
         float logWidth = MathF.Log2(screen.X / m_ReferenceResolution.X);
         float logHeight = MathF.Log2(screen.Y / m_ReferenceResolution.Y);
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * m_Match);
@@ -71,11 +98,18 @@ public sealed class Canvas : Component
     {
         if (GetComponent<RectTransform>() == null)
             SceneObject.AddComponent<RectTransform>();
+        Rescaled();
     }
+
+    protected internal override void OnDetached() => Rescaled();
+
+    /// <summary>Everything below measures anew: the window or the scaling changed, or this canvas came or went.</summary>
+    internal void Rescaled() => GetComponent<RectTransform>()?.InvalidateAll();
 
     protected internal override void OnActiveChanged(bool active)
     {
         var ui = Context.GetSystem<UISystem>();
+        Rescaled();
         if (active)
             ui.Register(this);
         else

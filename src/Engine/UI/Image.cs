@@ -8,6 +8,8 @@ public sealed class Image : Graphic, ILayoutElement
 {
     private readonly List<UIVertex> m_Vertices = new(24);
     private float m_FillAmount = 1f;
+    // The triangles are rebuilt only when something they are made from changed.
+    private (Rect Rect, Color32 Color, Sprite? Sprite, ImageType Type, FillMethod Method, int Origin, float Amount, bool Clockwise) m_GeometryKey;
 
     public Sprite? Sprite { get; set; }
     public ImageType Type { get; set; } = ImageType.Simple;
@@ -45,8 +47,13 @@ public sealed class Image : Graphic, ILayoutElement
         var color = FinalColor(Color, alpha);
         if (color.A == 0)
             return;
-        m_Vertices.Clear();
-        BuildGeometry(m_Vertices, color);
+        var key = (DrawingRect, color, Sprite, Type, FillMethod, FillOrigin, m_FillAmount, FillClockwise);
+        if (key != m_GeometryKey || m_Vertices.Count == 0)
+        {
+            m_Vertices.Clear();
+            BuildGeometry(m_Vertices, color);
+            m_GeometryKey = key;
+        }
         list.AddTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_Vertices), RectTransform.LocalToScreen, Sprite?.Texture);
     }
 

@@ -21,11 +21,24 @@ public sealed class RectTransform : Component
     private Vector2 m_AnchoredPosition;
     private Vector2 m_SizeDelta = new(100f, 100f);
 
-    public Vector2 AnchorMin { get => m_AnchorMin; set => m_AnchorMin = Finite(value, m_AnchorMin); }
-    public Vector2 AnchorMax { get => m_AnchorMax; set => m_AnchorMax = Finite(value, m_AnchorMax); }
-    public Vector2 Pivot { get => m_Pivot; set => m_Pivot = Finite(value, m_Pivot); }
-    public Vector2 AnchoredPosition { get => m_AnchoredPosition; set => m_AnchoredPosition = Finite(value, m_AnchoredPosition); }
-    public Vector2 SizeDelta { get => m_SizeDelta; set => m_SizeDelta = Finite(value, m_SizeDelta); }
+    // The geometry is worked out once and kept until something it rests on changes: one of this
+    // element's own values, its parent's geometry, its transform (turned, scaled, moved to another
+    // parent; seen through the transform's version) or its canvas (window size, scaling). A valid
+    // element always has a valid parent, so invalidation can stop at an element already invalid.
+    private bool m_Valid;
+    private int m_SeenTransformVersion;
+    private RectTransform? m_CachedParent;
+    private Vector2 m_CachedSize;
+    private Vector2 m_CachedPivotPosition;
+    private Matrix3x2 m_CachedLocal;
+    private Matrix3x2 m_CachedToCanvas;
+    private Matrix3x2 m_CachedToScreen;
+
+    public Vector2 AnchorMin { get => m_AnchorMin; set => Change(ref m_AnchorMin, value); }
+    public Vector2 AnchorMax { get => m_AnchorMax; set => Change(ref m_AnchorMax, value); }
+    public Vector2 Pivot { get => m_Pivot; set => Change(ref m_Pivot, value); }
+    public Vector2 AnchoredPosition { get => m_AnchoredPosition; set => Change(ref m_AnchoredPosition, value); }
+    public Vector2 SizeDelta { get => m_SizeDelta; set => Change(ref m_SizeDelta, value); }
 
     /// <summary>Degrees about the screen axis, counter-clockwise positive.</summary>
     public float Rotation
@@ -81,21 +94,27 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var size = ComputeSize(ParentRect);
+            var size = Size;
             return new Rect(-m_Pivot.X * size.X, -m_Pivot.Y * size.Y, size.X, size.Y);
         }
     }
 
-    public Vector2 Size => ComputeSize(ParentRect);
+    public Vector2 Size
+    {
+        get
+        {
+            Validate();
+            return m_CachedSize;
+        }
+    }
 
     /// <summary>Where the pivot sits in the parent's space.</summary>
     public Vector2 LocalPivotPosition
     {
         get
         {
-            if (GetComponent<Canvas>() is { } canvas && canvas.IsRoot)
-                return m_Pivot * canvas.Size;
-            return ComputePivotPosition(ParentRect);
+            Validate();
+            return m_CachedPivotPosition;
         }
     }
 
@@ -120,11 +139,8 @@ public sealed class RectTransform : Component
     {
         get
         {
-            if (GetComponent<Canvas>() is { } canvas && canvas.IsRoot)
-                return Matrix3x2.CreateTranslation(m_Pivot * canvas.Size);
-            var scale = Scale;
-            float radians = Rotation * MathX.Deg2Rad;
-            return Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation(radians) * Matrix3x2.CreateTranslation(LocalPivotPosition);
+            Validate();
+            return m_CachedLocal;
         }
     }
 
@@ -133,8 +149,8 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var parent = Parent;
-            return parent == null || (GetComponent<Canvas>() is { } canvas && canvas.IsRoot) ? LocalMatrix : LocalMatrix * parent.LocalToCanvas;
+            Validate();
+            return m_CachedToCanvas;
         }
     }
 
@@ -143,9 +159,97 @@ public sealed class RectTransform : Component
     {
         get
         {
-            float scale = Canvas?.ScaleFactor ?? 1f;
-            return LocalToCanvas * Matrix3x2.CreateScale(scale);
+            Validate();
+            return m_CachedToScreen;
         }
+    }
+
+    private void Validate()
+    {
+        if (m_Valid)
+        {
+            // An element (or one above it) turned, scaled or moved through its transform.
+            var r = this;
+            while (r != null && r.Transform.Version == r.m_SeenTransformVersion)
+                r = r.m_CachedParent;
+            if (r == null)
+                return;
+            r.Invalidate();
+            m_Valid = false;
+        }
+        m_SeenTransformVersion = Transform.Version;
+        var parent = Parent;
+        m_CachedParent = parent;
+        var canvas = GetComponent<Canvas>();
+        if (canvas != null && canvas.IsRoot)
+        {
+            var size = canvas.Size;
+            m_CachedSize = size;
+            m_CachedPivotPosition = m_Pivot * size;
+            m_CachedLocal = m_CachedToCanvas = Matrix3x2.CreateTranslation(m_CachedPivotPosition);
+            m_CachedToScreen = m_CachedToCanvas * Matrix3x2.CreateScale(canvas.ScaleFactor);
+        }
+        else
+        {
+            var parentRect = parent?.Rect ?? default;
+            m_CachedSize = (m_AnchorMax - m_AnchorMin) * parentRect.Size + m_SizeDelta;
+            m_CachedPivotPosition = ComputePivotPosition(parentRect);
+            float radians = Rotation * MathX.Deg2Rad;
+            m_CachedLocal = Matrix3x2.CreateScale(Scale) * Matrix3x2.CreateRotation(radians) * Matrix3x2.CreateTranslation(m_CachedPivotPosition);
+            m_CachedToCanvas = parent == null ? m_CachedLocal : m_CachedLocal * parent.LocalToCanvas;
+            m_CachedToScreen = m_CachedToCanvas * Matrix3x2.CreateScale(Canvas?.ScaleFactor ?? 1f);
+        }
+        m_Valid = true;
+    }
+
+    /// <summary>Forgets the geometry of this element and everything below it.</summary>
+    internal void Invalidate()
+    {
+        if (!m_Valid)
+            return;
+        m_Valid = false;
+        InvalidateChildren(Transform, all: false);
+    }
+
+    /// <summary>
+    /// Forgets the geometry of the whole branch, also below elements already invalid: what a
+    /// change of window size or canvas scaling reaches, down to elements under plain objects.
+    /// </summary>
+    internal void InvalidateAll()
+    {
+        m_Valid = false;
+        InvalidateChildren(Transform, all: true);
+    }
+
+    private static void InvalidateChildren(Transform t, bool all)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.SceneObject.GetComponent<RectTransform>() is { } rect)
+            {
+                if (all)
+                    rect.InvalidateAll();
+                else
+                    rect.Invalidate();
+            }
+            else
+                InvalidateChildren(child, all);
+        }
+    }
+
+    private void Change(ref Vector2 field, Vector2 value)
+    {
+        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || field == value)
+            return;
+        field = value;
+        Invalidate();
+    }
+
+    protected internal override void OnAttached()
+    {
+        // Elements below that measured against no parent rectangle now have one.
+        InvalidateChildren(Transform, all: true);
     }
 
     /// <summary>The four corners in window pixels: lower-left, upper-left, upper-right, lower-right.</summary>
@@ -205,7 +309,6 @@ public sealed class RectTransform : Component
         m_AnchorMax = Vector2.One;
         m_AnchoredPosition = Vector2.Zero;
         m_SizeDelta = Vector2.Zero;
+        Invalidate();
     }
-
-    private static Vector2 Finite(Vector2 value, Vector2 fallback) => float.IsFinite(value.X) && float.IsFinite(value.Y) ? value : fallback;
 }

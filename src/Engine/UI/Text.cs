@@ -20,6 +20,10 @@ public sealed class Text : Graphic, ILayoutElement
     private bool m_RichText = true;
     private (float W, float H, int Px, HorizontalWrapMode Wrap, VerticalWrapMode V, TextAnchor A, float S, IFontMetrics? M) m_LayoutKey;
     private bool m_LayoutValid;
+    // Layout groups ask for the preferred sizes many times a frame; each answer is kept for its inputs.
+    private (int Px, float W, HorizontalWrapMode Wrap, float S, IFontMetrics? M) m_PreferredWidthKey, m_PreferredHeightKey;
+    private float m_PreferredWidth, m_PreferredHeight;
+    private bool m_PreferredWidthValid, m_PreferredHeightValid;
 
     public string Content
     {
@@ -31,7 +35,7 @@ public sealed class Text : Graphic, ILayoutElement
                 return;
             m_Content = value;
             m_Parsed = false;
-            m_LayoutValid = false;
+            Remeasure();
         }
     }
 
@@ -41,7 +45,7 @@ public sealed class Text : Graphic, ILayoutElement
         set
         {
             m_Font = value ?? Font.Default;
-            m_LayoutValid = false;
+            Remeasure();
         }
     }
 
@@ -51,7 +55,7 @@ public sealed class Text : Graphic, ILayoutElement
         set
         {
             m_FontSize = float.IsFinite(value) && value > 0f ? value : m_FontSize;
-            m_LayoutValid = false;
+            Remeasure();
         }
     }
 
@@ -62,7 +66,7 @@ public sealed class Text : Graphic, ILayoutElement
         {
             m_RichText = value;
             m_Parsed = false;
-            m_LayoutValid = false;
+            Remeasure();
         }
     }
 
@@ -101,6 +105,12 @@ public sealed class Text : Graphic, ILayoutElement
             float scale = new Vector2(m.M11, m.M12).Length();
             return Math.Max(1, (int)MathF.Round(m_FontSize * (float.IsFinite(scale) && scale > 0f ? scale : 1f)));
         }
+    }
+
+    private void Remeasure()
+    {
+        m_LayoutValid = false;
+        m_PreferredWidthValid = m_PreferredHeightValid = false;
     }
 
     private static IFontMetrics Metrics => UISystem.Current?.FontMetrics ?? FallbackFontMetrics.Instance;
@@ -159,10 +169,17 @@ public sealed class Text : Graphic, ILayoutElement
     {
         get
         {
-            var probe = m_Probe;
-            EnsureParsed();
-            probe.Build(m_Plain, m_Spans, Metrics, m_Font, m_FontSize, PixelSize, 0f, 0f, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, Alignment, LineSpacing);
-            return probe.Width;
+            var metrics = Metrics;
+            var key = (PixelSize, 0f, HorizontalWrapMode.Overflow, LineSpacing, (IFontMetrics?)metrics);
+            if (!m_PreferredWidthValid || key != m_PreferredWidthKey)
+            {
+                EnsureParsed();
+                m_Probe.Build(m_Plain, m_Spans, metrics, m_Font, m_FontSize, key.PixelSize, 0f, 0f, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, Alignment, LineSpacing);
+                m_PreferredWidth = m_Probe.Width;
+                m_PreferredWidthKey = key;
+                m_PreferredWidthValid = true;
+            }
+            return m_PreferredWidth;
         }
     }
 
@@ -171,11 +188,17 @@ public sealed class Text : Graphic, ILayoutElement
     {
         get
         {
-            var rect = RectTransform.Rect;
-            var probe = m_Probe;
-            EnsureParsed();
-            probe.Build(m_Plain, m_Spans, Metrics, m_Font, m_FontSize, PixelSize, rect.Width, 0f, HorizontalOverflow, VerticalWrapMode.Overflow, Alignment, LineSpacing);
-            return probe.Height;
+            var metrics = Metrics;
+            var key = (PixelSize, RectTransform.Rect.Width, HorizontalOverflow, LineSpacing, (IFontMetrics?)metrics);
+            if (!m_PreferredHeightValid || key != m_PreferredHeightKey)
+            {
+                EnsureParsed();
+                m_Probe.Build(m_Plain, m_Spans, metrics, m_Font, m_FontSize, key.PixelSize, key.Width, 0f, HorizontalOverflow, VerticalWrapMode.Overflow, Alignment, LineSpacing);
+                m_PreferredHeight = m_Probe.Height;
+                m_PreferredHeightKey = key;
+                m_PreferredHeightValid = true;
+            }
+            return m_PreferredHeight;
         }
     }
 }

@@ -21,6 +21,7 @@ public sealed class UISystem : EngineSystem
     private readonly TextLayout m_LabelLayout = new();
     private readonly List<RichText.Span> m_LabelSpans = new();
     private Vector2? m_ScreenSizeOverride;
+    private Vector2 m_LaidOutFor;
 
     public UISystem() => Events = new EventSystem(this);
 
@@ -47,7 +48,11 @@ public sealed class UISystem : EngineSystem
             var input = Context.GetSystem<InputSystem>();
             return new Vector2(input.ScreenWidth, input.ScreenHeight);
         }
-        set => m_ScreenSizeOverride = value.X > 0f && value.Y > 0f ? value : null;
+        set
+        {
+            m_ScreenSizeOverride = value.X > 0f && value.Y > 0f ? value : null;
+            UpdateLayout();
+        }
     }
 
     internal void Register(Canvas canvas)
@@ -77,6 +82,14 @@ public sealed class UISystem : EngineSystem
     /// <summary>Runs every active layout group, parents before children.</summary>
     public void UpdateLayout()
     {
+        var screen = ScreenSize;
+        if (screen != m_LaidOutFor)
+        {
+            // The window was resized: every canvas scales and measures anew.
+            m_LaidOutFor = screen;
+            foreach (var canvas in m_Canvases)
+                canvas.Rescaled();
+        }
         foreach (var canvas in m_Canvases)
             if (canvas.IsRoot && canvas.SceneObject.ActiveInHierarchy)
                 LayoutTree(canvas.Transform);

@@ -69,23 +69,16 @@ public sealed class Activity<T>
     {
         m_Parameter = parameter;
         m_Active = true;
-        var listeners = m_StartCallbacks.Snapshot;
-        if (listeners.Length == 0)
-            return;
-        for (int i = 0; i < listeners.Length; i++)
-            listeners[i]();
-        LastStartTime = EventClock.Now;
+        // Stamped after the listeners, and only when someone heard it.
+        if (m_StartCallbacks.InvokeAll())
+            LastStartTime = EventClock.Now;
     }
 
     private void EndActive()
     {
         m_Active = false;
-        var listeners = m_StopCallbacks.Snapshot;
-        if (listeners.Length == 0)
-            return;
-        for (int i = 0; i < listeners.Length; i++)
-            listeners[i]();
-        LastEndTime = EventClock.Now;
+        if (m_StopCallbacks.InvokeAll())
+            LastEndTime = EventClock.Now;
     }
 
     public override string ToString() => m_Active ? $"active ({m_Parameter})" : "inactive";

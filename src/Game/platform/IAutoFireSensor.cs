@@ -2,7 +2,7 @@ namespace Corvane.Platform;
 
 /// <summary>
 /// Tells the controls whether a shot is wanted without a finger on "Fire". The game's rule is a
-/// zombie under the crosshair within the held weapon's range; whoever can see both installs it.
+/// zombie under the crosshair within the held weapon's range (<see cref="CrosshairAutoFire"/>).
 /// </summary>
 public interface IAutoFireSensor
 {

@@ -42,7 +42,8 @@ public sealed class TouchControls : EngineSystem, ITouchControls
     /// <summary>The current game's controls, or null outside a game.</summary>
     public static TouchControls? Current => EngineContext.HasCurrent ? EngineContext.Current.GetSystem<TouchControls>() : null;
 
-    public IAutoFireSensor? AutoFireSensor { get; set; }
+    /// <summary>What decides that a shot is wanted; the crosshair rule unless the game installs its own.</summary>
+    public IAutoFireSensor? AutoFireSensor { get; set; } = new CrosshairAutoFire();
 
     /// <summary>The player's choice, kept in the settings.</summary>
     public bool AutoFireEnabled

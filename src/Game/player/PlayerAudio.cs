@@ -1,6 +1,7 @@
 namespace Corvane;
 
 using System.Numerics;
+using Corvane.Content.Sounds;
 using Corvane.Surfaces;
 using Moltaren.Engine.Audio;
 using Moltaren.Engine.Core;
@@ -48,9 +49,14 @@ public class PlayerAudio : PlayerComponent
         public float CrouchVolume = 0.3f;
         public float ProneVolume = 0.2f;
         public float RunVolume = 0.8f;
+        // Heard where the scene has no surface system: every step sounds like the same ground.
+        public SoundPlayer FallbackSoftStep = new();
+        public SoundPlayer FallbackHardStep = new();
+        public SoundPlayer FallbackLanding = new();
     }
 
     private const float StepSpeedSqr = 0.1f;
+    private const string FallbackSurface = "Asphalt";
 
     private AudioSource? m_AudioSource;
     private MovementAudio m_PlayerMovementAudio = new();
@@ -74,6 +80,42 @@ public class PlayerAudio : PlayerComponent
 
     /// <summary>Who plays surface effects; by default the first one the scene holds.</summary>
     public ISurfaceEffectSpawner? Surfaces { get => m_Surfaces; set => m_Surfaces = value; }
+
+    /// <summary>
+    /// Gives every sound left without clips the game's own: asphalt footsteps and landings for
+    /// scenes without a surface system, the jump, hurt cries, the hard landing that hurts, the
+    /// death, panting and ear ringing. Sounds already set are kept.
+    /// </summary>
+    public void UseLibrarySounds()
+    {
+        var f = m_PlayerFootsteps;
+        FillFromLibrary(f.FallbackSoftStep, SoundNames.Footstep(FallbackSurface, hard: false));
+        FillFromLibrary(f.FallbackHardStep, SoundNames.Footstep(FallbackSurface, hard: true));
+        FillFromLibrary(f.FallbackLanding, SoundNames.LandSoft);
+        FillFromLibrary(m_PlayerMovementAudio.JumpAudio, SoundNames.Jump);
+        var v = m_PlayerVitalsAudio;
+        var hurt = new string[SoundNames.HurtVariants];
+        for (int i = 0; i < hurt.Length; i++)
+            hurt[i] = SoundNames.Hurt(i);
+        FillFromLibrary(v.HurtAudio, hurt);
+        FillFromLibrary(v.FallDamageAudio, SoundNames.LandHard);
+        FillFromLibrary(v.DeathAudio, SoundNames.PlayerDeath);
+        FillFromLibrary(v.BreathingHeavyAudio, SoundNames.HeavyBreathing);
+        FillFromLibrary(v.EarRingingAudio, SoundNames.EarRinging);
+    }
+
+    private static void FillFromLibrary(SoundPlayer player, params string[] names)
+    {
+        if (player.ClipCount > 0)
+            return;
+        var clips = new List<AudioClip>(names.Length);
+        foreach (var name in names)
+        {
+            if (SoundLibrary.Get(name) is { } clip)
+                clips.Add(clip);
+        }
+        player.Clips = new AudioClipList(clips);
+    }
 
     protected override void Start()
     {
@@ -144,8 +186,12 @@ public class PlayerAudio : PlayerComponent
             : player.Prone.Active ? f.ProneVolume
             : player.Run.Active ? f.RunVolume
             : f.WalkVolume;
-        if (RaycastGround(out var hit))
-            FindSurfaces()?.SpawnEffect(hit, kind, volume);
+        if (!RaycastGround(out var hit))
+            return;
+        if (FindSurfaces() is { } surfaces)
+            surfaces.SpawnEffect(hit, kind, volume);
+        else
+            (kind == SurfaceEffects.HardFootstep ? f.FallbackHardStep : f.FallbackSoftStep).Play(m_AudioSource, volume);
     }
 
     private void On_FallImpact(float impactSpeed)
@@ -153,7 +199,12 @@ public class PlayerAudio : PlayerComponent
         if (!(MathF.Abs(impactSpeed) >= m_PlayerFootsteps.FallImpactThreeshold))
             return;
         if (RaycastGround(out var hit))
-            FindSurfaces()?.SpawnEffect(hit, SurfaceEffects.FallImpact, 1f);
+        {
+            if (FindSurfaces() is { } surfaces)
+                surfaces.SpawnEffect(hit, SurfaceEffects.FallImpact, 1f);
+            else
+                m_PlayerFootsteps.FallbackLanding.Play(m_AudioSource, 1f);
+        }
         // The vitals hear the landing first; a drop of health in this same frame is the fall damage.
         if (m_LastHealthDropFrame == Time.FrameCount)
             m_PlayerVitalsAudio.FallDamageAudio.Play(ItemSelection.Method.Random, m_AudioSource, 1f);

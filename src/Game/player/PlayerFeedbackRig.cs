@@ -49,6 +49,7 @@ public static class PlayerFeedbackRig
         parts.AudioSource = root.AddComponent(new AudioSource { PlayOnAwake = false, SpatialBlend = 0f });
         parts.Audio = root.AddComponent<PlayerAudio>();
         parts.Audio.AudioSource = parts.AudioSource;
+        parts.Audio.UseLibrarySounds();
 
         parts.Interaction = root.AddComponent<PlayerInteraction>();
         parts.Interaction.LayerMask = interactionMask;

@@ -1,9 +1,11 @@
 namespace Corvane.Scenes;
 
 using System.Numerics;
+using Moltaren.Engine.Audio;
 using Moltaren.Engine.Physics;
 using Moltaren.Engine.Rendering;
 using Moltaren.Engine.Scenes;
+using Moltaren.Engine.UI;
 
 /// <summary>
 /// A straight road to judge how the player feels: running, steering round crates, a kerb to
@@ -51,7 +53,16 @@ public sealed class PlayerTestScene
         var scene = new PlayerTestScene();
         scene.BuildWorld();
         scene.BuildPlayer();
+        scene.BuildTouchControls();
         return scene;
+    }
+
+    /// <summary>The phone controls, shown from the first touch, so the scene plays on a touch screen too.</summary>
+    private void BuildTouchControls()
+    {
+        var canvas = new SceneObject("Interface");
+        canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(1920, 1080);
+        Corvane.Platform.TouchControlsLayout.Build(canvas.Transform);
     }
 
     private void BuildWorld()
@@ -133,6 +144,7 @@ public sealed class PlayerTestScene
         camera.NearClipPlane = 0.05f;
         camera.FarClipPlane = 260f;
         camera.BackgroundColor = Sky;
+        cameraObject.AddComponent<AudioListener>();
         var view = cameraObject.AddComponent(new PlayerCamera { LookRoot = look.Transform, WorldCamera = camera });
         player.Camera = view;
         cameraObject.AddComponent<CameraFOVHandler>();

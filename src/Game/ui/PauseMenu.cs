@@ -57,6 +57,14 @@ public class PauseMenu : Behaviour
         Cursor.Visible = enable;
     }
 
+    // A menu that goes while the game is paused (its scene left by another way) must not leave
+    // the next scene frozen.
+    protected override void OnDestroy()
+    {
+        if (m_PausedWithoutPlayer)
+            Time.TimeScale = 1f;
+    }
+
     public void LoadScene(int index)
     {
         TogglePause(false);

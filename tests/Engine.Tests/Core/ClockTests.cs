@@ -48,4 +48,23 @@ public class ClockTests
         var clock = new Clock { TimeScale = requested };
         Assert.Equal(expected, clock.TimeScale);
     }
+
+    [Theory]
+    [InlineData(0.01f, 0.01f)]
+    [InlineData(0f, Clock.MinimumFixedDeltaTime)]
+    [InlineData(-1f, Clock.MinimumFixedDeltaTime)]
+    [InlineData(float.NaN, Clock.DefaultFixedDeltaTime)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    public void Fixed_step_rejects_lengths_that_would_never_end_a_frame(float requested, float expected)
+    {
+        using var host = new HeadlessHost(frameTime: 0.05f);
+        host.Context.Scenes.LoadNow("t", _ => { });
+        var clock = host.Context.Clock;
+        clock.FixedDeltaTime = requested;
+        clock.MaximumDeltaTime = -1f;
+        clock.MaximumDeltaTime = float.NaN;
+        Assert.Equal(expected, clock.FixedDeltaTime);
+        host.RunFrames(3);
+        Assert.Equal(0.15f, clock.Time, 4);
+    }
 }

@@ -121,23 +121,36 @@ public sealed class RigidbodyTests
         Assert.Equal(Vector3.Zero, kinematic.Velocity);
     }
 
-    [Fact]
-    public void A_resting_body_falls_asleep_and_a_push_wakes_it()
+    // Drag slows a body every step; it must not also keep it from ever going to sleep.
+    [Theory]
+    [InlineData(1, 0f, 0.05f)]
+    [InlineData(3, 0f, 0.05f)]
+    [InlineData(3, 2f, 0.5f)]
+    public void A_resting_body_falls_asleep_and_a_push_wakes_it(int stackedBoxes, float drag, float angularDrag)
     {
-        Rigidbody ball = null!;
+        Rigidbody top = null!;
         using var world = new PhysicsWorld(() =>
         {
             PhysicsWorld.Floor();
-            ball = PhysicsWorld.Ball(new Vector3(0f, 0.6f, 0f));
+            // A stack settles with a little leftover spin, unlike a lone ball.
+            for (int i = 0; i < stackedBoxes; i++)
+            {
+                top = stackedBoxes == 1
+                    ? PhysicsWorld.Ball(new Vector3(0f, 0.6f, 0f))
+                    : PhysicsWorld.Box(new Vector3(0f, 0.6f + i * 1.2f, 0f), Vector3.One, name: "crate").SceneObject.AddComponent<Rigidbody>();
+                top.Drag = drag;
+                top.AngularDrag = angularDrag;
+            }
         });
-        Assert.True(world.Host.RunUntil(() => ball.IsSleeping, 300));
-        var sleptAt = ball.Transform.Version;
+        Assert.True(world.Host.RunUntil(() => top.IsSleeping, 300));
+        var sleptAt = top.Transform.Version;
+        float restingY = top.Position.Y;
         world.Host.RunFrames(10);
-        Assert.Equal(sleptAt, ball.Transform.Version);
-        ball.AddForce(new Vector3(0f, 5f, 0f), ForceMode.VelocityChange);
-        Assert.False(ball.IsSleeping);
+        Assert.Equal(sleptAt, top.Transform.Version);
+        top.AddForce(new Vector3(0f, 5f, 0f), ForceMode.VelocityChange);
+        Assert.False(top.IsSleeping);
         world.Host.RunFrames(5);
-        Assert.True(ball.Position.Y > 0.7f);
+        Assert.True(top.Position.Y > restingY + 0.2f);
     }
 
     [Fact]

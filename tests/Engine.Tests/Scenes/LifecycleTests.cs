@@ -1,5 +1,6 @@
 namespace Moltaren.Engine.Tests.Scenes;
 
+using Moltaren.Engine.Core;
 using Moltaren.Engine.Hosting;
 using Moltaren.Engine.Scenes;
 
@@ -22,6 +23,36 @@ public class LifecycleTests
 
         host.Step();
         Assert.Equal(["Awake", "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate"], journal);
+    }
+
+    private sealed class Spawner : Behaviour
+    {
+        public List<string> Journal = new();
+        public bool DestroyAtOnce;
+
+        protected internal override void Update()
+        {
+            if (Time.FrameCount != 2)
+                return;
+            var child = new SceneObject("child");
+            child.AddComponent(new LifecycleRecorder { Journal = Journal, Label = "child" });
+            if (DestroyAtOnce)
+                SceneObjects.Destroy(child);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, new[] { "child.Awake", "child.OnEnable", "|", "child.Start", "child.FixedUpdate", "child.Update", "child.LateUpdate" })]
+    [InlineData(true, new[] { "child.Awake", "child.OnEnable", "child.OnDisable", "child.OnDestroy", "|" })]
+    public void A_behaviour_made_during_a_frame_wakes_at_once_and_starts_next_frame(bool destroyAtOnce, string[] expected)
+    {
+        var (host, journal) = NewGame();
+        using var _ = host;
+        new SceneObject("spawner").AddComponent(new Spawner { Journal = journal, DestroyAtOnce = destroyAtOnce });
+        host.RunFrames(2);
+        journal.Add("|");
+        host.Step();
+        Assert.Equal(expected, journal);
     }
 
     [Fact]

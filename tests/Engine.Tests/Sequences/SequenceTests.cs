@@ -133,4 +133,36 @@ public class SequenceTests
         Assert.Equal(["after:r"], log);
         Assert.False(sequence.IsRunning);
     }
+
+    private sealed class Restarter : Behaviour
+    {
+        public int Steps;
+
+        protected internal override void Update()
+        {
+            StopAllSequences();
+            StartSequence(Count());
+        }
+
+        private IEnumerator<Wait> Count()
+        {
+            while (true)
+            {
+                Steps++;
+                yield return Wait.Frame;
+            }
+        }
+    }
+
+    [Fact]
+    public void Restarting_a_sequence_every_frame_keeps_one_entry_for_its_owner()
+    {
+        using var host = new HeadlessHost();
+        host.Context.Scenes.LoadNow("t", _ => { });
+        var restarter = new SceneObject("r").AddComponent(new Restarter());
+        host.RunFrames(50);
+        Assert.Equal(1, host.Context.Objects.SequenceOwnerCount);
+        // Each fresh sequence is stopped before its owner's sequences resume: only first steps run.
+        Assert.Equal(50, restarter.Steps);
+    }
 }

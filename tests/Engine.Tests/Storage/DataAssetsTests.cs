@@ -34,6 +34,27 @@ public class DataAssetsTests
         Assert.Contains(problem, error.Message);
     }
 
+    private sealed class Strict
+    {
+        private int m_Count;
+
+        public int Count
+        {
+            get => m_Count;
+            set => m_Count = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "a count cannot be negative");
+        }
+    }
+
+    [Fact]
+    public void A_value_the_asset_type_refuses_is_reported_not_thrown()
+    {
+        var sink = new MemoryLogSink();
+        Assert.Null(DataAssets.Parse<Strict>("{\"count\":-3}", "Resources/Strict.json", new Log(sink)));
+        var error = Assert.Single(sink.Entries);
+        Assert.Contains("Resources/Strict.json", error.Message);
+        Assert.Contains("a count cannot be negative", error.Message);
+    }
+
     [Fact]
     public void A_missing_asset_is_reported_and_returns_null()
     {

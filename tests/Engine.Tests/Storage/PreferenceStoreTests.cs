@@ -43,6 +43,8 @@ public sealed class PreferenceStoreTests : IDisposable
         { "wrong type", "{\"ints\":{\"Coins\":\"lots\"}}" },
         { "not an object", "[1,2,3]" },
         { "empty", "" },
+        { "duplicate key", "{\"ints\":{\"Coins\":1,\"Coins\":2}}" },
+        { "duplicate section", "{\"ints\":{},\"ints\":{}}" },
     };
 
     [Theory]
@@ -63,6 +65,28 @@ public sealed class PreferenceStoreTests : IDisposable
         m_Sink.Clear();
         Assert.Equal(120, Open().GetInt("Coins"));
         Assert.DoesNotContain(m_Sink.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_damaged_file_without_a_good_backup_starts_from_defaults_and_says_so(bool damagedBackup)
+    {
+        SaveCoins(120);
+        File.WriteAllText(FilePath, "{\"ints\":");
+        if (damagedBackup)
+            File.WriteAllText(FilePath + ".bak", "[");
+
+        var store = Open();
+        Assert.Equal(0, store.GetInt("Coins"));
+        Assert.True(m_Sink.Contains(LogLevel.Error, FilePath + "' is damaged"));
+        Assert.True(m_Sink.Contains(LogLevel.Error, "starting with defaults"));
+        Assert.True(m_Sink.Contains(LogLevel.Error, FilePath + ".bak"));
+
+        // A second damaged start keeps the first damaged file too.
+        File.WriteAllText(FilePath, "{");
+        Open();
+        Assert.Equal(2, Directory.GetFiles(m_Folder, "preferences.json.damaged-*").Length);
     }
 
     [Fact]

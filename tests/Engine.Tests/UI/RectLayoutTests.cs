@@ -116,5 +116,55 @@ public class RectLayoutTests
         Assert.Equal(new Rect(ex, ey, ew, eh), r);
     }
 
+    // A child 100×50 at (10, 20) inside a 400×400 parent at (100, 100), on a 1920×1080 window
+    // (scale 1); the geometry is read once, then one thing changes, then it is read again.
+    [Theory]
+    [InlineData("child moved", 120, 170, 100, 50)]
+    [InlineData("parent moved", 310, 320, 100, 50)]
+    [InlineData("grandparent turned through its transform", 1330, -310, 50, 100)]
+    [InlineData("parent scaled through its transform", 120, 140, 200, 100)]
+    [InlineData("child moved to another parent", 1010, 20, 100, 50)]
+    [InlineData("window resized", 55, 60, 50, 25)]
+    [InlineData("canvas scaling changed", 220, 240, 200, 100)]
+    [InlineData("parent stretched", 10, 20, 100, 50)]
+    public void MeasuredGeometryFollowsEveryLaterChange(string change, float x, float y, float w, float h)
+    {
+        using var ui = new UIFixture();
+        var grandparent = ui.Box("Grandparent", 0, 0, 1920, 1080);
+        grandparent.Pivot = new Vector2(0.5f, 0.5f);                // the same place, turning about the window's centre
+        grandparent.AnchoredPosition = new Vector2(960, 540);
+        var parent = UIFixture.Box(grandparent.Transform, "Parent", 100, 100, 400, 400);
+        var other = ui.Box("Other", 1000, 0, 400, 400);
+        var child = UIFixture.Box(parent.Transform, "Child", 10, 20, 100, 50);
+        ui.Host.Step();
+        Assert.Equal(new Rect(110, 120, 100, 50), child.ScreenRect);
+
+        switch (change)
+        {
+            case "child moved": child.AnchoredPosition = new Vector2(20, 70); break;
+            case "parent moved": parent.AnchoredPosition = new Vector2(300, 300); break;
+            case "grandparent turned through its transform":
+                grandparent.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+                break;
+            case "parent scaled through its transform": parent.Transform.LocalScale = new Vector3(2, 2, 1); break;
+            case "child moved to another parent": child.SetParent(other); break;
+            case "window resized":
+                ui.Script.SetScreenSize(960, 540);
+                ui.Host.Step();
+                break;
+            case "canvas scaling changed":
+                ui.Canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+                ui.Canvas.ConstantScale = 2f;
+                break;
+            default: parent.Stretch(); break;
+        }
+
+        var r = child.ScreenRect;
+        Assert.Equal(x, r.X, 2);
+        Assert.Equal(y, r.Y, 2);
+        Assert.Equal(w, r.Width, 2);
+        Assert.Equal(h, r.Height, 2);
+    }
+
     private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2));
 }

@@ -188,6 +188,12 @@ public class InterfaceFrameworkTests
         pause.TogglePause();
         Assert.False(pause.IsPaused);
         Assert.Equal(1f, Time.TimeScale);
+
+        // Paused again, then the menu goes with its scene: time runs again.
+        pause.TogglePause(true);
+        SceneObjects.Destroy(pause.SceneObject);
+        scene.Host.Step();
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Fact]

@@ -165,7 +165,7 @@ public class TouchControlsTests
         using var kit = new Kit();
         var sensor = new Sensor { WantsShot = true };
         kit.Host.Step();
-        Assert.False(kit.Controls.AutoFireTriggered);            // no sensor yet
+        Assert.False(kit.Controls.AutoFireTriggered);            // the crosshair rule, with no player to look
 
         kit.Controls.AutoFireSensor = sensor;
         kit.Host.Step();

@@ -24,8 +24,7 @@ public sealed class CommandLineTests : IDisposable
         var result = GameProcess.Run([.. args, "--data-dir", m_Folder]);
         Assert.Equal(2, result.ExitCode);
         Assert.Contains(problem, result.Errors);
-        if (!problem.Contains("scene"))
-            Assert.Contains("usage:", result.Errors);
+        Assert.Contains("usage:", result.Errors);
     }
 
     [Fact]

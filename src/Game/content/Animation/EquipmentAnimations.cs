@@ -361,38 +361,59 @@ public static class EquipmentAnimations
         }
         var ready = aim != null ? new[] { idle, run, aim } : new[] { idle, run };
 
-        void OneShot(AnimatorState? state, Action<AnimatorTransition> condition, float fadeIn = 0.05f)
+        // Progressive reload: open on "Start Reload", one insert per "Reload" the item sends for
+        // each round, close on "End Reload".
+        var start = State(ReloadStart, Parameters.ReloadSpeed);
+        var insert = State(ReloadInsert, Parameters.ReloadSpeed);
+        var end = State(ReloadEnd, Parameters.ReloadSpeed);
+        var reloading = new List<AnimatorState>();
+
+        void OneShot(AnimatorState? state, Action<AnimatorTransition> condition, float fadeIn = 0.05f, IEnumerable<AnimatorState>? alsoFrom = null)
         {
             if (state == null)
                 return;
-            foreach (var from in ready)
+            foreach (var from in alsoFrom == null ? ready : ready.Concat(alsoFrom))
                 condition(from.AddTransition(state).WithDuration(fadeIn));
             state.AddTransition(idle).WithExitTime(1f).WithDuration(0.1f);
         }
 
-        OneShot(State(Fire, Parameters.FireSpeed), t => t.When(Parameters.Fire).When(Parameters.FireIndex, ConditionMode.Less, DryFireIndex - 0.5f), 0f);
-        OneShot(State(DryFire), t => t.When(Parameters.Fire).When(Parameters.FireIndex, ConditionMode.Greater, DryFireIndex - 0.5f), 0f);
-        OneShot(State(Reload, Parameters.ReloadSpeed), t => t.When(Parameters.Reload));
-        OneShot(State(EmptyReload, Parameters.EmptyReloadSpeed), t => t.When(Parameters.EmptyReload));
-        OneShot(State(Swing1, Parameters.SwingSpeed), t => t.When(Parameters.Swing).When(Parameters.SwingIndex, ConditionMode.Less, 0.5f), 0.02f);
-        OneShot(State(Swing2, Parameters.SwingSpeed), t => t.When(Parameters.Swing).When(Parameters.SwingIndex, ConditionMode.Greater, 0.5f).When(Parameters.SwingIndex, ConditionMode.Less, 1.5f), 0.02f);
-        OneShot(State(Swing3, Parameters.SwingSpeed), t => t.When(Parameters.Swing).When(Parameters.SwingIndex, ConditionMode.Greater, 1.5f), 0.02f);
-        OneShot(State(Use, Parameters.UseSpeed), t => t.When(Parameters.Use));
-        OneShot(State(Throw, Parameters.LongThrowSpeed), t => t.When(Parameters.LongThrow));
-
-        // Progressive reload: open, one insert loop per round (each "Start Reload" or loop), close on "End Reload".
-        var start = State(ReloadStart, Parameters.ReloadSpeed);
-        var insert = State(ReloadInsert, Parameters.ReloadSpeed);
-        var end = State(ReloadEnd, Parameters.ReloadSpeed);
+        var reload = State(Reload, Parameters.ReloadSpeed);
+        var emptyReload = State(EmptyReload, Parameters.EmptyReloadSpeed);
+        OneShot(reload, t => t.When(Parameters.Reload));
+        OneShot(emptyReload, t => t.When(Parameters.EmptyReload));
         if (start != null && insert != null && end != null)
         {
             foreach (var from in ready)
                 from.AddTransition(start).When(Parameters.StartReload).WithDuration(0.05f);
+            // An empty reload may go on into rounds one at a time.
+            emptyReload?.AddTransition(start).When(Parameters.StartReload).WithDuration(0.05f);
+            // Each round restarts the insert, so the trigger is used up here rather than lingering
+            // until idle and playing a whole magazine reload after the last round.
+            start.AddTransition(insert).When(Parameters.Reload).WithDuration(0.05f);
+            insert.AddTransition(insert).When(Parameters.Reload).WithDuration(0.05f);
             start.AddTransition(insert).WithExitTime(1f).WithDuration(0.05f);
             start.AddTransition(end).When(Parameters.EndReload).WithDuration(0.05f);
             insert.AddTransition(end).When(Parameters.EndReload).WithDuration(0.05f);
+            // A reload can finish without an end phase, or be cut short: with no new round for two
+            // cycles the hands go back to idle instead of loading forever.
+            insert.AddTransition(idle).WithExitTime(2f).WithDuration(0.15f);
             end.AddTransition(idle).WithExitTime(1f).WithDuration(0.1f);
+            reloading.AddRange([start, insert, end]);
         }
+        if (reload != null)
+            reloading.Add(reload);
+        if (emptyReload != null)
+            reloading.Add(emptyReload);
+
+        // A shot may cut into a reload the item lets be stopped.
+        OneShot(State(Fire, Parameters.FireSpeed), t => t.When(Parameters.Fire).When(Parameters.FireIndex, ConditionMode.Less, DryFireIndex - 0.5f), 0f, reloading);
+        OneShot(State(DryFire), t => t.When(Parameters.Fire).When(Parameters.FireIndex, ConditionMode.Greater, DryFireIndex - 0.5f), 0f, reloading);
+        OneShot(State(Swing1, Parameters.SwingSpeed), t => t.When(Parameters.Swing).When(Parameters.SwingIndex, ConditionMode.Less, 0.5f), 0.02f);
+        OneShot(State(Swing2, Parameters.SwingSpeed), t => t.When(Parameters.Swing).When(Parameters.SwingIndex, ConditionMode.Greater, 0.5f).When(Parameters.SwingIndex, ConditionMode.Less, 1.5f), 0.02f);
+        OneShot(State(Swing3, Parameters.SwingSpeed), t => t.When(Parameters.Swing).When(Parameters.SwingIndex, ConditionMode.Greater, 1.5f), 0.02f);
+        // The kit starts its heal the moment it is equipped, without waiting for the equip to end.
+        OneShot(State(Use, Parameters.UseSpeed), t => t.When(Parameters.Use), alsoFrom: kind == HeldItemKind.HealingKit ? [equip] : null);
+        OneShot(State(Throw, Parameters.LongThrowSpeed), t => t.When(Parameters.LongThrow));
 
         // Unequip and hide may cut into anything; equip always starts over from the lowered pose.
         c.AddAnyStateTransition(unequip).When(Parameters.Unequip).WithDuration(0.05f);

@@ -60,8 +60,7 @@ public static class GalleryScene
     private static void Camera()
     {
         var camera = new SceneObject("Camera") { Tag = Moltaren.Engine.Rendering.Camera.MainCameraTag };
-        camera.Transform.LocalPosition = new Vector3(0f, 6f, -11f);
-        camera.Transform.LocalEulerAngles = new Vector3(16f, 0f, 0f);
+        camera.AddComponent<GalleryCamera>();
         camera.AddComponent(new Camera { FieldOfView = 62f, FarClipPlane = 200f, ClearFlags = CameraClearFlags.SolidColor, BackgroundColor = new Color(0.36f, 0.25f, 0.3f) });
     }
 
@@ -93,13 +92,17 @@ public static class GalleryScene
         {
             float x = -6f + i * 1.2f;
             Place(PickupModels.Crate(weapon: i % 2 == 0), new Vector3(x, 0f, -1.5f), 0f, 0.9f);
-            // Each model lies side on across its crate at three times its size; the held views
-            // themselves are drawn by the held-item camera, so the gallery shows the bare models.
-            var display = Place(new SceneObject("Display." + kinds[i]), new Vector3(x, 0.75f, -1.5f), -90f, 3f);
-            foreach (var part in HeldItems.ModelParts(kinds[i]))
+            // Each model lies side on across its crate, enlarged until its longest side spans the
+            // crate (three times at most, so small things are not blown up past reading); the held
+            // views themselves are drawn by the held-item camera, so the gallery shows the bare models.
+            var parts = HeldItems.ModelParts(kinds[i]).Where(p => p.Name != "Flash").ToArray();
+            if (kinds[i] == HeldItemKind.Hands)
+                parts = [new HeldItems.ModelPart("Fist", MeshCache.Get("Arm.R", () => ArmMeshes.Arm(right: true)), Vector3.Zero)];
+            float length = parts.Length == 0 ? 0f : parts.Max(p => p.Position.Z + p.Mesh.Bounds.Max.Z) - parts.Min(p => p.Position.Z + p.Mesh.Bounds.Min.Z);
+            float scale = length > 0f ? MathF.Min(3f, 1.05f / length) : 3f;
+            var display = Place(new SceneObject("Display." + kinds[i]), new Vector3(x, 0.75f, -1.5f), -90f, scale);
+            foreach (var part in parts)
             {
-                if (part.Name == "Flash")
-                    continue;
                 var piece = new SceneObject(part.Name ?? "Model", display.Transform);
                 piece.Transform.LocalPosition = part.Position + (part.Parent == "Barrels" ? new Vector3(0f, 0.01f, 0.04f) : Vector3.Zero);
                 piece.AddComponent(new MeshRenderer { Mesh = part.Mesh, SharedMaterial = part.Glows ? WorldMaterials.Glow : WorldMaterials.Painted });

@@ -111,13 +111,28 @@ public static class ModelPainter
                 float alpha = (cover + rim) / samples;
                 if (alpha <= 0f)
                     continue;
-                // Rim samples are near-black; colour samples keep their shade.
-                var c = cover > 0 ? new Color(r / cover, g / cover, bl / cover) : Color.Black;
+                // The interface's panels are dark: a pale rim and a floor under the darkest shades
+                // keep black guns and magazines from vanishing into them.
+                var c = cover > 0 ? Lift(new Color(r / cover, g / cover, bl / cover), 0.16f) : Rim;
                 float mixToRim = rim / (cover + rim);
-                var final = Color.Lerp(c, new Color(0.04f, 0.04f, 0.05f), mixToRim);
+                var final = Color.Lerp(c, Rim, mixToRim);
                 texture.Pixels[y * size + x] = (final with { A = alpha }).ToColor32();
             }
         return texture;
+    }
+
+    private static readonly Color Rim = new(0.78f, 0.75f, 0.68f);
+
+    /// <summary>Raises a colour whose brightness is below <paramref name="floor"/> to it, keeping its hue.</summary>
+    private static Color Lift(Color c, float floor)
+    {
+        float luma = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+        if (luma >= floor)
+            return c;
+        if (luma < 1e-4f)
+            return new Color(floor, floor, floor);
+        float k = floor / luma;
+        return new Color(MathF.Min(1f, c.R * k), MathF.Min(1f, c.G * k), MathF.Min(1f, c.B * k));
     }
 
     private static bool NearCovered(bool[] covered, int n, int x, int y, int reach)

@@ -7,39 +7,53 @@ using Moltaren.Engine.Core;
 /// <summary>
 /// Every sound of the game by name. A clip is synthesised the first time it is asked for and then
 /// shared; clips are read-only data, so one copy serves every game in the process. The same name
-/// always gives the same samples.
+/// always gives the same samples, whichever thread builds it and in whatever order.
 /// </summary>
 public static class SoundLibrary
 {
     private static readonly Dictionary<string, SoundRecipe> s_Recipes = BuildRecipes();
-    private static readonly Dictionary<string, AudioClip> s_Built = new(StringComparer.Ordinal);
-    private static readonly Lock s_Lock = new();
+    // One lazy per clip: asking for one sound never waits on the synthesis of another.
+    private static readonly Dictionary<string, Lazy<AudioClip>> s_Clips = s_Recipes.ToDictionary(
+        r => r.Key, r => new Lazy<AudioClip>(r.Value.Build, LazyThreadSafetyMode.ExecutionAndPublication), StringComparer.Ordinal);
 
+    /// <summary>Every recipe, in the fixed order a preload builds them.</summary>
     public static IReadOnlyCollection<SoundRecipe> Recipes => s_Recipes.Values;
 
     public static bool Contains(string name) => s_Recipes.ContainsKey(name);
 
-    /// <summary>The clip called <paramref name="name"/>, or null (reported once) for a name nobody wrote a recipe for.</summary>
+    /// <summary>Whether the clip has been synthesised already (a <see cref="Get"/> of it costs nothing).</summary>
+    public static bool IsBuilt(string name) => s_Clips.TryGetValue(name, out var clip) && clip.IsValueCreated;
+
+    /// <summary>
+    /// The clip called <paramref name="name"/>, or null (reported once) for a name nobody wrote a
+    /// recipe for. Safe from any thread: a clip another thread is building is waited for.
+    /// </summary>
     public static AudioClip? Get(string name)
     {
-        if (!s_Recipes.TryGetValue(name, out var recipe))
+        if (!s_Clips.TryGetValue(name, out var clip))
         {
             Log.Current.Once(LogLevel.Warning, $"No sound called '{name}'.");
             return null;
         }
-        lock (s_Lock)
-        {
-            if (!s_Built.TryGetValue(name, out var clip))
-                s_Built[name] = clip = recipe.Build();
-            return clip;
-        }
+        return clip.Value;
     }
 
-    /// <summary>Builds every clip now, so the first gunshot of a run does not pay for its synthesis.</summary>
+    /// <summary>Builds the named clips (all by default) now, so the first gunshot of a run does not pay for its synthesis.</summary>
     public static void Preload(IEnumerable<string>? names = null)
     {
         foreach (var name in names ?? s_Recipes.Keys)
-            Get(name);
+            if (s_Clips.TryGetValue(name, out var clip))
+                _ = clip.Value;
+    }
+
+    /// <summary>
+    /// <see cref="Preload"/> on a worker thread, so a scene can start while the rest is made.
+    /// The game goes on calling <see cref="Get"/> meanwhile; what it gets is the same either way.
+    /// </summary>
+    public static Task PreloadInBackground(IEnumerable<string>? names = null)
+    {
+        var list = (names ?? s_Recipes.Keys).ToArray();
+        return Task.Run(() => Preload(list));
     }
 
     private static Dictionary<string, SoundRecipe> BuildRecipes()
@@ -50,7 +64,7 @@ public static class SoundLibrary
         void Mono(string name, float seconds, Func<float, Wave> recipe, float peak = 0.8f) =>
             recipes.Add(name, new SoundRecipe(name, seconds, 1, () => recipe(seconds).BlockDc().FadeOut(0.005f).ToClip(name, peak)));
         void Loop(string name, float seconds, Func<float, Wave> recipe, float peak = 0.8f) =>
-            recipes.Add(name, new SoundRecipe(name, seconds, 1, () => recipe(seconds).BlockDc().ToClip(name, peak)) { Loops = true });
+            recipes.Add(name, new SoundRecipe(name, seconds, 1, () => recipe(seconds).BlockDc().RemoveMean().ToClip(name, peak)) { Loops = true });
         void Stereo(string name, float seconds, Func<string, float, AudioClip> recipe) =>
             recipes.Add(name, new SoundRecipe(name, seconds, 2, () => recipe(name, seconds)) { Loops = true });
 

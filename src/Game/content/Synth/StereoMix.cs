@@ -40,8 +40,8 @@ public sealed class StereoMix
     public AudioClip ToLoopClip(string name, float peak = 0.75f)
     {
         int loop = Wave.SamplesFor(LoopSeconds);
-        var left = Fold(m_Left, loop);
-        var right = Fold(m_Right, loop);
+        var left = Fold(m_Left, loop).RemoveMean();
+        var right = Fold(m_Right, loop).RemoveMean();
         return Wave.StereoClip(name, left, right, peak);
     }
 

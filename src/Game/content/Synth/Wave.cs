@@ -263,6 +263,22 @@ public sealed class Wave
         return this;
     }
 
+    /// <summary>
+    /// Shifts the whole wave so it averages zero. Right for a loop, which has no end to settle
+    /// on; a one-shot wants <see cref="BlockDc"/> instead.
+    /// </summary>
+    public Wave RemoveMean()
+    {
+        var s = Samples;
+        double sum = 0;
+        foreach (float v in s)
+            sum += v;
+        float mean = (float)(sum / s.Length);
+        for (int i = 0; i < s.Length; i++)
+            s[i] -= mean;
+        return this;
+    }
+
     /// <summary>The finished mono clip at <paramref name="peak"/> loudness (never above <see cref="MaxPeak"/>).</summary>
     public AudioClip ToClip(string name, float peak = 0.8f)
     {

@@ -114,11 +114,61 @@ public class HeldItemTests
         using var _h = host;
         host.RunSeconds(0.8f);
         animator.SetTrigger(P.StartReload);
-        host.RunSeconds(3f);
+        host.RunSeconds(0.5f);
+        // One "Reload" per round, as long as rounds keep coming.
+        for (int round = 0; round < 4; round++)
+        {
+            animator.SetTrigger(P.Reload);
+            host.RunSeconds(0.7f);
+        }
         Assert.Equal(EquipmentAnimations.ReloadInsert, animator.GetCurrentStateInfo().Name);
         animator.SetTrigger(P.EndReload);
         host.RunSeconds(1f);
         Assert.Equal(EquipmentAnimations.Idle, animator.GetCurrentStateInfo().Name);
+    }
+
+    /// <summary>
+    /// What the item code sends over a reload, one step a line: a trigger (with an optional
+    /// "Fire Index" before it) and the seconds until the next. Every pending trigger must be
+    /// used up where it belongs, so the hands end where the item is.
+    /// </summary>
+    public static TheoryData<string, HeldItemKind, (string Trigger, float Wait)[], string> ReloadStories() => new()
+    {
+        // Three rounds, one "Reload" each, then the close: back to idle, and no stray magazine reload after.
+        { "rounds then close", HeldItemKind.Shotgun, [(P.StartReload, 0.5f), (P.Reload, 0.7f), (P.Reload, 0.7f), (P.Reload, 0.7f), (P.EndReload, 1.2f)], EquipmentAnimations.Idle },
+        { "rounds with no close", HeldItemKind.Revolver, [(P.StartReload, 0.5f), (P.Reload, 4f)], EquipmentAnimations.Idle },
+        { "a shot cuts a round short", HeldItemKind.Shotgun, [(P.StartReload, 0.5f), (P.Reload, 0.2f), (P.Fire, 0.05f)], EquipmentAnimations.Fire },
+        { "empty, then rounds", HeldItemKind.Shotgun, [(P.EmptyReload, 0.5f), (P.StartReload, 0.55f), (P.Reload, 0.3f)], EquipmentAnimations.ReloadInsert },
+        { "a magazine reload", HeldItemKind.Pistol, [(P.Reload, 3f)], EquipmentAnimations.Idle },
+        { "a shot during a magazine reload", HeldItemKind.Pistol, [(P.Reload, 0.4f), (P.Fire, 0.05f)], EquipmentAnimations.Fire },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReloadStories))]
+    public void Reload_triggers_are_used_up_where_they_belong(string story, HeldItemKind kind, (string Trigger, float Wait)[] steps, string endsIn)
+    {
+        var (host, _, animator) = Hold(kind);
+        using var _h = host;
+        host.RunSeconds(0.8f);
+        foreach (var (trigger, wait) in steps)
+        {
+            animator.SetTrigger(trigger);
+            host.RunSeconds(wait);
+        }
+        Assert.True(endsIn == animator.GetCurrentStateInfo().Name, $"{story}: in {animator.GetCurrentStateInfo().Name}, not {endsIn}");
+    }
+
+    [Fact]
+    public void The_kit_heals_as_soon_as_it_is_equipped()
+    {
+        // The kit's equip sends "Use" instead of "Equip"; the heal must not wait for the raise to finish.
+        var host = new HeadlessHost();
+        using var _h = host;
+        Animator? animator = null;
+        host.Context.Scenes.LoadNow("t", _ => animator = HeldItems.Build(HeldItemKind.HealingKit).GetComponent<Animator>());
+        animator!.SetTrigger(P.Use);
+        host.RunSeconds(0.2f);
+        Assert.Equal(EquipmentAnimations.Use, animator.GetCurrentStateInfo().Name);
     }
 
     [Theory]

@@ -32,6 +32,14 @@ public class SoundLibraryTests
             peak = MathF.Max(peak, MathF.Abs(v));
         }
         Assert.InRange(peak, 0.1f, Wave.MaxPeak + 1e-5f);
+        for (int ch = 0; ch < clip.Channels; ch++)
+        {
+            double sum = 0;
+            for (int i = ch; i < clip.Samples.Length; i += clip.Channels)
+                sum += clip.Samples[i];
+            double mean = sum / clip.FrameCount;
+            Assert.True(Math.Abs(mean) < 2e-4, $"channel {ch} sits {mean} off zero");
+        }
 
         if (recipe.Loops)
         {
@@ -59,6 +67,21 @@ public class SoundLibraryTests
         Assert.Same(SoundLibrary.Get(SoundNames.ShotgunShot), SoundLibrary.Get(SoundNames.ShotgunShot));
         var recipe = SoundLibrary.Recipes.Single(r => r.Name == SoundNames.ShotgunShot);
         Assert.Equal(recipe.Build().Samples, recipe.Build().Samples);
+    }
+
+    [Fact]
+    public async Task A_background_preload_and_the_game_asking_meanwhile_share_one_build_of_each_sound()
+    {
+        var names = SoundLibrary.Recipes.Select(r => r.Name).ToArray();
+        var preload = SoundLibrary.PreloadInBackground(names);
+        // The game asks from the other end at the same time.
+        var asked = names.Reverse().ToDictionary(n => n, n => SoundLibrary.Get(n)!);
+        await preload;
+
+        Assert.All(names, n => Assert.True(SoundLibrary.IsBuilt(n), n));
+        Assert.All(names, n => Assert.Same(asked[n], SoundLibrary.Get(n)));
+        foreach (var recipe in SoundLibrary.Recipes.Where((_, i) => i % 9 == 0))
+            Assert.Equal(recipe.Build().Samples, asked[recipe.Name].Samples);
     }
 
     [Fact]

@@ -13,28 +13,18 @@ public class TextureLibraryTests
         return data;
     }
 
-    private static float ColumnDifference(Texture t, int a, int b)
+    /// <summary>Mean colour step between two columns (or, with <paramref name="rows"/>, two rows).</summary>
+    private static float Difference(Texture t, int a, int b, bool rows = false)
     {
+        int count = rows ? t.Width : t.Height;
         float sum = 0f;
-        for (int y = 0; y < t.Height; y++)
+        for (int i = 0; i < count; i++)
         {
-            var p = t.GetPixel(a, y);
-            var q = t.GetPixel(b, y);
+            var p = rows ? t.GetPixel(i, a) : t.GetPixel(a, i);
+            var q = rows ? t.GetPixel(i, b) : t.GetPixel(b, i);
             sum += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
         }
-        return sum / t.Height;
-    }
-
-    private static float RowDifference(Texture t, int a, int b)
-    {
-        float sum = 0f;
-        for (int x = 0; x < t.Width; x++)
-        {
-            var p = t.GetPixel(x, a);
-            var q = t.GetPixel(x, b);
-            sum += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
-        }
-        return sum / t.Width;
+        return sum / count;
     }
 
     [Theory]
@@ -47,9 +37,9 @@ public class TextureLibraryTests
         // Across the wrap the step between edge columns should look like any step inside the picture.
         float inside = 0f;
         for (int x = 0; x < t.Width - 1; x++)
-            inside = MathF.Max(inside, MathF.Max(ColumnDifference(t, x, x + 1), RowDifference(t, x, x + 1)));
-        Assert.True(ColumnDifference(t, t.Width - 1, 0) <= inside * 1.5f + 4f, "left and right edges do not meet");
-        Assert.True(RowDifference(t, t.Height - 1, 0) <= inside * 1.5f + 4f, "top and bottom edges do not meet");
+            inside = MathF.Max(inside, MathF.Max(Difference(t, x, x + 1), Difference(t, x, x + 1, rows: true)));
+        Assert.True(Difference(t, t.Width - 1, 0) <= inside * 1.5f + 4f, "left and right edges do not meet");
+        Assert.True(Difference(t, t.Height - 1, 0, rows: true) <= inside * 1.5f + 4f, "top and bottom edges do not meet");
     }
 
     [Fact]

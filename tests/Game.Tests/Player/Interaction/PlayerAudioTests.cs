@@ -19,7 +19,7 @@ public class PlayerAudioTests
     /// <summary>A player standing on a floor, with vitals, its sounds and a surface system that writes down what it is asked.</summary>
     private sealed class Rig : IDisposable
     {
-        public Rig(Action<Rig>? configure = null)
+        public Rig(Action<Rig>? configure = null, bool surfaceSystem = true)
         {
             Host = new HeadlessHost();
             Host.Context.Scenes.LoadNow("audio", _ =>
@@ -27,7 +27,8 @@ public class PlayerAudioTests
                 var floor = new SceneObject("floor");
                 floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
                 floor.AddComponent(new BoxCollider { Size = new Vector3(20f, 1f, 20f) });
-                Surfaces = new SceneObject("surfaces").AddComponent<SurfaceLog>();
+                if (surfaceSystem)
+                    Surfaces = new SceneObject("surfaces").AddComponent<SurfaceLog>();
 
                 var root = new SceneObject("Player");
                 Player = root.AddComponent<Corvane.Player>();
@@ -76,6 +77,61 @@ public class PlayerAudioTests
             Assert.Empty(rig.Surfaces.Spawned);
         else
             Assert.Equal((kind.Value, volume), Assert.Single(rig.Surfaces.Spawned));
+    }
+
+    public enum Heard { WalkStep, RunStep, Landing }
+
+    // what happens, which fallback sounds have clips → voices started on the player's source
+    [Theory]
+    [InlineData(Heard.WalkStep, "soft", 1)]
+    [InlineData(Heard.WalkStep, "hard landing", 0)]
+    [InlineData(Heard.RunStep, "hard", 1)]
+    [InlineData(Heard.RunStep, "soft landing", 0)]
+    [InlineData(Heard.Landing, "landing", 1)]
+    [InlineData(Heard.Landing, "soft hard", 0)]
+    public void Without_a_surface_system_steps_and_landings_play_the_fallback_sounds(Heard what, string filled, int voices)
+    {
+        using var rig = new Rig(r =>
+        {
+            var f = r.Audio.PlayerFootsteps;
+            if (filled.Contains("soft"))
+                f.FallbackSoftStep = Rig.Long("soft");
+            if (filled.Contains("hard"))
+                f.FallbackHardStep = Rig.Long("hard");
+            if (filled.Contains("landing"))
+                f.FallbackLanding = Rig.Long("landing");
+        }, surfaceSystem: false);
+        var p = rig.Player;
+
+        if (what == Heard.Landing)
+        {
+            p.FallImpact.Send(8f);
+        }
+        else
+        {
+            (what == Heard.RunStep ? p.Run : p.Walk).ForceStart();
+            p.Velocity.Set(new Vector3(0f, 0f, 5f));
+            p.MoveCycleEnded.Send();
+        }
+
+        Assert.Equal(voices, rig.Voices);
+    }
+
+    [Fact]
+    public void Library_sounds_fill_only_what_the_author_left_empty()
+    {
+        using var rig = new Rig();
+        var own = Rig.Long("own jump");
+        rig.Audio.PlayerMovementAudio.JumpAudio = own;
+        rig.Audio.UseLibrarySounds();
+
+        Assert.Same(own, rig.Audio.PlayerMovementAudio.JumpAudio);
+        Assert.Equal(1, own.ClipCount);
+        var v = rig.Audio.PlayerVitalsAudio;
+        var f = rig.Audio.PlayerFootsteps;
+        Assert.All(new[] { v.HurtAudio, v.FallDamageAudio, v.DeathAudio, v.BreathingHeavyAudio, v.EarRingingAudio,
+            f.FallbackSoftStep, f.FallbackHardStep, f.FallbackLanding }, s => Assert.True(s.ClipCount > 0));
+        Assert.Equal(3, v.HurtAudio.ClipCount);
     }
 
     [Fact]

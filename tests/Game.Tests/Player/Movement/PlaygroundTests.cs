@@ -2,6 +2,7 @@ namespace Moltaren.Game.Tests.Player.Movement;
 
 using Corvane;
 using Corvane.Scenes;
+using Moltaren.Engine.Audio;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Hosting;
 
@@ -31,6 +32,53 @@ public sealed class PlaygroundTests
         Assert.Equal(1, scene.FirstHurtZone.Hits);
         // Regeneration has long refilled it by now.
         Assert.InRange(lowestHealth, 50f, 99f);
+        Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void The_playground_without_a_surface_system_still_sounds_every_step()
+    {
+        using var host = new HeadlessHost(GameBootstrap.CreateContext(3, null, new Log()));
+        PlayerTestScene scene = null!;
+        host.Context.Scenes.LoadNow(PlayerTestScene.SceneName, _ => scene = PlayerTestScene.Build());
+        var mixer = host.Context.GetSystem<AudioSystem>().Mixer;
+        int steps = 0, started = 0, voices = 0;
+        scene.Player.MoveCycleEnded.AddListener(() => steps++);
+
+        host.RunUntil(() =>
+        {
+            int now = mixer.CountVoices(scene.Feedback.AudioSource);
+            started += Math.Max(0, now - voices);
+            voices = now;
+            return false;
+        }, 60 * 4);
+
+        Assert.InRange(steps, 4, 20);
+        Assert.InRange(started, steps - 1, steps + 1);
+    }
+
+    [Fact]
+    public void Dying_on_the_playground_ends_in_the_result_scene_once()
+    {
+        var logs = new MemoryLogSink();
+        using var host = new HeadlessHost(GameBootstrap.CreateContext(3, null, new Log(logs)));
+        PlayerTestScene scene = null!;
+        host.Context.Scenes.LoadNow(PlayerTestScene.SceneName, _ => scene = PlayerTestScene.Build());
+        var loaded = new List<int>();
+        host.Context.Scenes.SceneLoaded += s => loaded.Add(s.BuildIndex);
+        int deaths = 0;
+        scene.Player.Death.AddListener(() => deaths++);
+        host.RunSeconds(1f);
+
+        for (int i = 0; i < 3; i++)
+        {
+            scene.Input.Damage(-60f);
+            host.Step();
+        }
+        host.RunSeconds(8f);
+
+        Assert.Equal(1, deaths);
+        Assert.Equal([GameScenes.Result], loaded);
         Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Warning);
     }
 }
