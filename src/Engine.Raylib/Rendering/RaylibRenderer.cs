@@ -220,7 +220,7 @@ public sealed class RaylibRenderer : EngineSystem
         var fogColor = settings.FogColor.ToVector4();
         float mode = !settings.Fog ? -1f : settings.FogMode switch { FogMode.Linear => 0f, FogMode.Exponential => 1f, _ => 2f };
         var fogParams = new Vector4(mode, settings.FogStart, settings.FogEnd, settings.FogDensity);
-        foreach (var program in SurfacePrograms())
+        foreach (var program in m_SurfacePrograms)
         {
             program.Set(program.ViewPos, eye);
             program.Set(program.FogColor, fogColor);
@@ -232,8 +232,6 @@ public sealed class RaylibRenderer : EngineSystem
             program.Set(program.LightSpot, m_LightSpot, count);
         }
     }
-
-    private ShaderProgram[] SurfacePrograms() => m_SurfacePrograms;
 
     // ---- Meshes --------------------------------------------------------------------------
 
@@ -264,13 +262,12 @@ public sealed class RaylibRenderer : EngineSystem
                 m_Singles.Add(meshRenderer);
                 continue;
             }
-            var skinned = meshRenderer as SkinnedMeshRenderer;
-            var gpu = GpuMesh.For(mesh, skinned is { Bones.Length: > 0 });
+            var gpu = Uploaded(meshRenderer, out var skinned);
             var pieces = gpu.Pieces;
             var world = renderer.Transform.LocalToWorld;
             for (int p = 0; p < pieces.Count; p++)
             {
-                var material = materials[Math.Min(pieces[p].SubMesh, materials.Length - 1)];
+                var material = MaterialOf(materials, pieces[p].SubMesh);
                 if (material == null)
                     continue;
                 if (material.Blend != BlendMode.Opaque)
@@ -289,6 +286,16 @@ public sealed class RaylibRenderer : EngineSystem
                 list.Add(PieceMatrix(skinned, pieces[p].Bone, world));
             }
         }
+    }
+
+    /// <summary>The material of a sub-mesh; sub-meshes beyond the array share its last material.</summary>
+    private static Material? MaterialOf(Material[] materials, int subMesh) => materials[Math.Min(subMesh, materials.Length - 1)];
+
+    /// <summary>The renderer's mesh on the GPU, split by bone when it is rigidly skinned.</summary>
+    private static GpuMesh Uploaded(MeshRenderer renderer, out SkinnedMeshRenderer? skinned)
+    {
+        skinned = renderer as SkinnedMeshRenderer;
+        return GpuMesh.For(renderer.Mesh!, skinned is { Bones.Length: > 0 });
     }
 
     private static bool NeedsOwnDraw(Material[] materials)
@@ -354,14 +361,13 @@ public sealed class RaylibRenderer : EngineSystem
     {
         foreach (var renderer in m_Singles)
         {
-            var skinned = renderer as SkinnedMeshRenderer;
-            var gpu = GpuMesh.For(renderer.Mesh!, skinned is { Bones.Length: > 0 });
+            var gpu = Uploaded(renderer, out var skinned);
             var materials = renderer.SharedMaterials;
             var world = renderer.Transform.LocalToWorld;
             for (int p = 0; p < gpu.Pieces.Count; p++)
             {
                 var piece = gpu.Pieces[p];
-                var material = materials[Math.Min(piece.SubMesh, materials.Length - 1)];
+                var material = MaterialOf(materials, piece.SubMesh);
                 if (material == null)
                     continue;
                 var model = RaylibSpace.ToRaylib(PieceMatrix(skinned, piece.Bone, world));
@@ -459,14 +465,13 @@ public sealed class RaylibRenderer : EngineSystem
 
     private void DrawBlendedMesh(MeshRenderer renderer)
     {
-        var skinned = renderer as SkinnedMeshRenderer;
-        var gpu = GpuMesh.For(renderer.Mesh!, skinned is { Bones.Length: > 0 });
+        var gpu = Uploaded(renderer, out var skinned);
         var materials = renderer.SharedMaterials;
         var world = renderer.Transform.LocalToWorld;
         for (int p = 0; p < gpu.Pieces.Count; p++)
         {
             var piece = gpu.Pieces[p];
-            var material = materials[Math.Min(piece.SubMesh, materials.Length - 1)];
+            var material = MaterialOf(materials, piece.SubMesh);
             if (material == null)
                 continue;
             Rl.Rlgl.DrawRenderBatchActive();

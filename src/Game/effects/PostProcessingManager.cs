@@ -87,9 +87,10 @@ public class PostProcessingManager : Singleton<PostProcessingManager>
 
     protected override void OnDestroy()
     {
-        if (MainPPVolume != null)
+        // Destroyed before it started, it never installed copies: the volumes still hold the authored profiles.
+        if (m_MainProfile != null && MainPPVolume != null)
             MainPPVolume.Profile = m_EditorMainProfile;
-        if (WorldPPVolume != null)
+        if (m_WorldProfile != null && WorldPPVolume != null)
             WorldPPVolume.Profile = m_EditorWorldProfile;
         if (m_Player != null)
         {

@@ -60,6 +60,25 @@ public sealed class PostProcessingManagerTests
     }
 
     [Fact]
+    public void A_manager_gone_before_it_started_leaves_the_authored_profiles_in_place()
+    {
+        using var host = new HeadlessHost();
+        var authored = new PostProcessProfile("Main");
+        PostProcessVolume volume = null!;
+        PostProcessingManager manager = null!;
+        host.Context.Scenes.LoadNow("run", _ =>
+        {
+            volume = new SceneObject("Camera").AddComponent(new PostProcessVolume { Profile = authored });
+            // Disabled: it wakes but does not start.
+            manager = new SceneObject("Post").AddComponent(new PostProcessingManager { MainPPVolume = volume, Enabled = false });
+        });
+        host.Step();
+        SceneObjects.Destroy(manager.SceneObject);
+        host.Step();
+        Assert.Same(authored, volume.Profile);
+    }
+
+    [Fact]
     public void Death_drains_the_colour_and_respawning_brings_it_back_next_frame()
     {
         using var rig = new Rig();

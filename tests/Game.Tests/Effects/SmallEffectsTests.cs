@@ -22,6 +22,44 @@ public sealed class SmallEffectsTests
         Assert.Equal((14, 0f, 0f), (label.FontSize, label.Rect.X, label.Rect.Y));
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    [InlineData(0.05f)]
+    [InlineData(0.33f)]
+    public void The_label_reads_like_the_standard_format_at_any_frame_rate(float frameTime)
+    {
+        using var host = new HeadlessHost(frameTime: frameTime);
+        FPSDisplay display = null!;
+        host.Context.Scenes.LoadNow("t", _ => display = new SceneObject("FPS").AddComponent<FPSDisplay>());
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step();
+            float dt = display.deltaTime;
+            Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", dt * 1000f, 1f / dt), display.Text);
+        }
+    }
+
+    [Fact]
+    public void A_steady_frame_rate_redraws_the_label_without_new_strings()
+    {
+        using var host = new HeadlessHost();
+        FPSDisplay display = null!;
+        host.Context.Scenes.LoadNow("t", _ => display = new SceneObject("FPS").AddComponent<FPSDisplay>());
+        host.RunFrames(200);
+        var text = display.Text;
+        // The runtime allocates now and then on its own; real garbage shows in every round.
+        long least = long.MaxValue;
+        for (int round = 0; round < 5; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(30);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        Assert.Same(text, display.Text);
+    }
+
     [Fact]
     public void Floating_objects_stay_on_the_water_and_listed_objects_start_hidden()
     {

@@ -190,4 +190,49 @@ public sealed class WorldRenderTests
         float red = frame.At(centre + new Vector2(0f, 40f)).X;
         Assert.Equal(outlined, red > 0.5f);
     }
+    /// <summary>Moves its object by a fixed step every frame, as a tracer flies.</summary>
+    private sealed class Mover : Behaviour
+    {
+        public Vector3 Step;
+        protected override void Update() => Transform.Position += Step;
+    }
+
+    [DisplayFact]
+    public void Lines_and_trails_show_as_ribbons_in_their_colours()
+    {
+        var (frame, points) = m_Window.Run(() =>
+        {
+            using var context = new EngineContext();
+            context.MakeCurrent();
+            Camera camera = null!;
+            const int frames = 30;
+            var step = new Vector3(2f / (frames - 1), 0f, 0f);
+            context.Scenes.LoadNow("lines", _ =>
+            {
+                camera = new SceneObject("Camera").AddComponent(new Camera { FieldOfView = 60f, ClearFlags = CameraClearFlags.SolidColor, BackgroundColor = Color.Black });
+                var line = new SceneObject("Line").AddComponent(new LineRenderer { StartWidth = 0.1f, EndWidth = 0.1f, StartColor = Color.Red, EndColor = Color.Blue });
+                line.SetPositions([new Vector3(-1f, -0.3f, 3f), new Vector3(1f, -0.3f, 3f)]);
+
+                var tracer = new SceneObject("Tracer");
+                tracer.Transform.Position = new Vector3(-1f, 0.3f, 3f) - step;
+                tracer.AddComponent(new Mover { Step = step });
+                tracer.AddComponent(new TrailRenderer { Time = 1f, MinVertexDistance = 0.01f, StartWidth = 0.1f, EndWidth = 0.1f, StartColor = Color.Green, EndColor = Color.Green.WithAlpha(0f) });
+            });
+            var frame = RenderWindow.Draw(context, frames, "lines.png");
+            Vector2 At(float x, float y)
+            {
+                var p = camera.WorldToScreenPoint(new Vector3(x, y, 3f), Screen);
+                return new Vector2(p.X, p.Y);
+            }
+            return (frame, new[] { At(-0.8f, -0.3f), At(0.8f, -0.3f), At(0f, -0.6f), At(0.8f, 0.3f), At(-0.8f, 0.3f) });
+        });
+
+        var (lineStart, lineEnd, beside, trailHead, trailTail) = (frame.At(points[0]), frame.At(points[1]), frame.At(points[2]), frame.At(points[3]), frame.At(points[4]));
+        Assert.True(lineStart.X > 0.7f && lineStart.Z < 0.3f, $"the line's start {lineStart} should be red");
+        Assert.True(lineEnd.Z > 0.7f && lineEnd.X < 0.3f, $"its end {lineEnd} should be blue");
+        Assert.True(beside.Length() < 0.05f, $"beside the line {beside} stays black");
+        // Half a second into a one-second trail: the oldest part has faded about half-way.
+        Assert.True(trailHead.Y > 0.8f, $"the trail's head {trailHead} should be bright green");
+        Assert.True(trailTail.Y > 0.25f && trailTail.Y < trailHead.Y - 0.2f, $"its tail {trailTail} should be fainter than the head {trailHead}");
+    }
 }
