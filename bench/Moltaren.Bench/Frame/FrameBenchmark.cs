@@ -1,6 +1,5 @@
 namespace Moltaren.Bench.Frame;
 
-using System.Diagnostics;
 using System.Numerics;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Hosting;
@@ -53,21 +52,11 @@ public sealed class FrameBenchmark : IBenchmark
             }
         });
 
-        // Warm up for a wall-clock second, not a frame count: the runtime promotes hot methods to
-        // optimised code only after a delay, and a few hundred fast frames finish well before it.
-        var warmUp = Stopwatch.StartNew();
-        while (warmUp.ElapsedMilliseconds < 1000)
-            host.RunFrames(100);
-        const int frames = 20000;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        host.RunFrames(frames);
-        watch.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var figures = SteadyState.Measure(() => host.Step(), runs: 20000);
 
         Console.WriteLine($"frame_behaviours: {behaviours} count");
-        Console.WriteLine($"frame_time: {watch.Elapsed.TotalMicroseconds / frames:F1} us");
-        Console.WriteLine($"frame_allocated: {(double)allocated / frames:F1} bytes");
+        Console.WriteLine($"frame_time: {figures.MicrosecondsPerRun:F1} us");
+        Console.WriteLine($"frame_allocated: {figures.BytesPerRun:F1} bytes");
         return 0;
     }
 }

@@ -1,6 +1,5 @@
 namespace Moltaren.Bench.Player;
 
-using System.Diagnostics;
 using Corvane;
 using Corvane.Scenes;
 using Moltaren.Engine.Core;
@@ -45,17 +44,9 @@ public sealed class PlayerMovementBenchmark : IBenchmark
             host.Step();
         }
 
-        for (int i = 0; i < 600; i++)
-            RunFrame();
-        const int frames = 6000;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
-            RunFrame();
-        watch.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"player_frame_time: {watch.Elapsed.TotalMicroseconds / frames:F2} us");
-        Console.WriteLine($"player_frame_allocated: {(double)allocated / frames:F1} bytes");
+        var figures = SteadyState.Measure(RunFrame, runs: 6000);
+        Console.WriteLine($"player_frame_time: {figures.MicrosecondsPerRun:F2} us");
+        Console.WriteLine($"player_frame_allocated: {figures.BytesPerRun:F1} bytes");
         Console.WriteLine($"player_distance: {scene.Player.Transform.Position.Z:F1} m");
         return 0;
     }

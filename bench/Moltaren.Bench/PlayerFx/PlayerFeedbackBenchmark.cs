@@ -1,6 +1,5 @@
 namespace Moltaren.Bench.PlayerFx;
 
-using System.Diagnostics;
 using System.Numerics;
 using Corvane;
 using Moltaren.Engine.Hosting;
@@ -67,17 +66,9 @@ public sealed class PlayerFeedbackBenchmark : IBenchmark
             host.Step();
         }
 
-        for (int i = 0; i < 600; i++)
-            RunFrame();
-        const int frames = 6000;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
-            RunFrame();
-        watch.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"playerfx_frame_time: {watch.Elapsed.TotalMicroseconds / frames:F2} us");
-        Console.WriteLine($"playerfx_frame_allocated: {(double)allocated / frames:F1} bytes");
+        var figures = SteadyState.Measure(RunFrame, runs: 6000);
+        Console.WriteLine($"playerfx_frame_time: {figures.MicrosecondsPerRun:F2} us");
+        Console.WriteLine($"playerfx_frame_allocated: {figures.BytesPerRun:F1} bytes");
         return 0;
     }
 }
