@@ -25,6 +25,8 @@ internal static class PlaceholderScenes
         root.AddComponent<Canvas>().ReferenceResolution = new Vector2(1280, 720);
         Label(root.Transform, "Title", 380, "MOLTAREN", 96, s_Title, Font.Bold);
         Label(root.Transform, "Scene", 300, name, 32, new Color(0.75f, 0.72f, 0.7f), Font.Default);
+        Label(root.Transform, "Shortcuts", 60, PlaceholderShortcuts.Hint, 22, new Color(0.55f, 0.52f, 0.5f), Font.Default);
+        root.AddComponent<PlaceholderShortcuts>();
     };
 
     private static void Label(Transform parent, string objectName, float y, string content, float size, Color color, Font font)
