@@ -59,11 +59,9 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("--data-dir", result.Output);
     }
 
-    [Fact]
+    [Rendering.DisplayFact]
     public void Windowed_run_writes_a_screenshot()
     {
-        if (!GameProcess.HasDisplay)
-            return;
         string shot = Path.Combine(m_Folder, "shot.png");
         var result = GameProcess.Run("--frames", "30", "--screenshot", shot, "--data-dir", m_Folder);
         Assert.Equal(0, result.ExitCode);

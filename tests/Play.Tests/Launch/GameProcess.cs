@@ -9,8 +9,6 @@ public static class GameProcess
 
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Moltaren.dll");
 
-    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-
     public static Result Run(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")

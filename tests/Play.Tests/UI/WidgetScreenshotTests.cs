@@ -12,11 +12,9 @@ public class WidgetScreenshotTests
 {
     public static string ScreenshotPath => Path.Combine(AppContext.BaseDirectory, "screenshots", "ui-widgets.png");
 
-    [Fact]
+    [Rendering.DisplayFact]
     public void EveryWidgetKindIsDrawnWhereItsLayoutPutsIt()
     {
-        if (!GameProcess.HasDisplay)
-            return; // needs a display: run under xvfb-run
         if (File.Exists(ScreenshotPath))
             File.Delete(ScreenshotPath);
 

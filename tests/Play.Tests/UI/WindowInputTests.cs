@@ -50,11 +50,9 @@ public class WindowInputTests
         }
     }
 
-    [Fact]
+    [Rendering.DisplayFact(NeedsXdotool = true)]
     public void KeysReachTheControlsAndAClickLandsOnTheButtonUnderThePointer()
     {
-        if (!GameProcess.HasDisplay || !File.Exists("/usr/bin/xdotool"))
-            return; // needs a display and xdotool: run under xvfb-run
         var context = new EngineContext();
         InputScript script = null!;
         using (var host = new WindowedHost(context, new WindowOptions { Title = Title, Width = 640, Height = 360, MaxFrames = 30, Resizable = false }))
