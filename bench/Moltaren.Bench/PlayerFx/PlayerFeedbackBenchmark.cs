@@ -60,7 +60,8 @@ public sealed class PlayerFeedbackBenchmark : IBenchmark
             // Keep health below full so regeneration runs every frame, and a shake going.
             if (++frame % 120 == 0)
             {
-                player.ChangeHealth.Try(new DamageInfo(-20f));
+                // Hurt and heal in turn: a dead player would measure a camera at rest.
+                player.ChangeHealth.Try(new DamageInfo(frame % 240 == 0 ? 20f : -20f));
                 ShakeManager.ShakeEvent.Send(new ShakeEventData(player.Transform.Position, 10f, 1f));
             }
             host.Step();

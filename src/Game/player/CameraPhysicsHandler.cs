@@ -186,7 +186,8 @@ public class CameraPhysicsHandler : PlayerComponent
     /// <summary>Starts a shake on the shake springs; a shake without a positive, finite duration is ignored.</summary>
     public void DoShake(CameraShakeSettings? settings, float scale)
     {
-        if (settings == null || !(settings.Duration > 0f) || !float.IsFinite(settings.Duration) || !float.IsFinite(scale))
+        // While the springs are off (after death) nothing would ever run the shake to its end.
+        if (!PhysicsEnabled || settings == null || !(settings.Duration > 0f) || !float.IsFinite(settings.Duration) || !float.IsFinite(scale))
             return;
         var shake = m_FreeShakes.Count > 0 ? m_FreeShakes.Pop() : new CameraShake();
         shake.Begin(settings, m_PositionShakeSpring, m_RotationShakeSpring, scale);
@@ -506,7 +507,13 @@ public class CameraPhysicsHandler : PlayerComponent
         m_RotationSpring_Force.AddForce(Rand.OnUnitSphere * force.RotForce);
     }
 
-    private void On_Death() => PhysicsEnabled = false;
+    private void On_Death()
+    {
+        PhysicsEnabled = false;
+        foreach (var shake in m_Shakes)
+            m_FreeShakes.Push(shake);
+        m_Shakes.Clear();
+    }
 
     private void On_Respawn()
     {

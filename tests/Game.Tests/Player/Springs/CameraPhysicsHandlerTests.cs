@@ -136,6 +136,24 @@ public class CameraPhysicsHandlerTests
     }
 
     [Fact]
+    public void After_death_shakes_are_refused_and_running_ones_are_dropped()
+    {
+        using var rig = new CameraRig();
+        var shake = new CameraShakeSettings { PositionAmplitude = Vector3.One, Duration = 1f };
+        rig.Handler.DoShake(shake, 1f);
+        rig.Host.Step();
+        Assert.Equal(1, rig.Handler.RunningShakes);
+
+        rig.Player.Death.Send();
+        Assert.Equal(0, rig.Handler.RunningShakes);
+        // With the springs off nothing would run a shake to its end: they must not pile up.
+        for (int i = 0; i < 5; i++)
+            rig.Handler.DoShake(shake, 1f);
+        rig.Host.RunSeconds(1.5f);
+        Assert.Equal(0, rig.Handler.RunningShakes);
+    }
+
+    [Fact]
     public void Queued_forces_play_when_due_and_two_due_in_one_frame_both_play()
     {
         using var rig = new CameraRig(r => r.Handler.Preset = null);
