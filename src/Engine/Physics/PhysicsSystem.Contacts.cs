@@ -1,13 +1,11 @@
 namespace Moltaren.Engine.Physics;
 
 using System.Numerics;
-using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Moltaren.Engine.Core;
-using Moltaren.Engine.Rendering;
 using Moltaren.Engine.Scenes;
 
 // Contact and trigger bookkeeping of the physics world, and the callbacks it delivers after each step.

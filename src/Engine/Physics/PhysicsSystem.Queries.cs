@@ -1,14 +1,10 @@
 namespace Moltaren.Engine.Physics;
 
 using System.Numerics;
-using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Moltaren.Engine.Core;
-using Moltaren.Engine.Rendering;
-using Moltaren.Engine.Scenes;
 
 // Ray casts, sweeps and overlaps against the physics world, and the sweeps the character controller moves by.
 public sealed partial class PhysicsSystem
