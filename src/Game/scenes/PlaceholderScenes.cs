@@ -6,20 +6,16 @@ using Moltaren.Engine.Scenes;
 using Moltaren.Engine.UI;
 
 /// <summary>
-/// Stands in for a scene whose builder has not been written yet: a dusk-coloured view with the
-/// game's title and the scene's name, so a player who starts it sees where they are.
+/// Stands in for a scene whose builder has not been written yet: the game's title and the
+/// scene's name over a dusk road, so a player who starts it sees where they are.
 /// </summary>
 internal static class PlaceholderScenes
 {
-    private static readonly Color s_Dusk = new(0.09f, 0.07f, 0.1f);
     private static readonly Color s_Title = new(0.85f, 0.25f, 0.15f);
 
     public static Action<Scene> Build(string name) => _ =>
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = s_Dusk;
+        TitleBackdrop.Build();
 
         var root = new SceneObject(name);
         root.AddComponent<Canvas>().ReferenceResolution = new Vector2(1280, 720);
