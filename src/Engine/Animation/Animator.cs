@@ -570,6 +570,17 @@ public sealed class Animator : Behaviour
         };
     }
 
+    // The first channel to touch a group's position, rotation or scale this frame starts from the pose it has.
+    private static ref Vector3 Begin(ref Vector3 pose, ref bool touched, Vector3 current)
+    {
+        if (!touched)
+        {
+            pose = current;
+            touched = true;
+        }
+        return ref pose;
+    }
+
     private void Write(int c, float value)
     {
         var channel = m_Channels[c];
@@ -577,28 +588,13 @@ public sealed class Animator : Behaviour
         switch (channel.Property)
         {
             case <= AnimatedProperty.PositionZ:
-                if (!g.PositionTouched)
-                {
-                    g.Position = g.Transform.LocalPosition;
-                    g.PositionTouched = true;
-                }
-                Set(ref g.Position, channel.Property - AnimatedProperty.PositionX, value);
+                Set(ref Begin(ref g.Position, ref g.PositionTouched, g.Transform.LocalPosition), channel.Property - AnimatedProperty.PositionX, value);
                 break;
             case <= AnimatedProperty.RotationZ:
-                if (!g.RotationTouched)
-                {
-                    g.Euler = g.Transform.LocalEulerAngles;
-                    g.RotationTouched = true;
-                }
-                Set(ref g.Euler, channel.Property - AnimatedProperty.RotationX, value);
+                Set(ref Begin(ref g.Euler, ref g.RotationTouched, g.Transform.LocalEulerAngles), channel.Property - AnimatedProperty.RotationX, value);
                 break;
             case <= AnimatedProperty.ScaleZ:
-                if (!g.ScaleTouched)
-                {
-                    g.Scale = g.Transform.LocalScale;
-                    g.ScaleTouched = true;
-                }
-                Set(ref g.Scale, channel.Property - AnimatedProperty.ScaleX, value);
+                Set(ref Begin(ref g.Scale, ref g.ScaleTouched, g.Transform.LocalScale), channel.Property - AnimatedProperty.ScaleX, value);
                 break;
             case AnimatedProperty.Active:
                 g.Transform.SceneObject.SetActive(value > 0.5f);

@@ -36,22 +36,14 @@ public sealed class AudioSource : Component, IAudioVoiceOwner
     public float Volume
     {
         get => m_Volume;
-        set
-        {
-            if (float.IsFinite(value))
-                m_Volume = Math.Clamp(value, 0f, 1f);
-        }
+        set => m_Volume = Settle(value, m_Volume, 0f, 1f);
     }
 
     /// <summary>Playback speed, 0..3: 2 plays an octave up in half the time.</summary>
     public float Pitch
     {
         get => m_Pitch;
-        set
-        {
-            if (float.IsFinite(value))
-                m_Pitch = Math.Clamp(value, 0f, 3f);
-        }
+        set => m_Pitch = Settle(value, m_Pitch, 0f, 3f);
     }
 
     /// <summary>The clip of <see cref="Play"/> starts over when it ends (one-shots never loop).</summary>
@@ -78,44 +70,28 @@ public sealed class AudioSource : Component, IAudioVoiceOwner
     public float SpatialBlend
     {
         get => m_SpatialBlend;
-        set
-        {
-            if (float.IsFinite(value))
-                m_SpatialBlend = Math.Clamp(value, 0f, 1f);
-        }
+        set => m_SpatialBlend = Settle(value, m_SpatialBlend, 0f, 1f);
     }
 
     /// <summary>−1 left … 1 right, for the flat part of the sound.</summary>
     public float PanStereo
     {
         get => m_PanStereo;
-        set
-        {
-            if (float.IsFinite(value))
-                m_PanStereo = Math.Clamp(value, -1f, 1f);
-        }
+        set => m_PanStereo = Settle(value, m_PanStereo, -1f, 1f);
     }
 
     /// <summary>Within this distance a 3D sound plays at full volume.</summary>
     public float MinDistance
     {
         get => m_MinDistance;
-        set
-        {
-            if (float.IsFinite(value))
-                m_MinDistance = MathF.Max(0f, value);
-        }
+        set => m_MinDistance = Settle(value, m_MinDistance, 0f, float.MaxValue);
     }
 
     /// <summary>Where the fade ends: silence for <see cref="AudioRolloffMode.Linear"/>, the quietest level for logarithmic.</summary>
     public float MaxDistance
     {
         get => m_MaxDistance;
-        set
-        {
-            if (float.IsFinite(value))
-                m_MaxDistance = MathF.Max(0f, value);
-        }
+        set => m_MaxDistance = Settle(value, m_MaxDistance, 0f, float.MaxValue);
     }
 
     public AudioRolloffMode RolloffMode { get; set; } = AudioRolloffMode.Logarithmic;
@@ -271,4 +247,8 @@ public sealed class AudioSource : Component, IAudioVoiceOwner
         Log.Current.Once(LogLevel.Warning, $"The audio source on '{Name}' cannot play while its object is inactive.");
         return false;
     }
+
+    // A setting keeps its old value when handed NaN or infinity, and is held within its range otherwise.
+    private static float Settle(float value, float current, float min, float max) =>
+        float.IsFinite(value) ? Math.Clamp(value, min, max) : current;
 }
