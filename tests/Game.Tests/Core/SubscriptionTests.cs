@@ -143,6 +143,29 @@ public class SubscriptionTests
         Assert.Equal(0, Count(player.Death));
     }
 
+    [Theory]
+    [InlineData("vitals")]
+    [InlineData("damage dealer")]
+    public void A_removed_decider_no_longer_decides_for_its_entity(string decider)
+    {
+        using var host = new HeadlessHost();
+        Entity entity = null!;
+        Behaviour component = null!;
+        host.Context.Scenes.LoadNow("t", _ =>
+        {
+            var root = new SceneObject("Entity");
+            entity = root.AddComponent<Entity>();
+            component = decider == "vitals" ? root.AddComponent<GenericVitals>() : root.AddComponent<EntityDamageDealer>();
+        });
+        host.Step();
+        Assert.Equal(1, Count(decider == "vitals" ? entity.ChangeHealth : entity.DealDamage));
+
+        SceneObjects.Destroy(component);
+        host.Step();
+        Assert.Equal(0, Count(decider == "vitals" ? entity.ChangeHealth : entity.DealDamage));
+        Assert.False(entity.ChangeHealth.Try(new DamageInfo(-10f)));
+    }
+
     [Fact]
     public void A_thousand_players_made_and_removed_leave_no_listener_behind()
     {
