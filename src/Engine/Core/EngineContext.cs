@@ -17,9 +17,9 @@ public sealed class EngineContext : IDisposable
 
     public EngineContext(int seed = 0, Log? log = null)
     {
-        Clock = new Clock();
-        Random = new SeededRandom(seed);
         Log = log ?? new Log();
+        Clock = new Clock(Log);
+        Random = new SeededRandom(seed);
         Objects = new ObjectRegistry(this);
         Scenes = new SceneManager(this);
         Preferences = PreferenceStore.InMemory(Log);

@@ -11,9 +11,6 @@ using Moltaren.Engine.Sequences;
 /// </summary>
 public sealed class FrameLoop
 {
-    /// <summary>After a long stall, at most this many fixed steps run in one frame; the rest of the debt is dropped.</summary>
-    public const int MaxFixedStepsPerFrame = 8;
-
     private readonly EngineContext m_Context;
 
     public FrameLoop(EngineContext context) => m_Context = context;
@@ -36,11 +33,9 @@ public sealed class FrameLoop
         context.Scenes.ApplyPendingSwitch();
         objects.RunStarts();
 
-        int steps = 0;
+        // The clock has already capped what a frame owes, so every step it grants runs.
         while (clock.TryBeginFixedStep())
         {
-            if (++steps > MaxFixedStepsPerFrame)
-                continue;
             clock.InFixedStep = true;
             try
             {
