@@ -40,12 +40,12 @@ public class UI_CrosshairManager : UserInterfaceBehaviour
                 m_Hitmarker.UpdateInfo(m_HitmarkerInfo, 0);
             m_Hitmarker.EnableCrosshair(false);
         }
-        player.UseItem.AddListener(OnItemUsed);
-        player.Aim.AddStartListener(RefreshVisibility);
-        player.Aim.AddStopListener(RefreshVisibility);
-        player.Pause.AddStartListener(RefreshVisibility);
-        player.Pause.AddStopListener(RefreshVisibility);
-        player.ActiveEquipmentItem.AddChangeListener(OnChanged_HeldItem);
+        player.UseItem.AddListener(OnItemUsed, this);
+        player.Aim.AddStartListener(RefreshVisibility, this);
+        player.Aim.AddStopListener(RefreshVisibility, this);
+        player.Pause.AddStartListener(RefreshVisibility, this);
+        player.Pause.AddStopListener(RefreshVisibility, this);
+        player.ActiveEquipmentItem.AddChangeListener(OnChanged_HeldItem, this);
         m_Attached = true;
 
         // The crosshair breathes from the first frame, before anything is in hand.
@@ -75,7 +75,7 @@ public class UI_CrosshairManager : UserInterfaceBehaviour
     /// Makes the settings at <paramref name="id"/> current, clamped into the list: an id past the
     /// end shows the last settings and a negative one the first, so no item can reach outside it.
     /// </summary>
-    private void ShowSettings(int id)
+    internal void ShowSettings(int id)
     {
         if (m_CrosshairsInfo.Length == 0 || m_Crosshair == null)
             return;

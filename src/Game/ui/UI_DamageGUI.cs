@@ -80,7 +80,7 @@ public class UI_DamageGUI : UserInterfaceBehaviour
     /// <summary>The arrow's angle in degrees, counter-clockwise from straight up (0 ahead, 180 behind).</summary>
     public float ArrowAngle => m_ArrowAngle;
 
-    public override void OnPostAttachment() => Player?.ChangeHealth.AddListener(OnChangeHealth);
+    public override void OnPostAttachment() => Player?.ChangeHealth.AddListener(OnChangeHealth, this);
 
     private void OnChangeHealth(DamageInfo info)
     {

@@ -23,8 +23,8 @@ public class UI_PlayerDeath : UserInterfaceBehaviour
     {
         if (Player is not { } player)
             return;
-        player.Death.AddListener(OnPlayerDeath);
-        player.Respawn.AddListener(OnPlayerRespawn);
+        player.Death.AddListener(OnPlayerDeath, this);
+        player.Respawn.AddListener(OnPlayerRespawn, this);
     }
 
     private void OnPlayerDeath() => FadeTo(0f);

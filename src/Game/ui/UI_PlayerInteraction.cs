@@ -2,6 +2,7 @@ namespace Corvane.UserInterface;
 
 using Corvane.Items;
 using Moltaren.Engine.Core;
+using Moltaren.Engine.Scenes;
 using Moltaren.Engine.UI;
 
 /// <summary>
@@ -26,9 +27,9 @@ public class UI_PlayerInteraction : UserInterfaceBehaviour
     private bool m_SwapUIEnabled;
     private bool m_GenericShown;
 
-    // The object whose text and progress are listened to now, and the cached handlers for them.
-    private InteractiveObject? m_ListenedText;
-    private InteractiveObject? m_ListenedProgress;
+    // Only the object looked at now is listened to: looking away ends these.
+    private Subscription? m_TextSubscription;
+    private Subscription? m_ProgressSubscription;
     private Action<string>? m_OnTextChanged;
     private Action<float>? m_OnProgressChanged;
 
@@ -49,8 +50,8 @@ public class UI_PlayerInteraction : UserInterfaceBehaviour
             return;
         m_OnTextChanged ??= OnInteractionTextChanged;
         m_OnProgressChanged ??= OnInteractionProgressChanged;
-        player.RaycastInfo.AddChangeListener(OnRaycastInfoChanged);
-        player.EquippedItem.AddChangeListener(OnEquippedItemChanged);
+        player.RaycastInfo.AddChangeListener(OnRaycastInfoChanged, this);
+        player.EquippedItem.AddChangeListener(OnEquippedItemChanged, this);
         m_HolsterContainer = HudItems.Container(PlayerStorage, m_HolsterContainerName);
         OnRaycastInfoChanged(player.RaycastInfo.Val);
     }
@@ -72,8 +73,7 @@ public class UI_PlayerInteraction : UserInterfaceBehaviour
             m_GenericShown = true;
             if (m_GenericText != null)
                 m_GenericText.Content = target.InteractionText.Val;
-            target.InteractionText.AddChangeListener(m_OnTextChanged!);
-            m_ListenedText = target;
+            m_TextSubscription = target.InteractionText.AddChangeListener(m_OnTextChanged!, this);
             return;
         }
         m_GenericShown = false;
@@ -83,8 +83,7 @@ public class UI_PlayerInteraction : UserInterfaceBehaviour
     private void ShowSwap(InteractiveObject pickup, Item equipped, Item ground)
     {
         StopListeningToProgress();
-        pickup.InteractionProgress.AddChangeListener(m_OnProgressChanged!);
-        m_ListenedProgress = pickup;
+        m_ProgressSubscription = pickup.InteractionProgress.AddChangeListener(m_OnProgressChanged!, this);
         if (m_SwapIcon != null)
             m_SwapIcon.FillAmount = 0f;
         SetIcon(m_EquippedItemImg, equipped);
@@ -122,14 +121,14 @@ public class UI_PlayerInteraction : UserInterfaceBehaviour
 
     private void StopListeningToText()
     {
-        m_ListenedText?.InteractionText.RemoveChangeListener(m_OnTextChanged!);
-        m_ListenedText = null;
+        m_TextSubscription?.End();
+        m_TextSubscription = null;
     }
 
     private void StopListeningToProgress()
     {
-        m_ListenedProgress?.InteractionProgress.RemoveChangeListener(m_OnProgressChanged!);
-        m_ListenedProgress = null;
+        m_ProgressSubscription?.End();
+        m_ProgressSubscription = null;
     }
 
     protected override void Update()
@@ -142,11 +141,5 @@ public class UI_PlayerInteraction : UserInterfaceBehaviour
             m_GenericPrompt.Alpha = MathX.MoveTowards(m_GenericPrompt.Alpha, m_GenericShown ? 1f : 0f, step);
         if (m_SwapPrompt != null)
             m_SwapPrompt.Alpha = MathX.MoveTowards(m_SwapPrompt.Alpha, m_SwapUIEnabled ? 1f : 0f, step);
-    }
-
-    protected override void OnDestroy()
-    {
-        StopListeningToText();
-        StopListeningToProgress();
     }
 }

@@ -135,9 +135,9 @@ public class UI_PlayerVitals : UserInterfaceBehaviour
         if (Player is not { } player)
             return;
         if (Attach(m_HealthHUD, player.Health))
-            player.Health.AddChangeListener(m_HealthHUD.OnChanged);
+            player.Health.AddChangeListener(m_HealthHUD.OnChanged, this);
         if (Attach(m_StaminaHUD, player.Stamina))
-            player.Stamina.AddChangeListener(m_StaminaHUD.OnChanged);
+            player.Stamina.AddChangeListener(m_StaminaHUD.OnChanged, this);
     }
 
     private static bool Attach(PlayerStatHUD hud, Value<float> value)
