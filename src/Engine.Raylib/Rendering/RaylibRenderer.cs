@@ -28,7 +28,7 @@ public sealed class RaylibRenderer : EngineSystem
     private int m_QualityVersion = -1;
     private Matrix4x4 m_Projection;
 
-    public override int Order => 0;
+    public override int Order => SystemOrder.WorldRenderer;
 
     /// <summary>Frames drawn so far; tests and tools wait on it.</summary>
     public int FramesRendered { get; private set; }
