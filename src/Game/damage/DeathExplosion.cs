@@ -12,8 +12,6 @@ public class DeathExplosion : Behaviour
     private DamageDealerObject? m_DamageDealer;
     private bool m_CreditKiller = true;
     private bool m_Activated;
-    private Entity? m_Entity;
-    private Action? m_OnDeath;
 
     /// <summary>What goes off; it leaves the dying body, so removing the body later does not take it along.</summary>
     public DamageDealerObject? DamageDealer { get => m_DamageDealer; set => m_DamageDealer = value; }
@@ -23,21 +21,7 @@ public class DeathExplosion : Behaviour
 
     public bool Activated => m_Activated;
 
-    protected override void Awake()
-    {
-        m_Entity = GetComponentInParent<Entity>(includeInactive: true);
-        if (m_Entity != null)
-        {
-            m_OnDeath ??= OnDeath;
-            m_Entity.Death.AddListener(m_OnDeath);
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (m_Entity != null && m_OnDeath != null)
-            m_Entity.Death.RemoveListener(m_OnDeath);
-    }
+    protected override void Awake() => GetComponentInParent<Entity>(includeInactive: true)?.Death.AddListener(OnDeath, this);
 
     /// <summary>Goes off once; <paramref name="killer"/> is credited when <see cref="CreditKiller"/> is set.</summary>
     public void Activate(Entity? killer = null)
