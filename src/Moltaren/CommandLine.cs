@@ -17,6 +17,7 @@ public static class CommandLine
           --height N          window height in pixels (default: 720)
           --fullscreen        start in full screen
           --report PATH       write a JSON summary of the run on exit
+          --autoplay          a bot plays the run (steers, shoots, reloads, heals) through the controls
           --help              show this text
         """;
 
@@ -90,6 +91,10 @@ public static class CommandLine
                 case "--headless":
                     if (!IsFlag(ref error)) return false;
                     options = options with { Headless = true };
+                    break;
+                case "--autoplay":
+                    if (!IsFlag(ref error)) return false;
+                    options = options with { Autoplay = true };
                     break;
                 case "--fullscreen":
                     if (!IsFlag(ref error)) return false;

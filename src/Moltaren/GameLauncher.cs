@@ -30,6 +30,8 @@ public static class GameLauncher
         {
             using var host = new HeadlessHost(context);
             BackendSetup.InstallHeadless(context);
+            if (options.Autoplay)
+                AutoplayInput.Install(context);
             context.Scenes.LoadNow(sceneIndex);
             host.RunFrames(options.Frames > 0 ? options.Frames : LaunchOptions.HeadlessDefaultFrames);
             frames = host.FramesRun;
@@ -48,6 +50,9 @@ public static class GameLauncher
             if (!host.Open())
                 return ExitFailure;
             BackendSetup.InstallWindowed(context);
+            // After the window's input: the bot's hands go in front of the real devices.
+            if (options.Autoplay)
+                AutoplayInput.Install(context);
             // Synthesising every sound takes a couple of seconds: do it while the first scene runs.
             _ = Corvane.Content.Sounds.SoundLibrary.PreloadInBackground();
             context.Scenes.LoadNow(sceneIndex);

@@ -15,6 +15,8 @@ public sealed record LaunchOptions
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
     public string? ReportPath { get; init; }
+    /// <summary>A bot plays the run through the controls.</summary>
+    public bool Autoplay { get; init; }
     public bool ShowHelp { get; init; }
 
     /// <summary>A headless run with no frame limit stops here, so a forgotten --frames never hangs a script.</summary>

@@ -17,7 +17,7 @@ public static class GameScenes
     [
         new SceneDefinition("Welcome", PlaceholderScenes.Build("Welcome")),
         new SceneDefinition("MainMenu", PlaceholderScenes.Build("MainMenu")),
-        new SceneDefinition("Run", PlaceholderScenes.Build("Run")),
+        new SceneDefinition("Run", RunScene.Builder),
         new SceneDefinition("Result", PlaceholderScenes.Build("Result")),
         new SceneDefinition(PlayerTestScene.SceneName, PlayerTestScene.Builder),
         Corvane.Content.Gallery.GalleryScene.Definition,

@@ -3,15 +3,17 @@ namespace Corvane.Scenes;
 using Moltaren.Engine.Input;
 using Moltaren.Engine.Scenes;
 
-/// <summary>On a placeholder title card: Enter opens the playground, G the gallery, Esc quits.</summary>
+/// <summary>On a placeholder title card: Enter starts a run, P opens the playground, G the gallery, Esc quits.</summary>
 internal sealed class PlaceholderShortcuts : Behaviour
 {
-    public const string Hint = "Enter: playground    G: gallery    Esc: quit";
+    public const string Hint = "Enter: run    P: playground    G: gallery    Esc: quit";
 
     protected override void Update()
     {
         var scenes = Context.Scenes;
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))
+            scenes.LoadScene(GameScenes.Run);
+        else if (Input.GetKeyDown(KeyCode.P))
             scenes.LoadScene(PlayerTestScene.SceneName);
         else if (Input.GetKeyDown(KeyCode.G))
             scenes.LoadScene(Content.Gallery.GalleryScene.Name);

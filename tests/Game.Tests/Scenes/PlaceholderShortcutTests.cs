@@ -9,7 +9,8 @@ using Moltaren.Engine.Input;
 public class PlaceholderShortcutTests
 {
     [Theory]
-    [InlineData(KeyCode.Return, "playground")]
+    [InlineData(KeyCode.Return, "Run")]
+    [InlineData(KeyCode.P, "playground")]
     [InlineData(KeyCode.G, "gallery")]
     public void A_key_on_the_title_card_opens_its_scene(KeyCode key, string scene)
     {
