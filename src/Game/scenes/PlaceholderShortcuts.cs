@@ -14,9 +14,9 @@ internal sealed class PlaceholderShortcuts : Behaviour
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))
             scenes.LoadScene(GameScenes.Run);
         else if (Input.GetKeyDown(KeyCode.P))
-            scenes.LoadScene(PlayerTestScene.SceneName);
+            scenes.LoadScene(Tools.Playground.PlayerTestScene.SceneName);
         else if (Input.GetKeyDown(KeyCode.G))
-            scenes.LoadScene(Content.Gallery.GalleryScene.Name);
+            scenes.LoadScene(Tools.Gallery.GalleryScene.Name);
         else if (Input.GetKeyDown(KeyCode.Escape))
             Context.RequestQuit();
     }

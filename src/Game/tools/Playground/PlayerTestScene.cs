@@ -1,0 +1,193 @@
+namespace Corvane.Tools.Playground;
+
+using System.Numerics;
+using Moltaren.Engine.Audio;
+using Moltaren.Engine.Physics;
+using Moltaren.Engine.Rendering;
+using Moltaren.Engine.Scenes;
+using Moltaren.Engine.UI;
+
+/// <summary>
+/// A straight road to judge how the player feels: running, steering round crates, a kerb to
+/// step over, a ramp to a platform that ends in a drop, and red zones that hurt on entry.
+/// Steer with A/D, jump with Space, fire with the left button; K hurts by 10 here.
+/// </summary>
+public sealed class PlayerTestScene
+{
+    public const string SceneName = "playground";
+    public const float RoadWidth = 8f;
+    public const float RoadLength = 1200f;
+    public const float KerbZ = 22f;
+    public const float HurtZoneZ = 34f;
+    public const float RampStartZ = 50f;
+    public const float PlatformHeight = 2.5f;
+    public const float PlatformEndZ = 78f;
+
+    private static readonly Color Sky = new(0.55f, 0.68f, 0.85f);
+    private static readonly Color Asphalt = new(0.2f, 0.21f, 0.23f);
+    private static readonly Color Verge = new(0.32f, 0.45f, 0.24f);
+    private static readonly Color Paint = new(0.92f, 0.9f, 0.82f);
+    private static readonly Color Wood = new(0.62f, 0.44f, 0.25f);
+    private static readonly Color Concrete = new(0.62f, 0.62f, 0.6f);
+    private static readonly Color Danger = new(0.85f, 0.12f, 0.1f);
+
+    // One box mesh per build: meshes belong to the game that draws them.
+    private readonly Mesh m_UnitBox = Primitives.Box(1f);
+
+    private PlayerTestScene()
+    {
+    }
+
+    public Player Player { get; private set; } = null!;
+    public PlayerMovement Movement { get; private set; } = null!;
+    public PlayerInput_PC Input { get; private set; } = null!;
+    public PlayerCamera View { get; private set; } = null!;
+    public Camera WorldCamera { get; private set; } = null!;
+    public PlayerFeedbackRig.Parts Feedback { get; private set; } = null!;
+    public PlaygroundHurtZone FirstHurtZone { get; private set; } = null!;
+    public Corvane.UserInterface.PlayerHud Hud { get; private set; } = null!;
+
+    public static Action<Scene> Builder => _ => Build();
+
+    public static PlayerTestScene Build()
+    {
+        var scene = new PlayerTestScene();
+        scene.BuildWorld();
+        scene.BuildPlayer();
+        scene.BuildTouchControls();
+        scene.Hud = Corvane.UserInterface.PlayerHud.Build(scene.Player);
+        return scene;
+    }
+
+    /// <summary>Only the fitted player, at the origin of whatever scene is loaded (for tests that make and remove many).</summary>
+    internal static PlayerTestScene BuildPlayerOnly()
+    {
+        var scene = new PlayerTestScene();
+        scene.BuildPlayer();
+        return scene;
+    }
+
+    /// <summary>The phone controls, shown from the first touch, so the scene plays on a touch screen too.</summary>
+    private void BuildTouchControls()
+    {
+        var canvas = new SceneObject("Interface");
+        canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(1920, 1080);
+        Corvane.Platform.TouchControlsLayout.Build(canvas.Transform);
+    }
+
+    private void BuildWorld()
+    {
+        var settings = RenderSettings.Current;
+        settings.AmbientColor = new Color(0.42f, 0.44f, 0.5f);
+        settings.Fog = true;
+        settings.FogMode = FogMode.Linear;
+        settings.FogColor = Sky;
+        settings.FogStart = 40f;
+        settings.FogEnd = 220f;
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.Forward = Vector3.Normalize(new Vector3(0.4f, -0.8f, 0.45f));
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Intensity = 1.1f;
+        light.Color = new Color(1f, 0.96f, 0.88f);
+
+        float mid = RoadLength * 0.5f - 20f;
+        Solid("Road", new Vector3(0f, -0.5f, mid), new Vector3(RoadWidth, 1f, RoadLength), Asphalt);
+        // Solid too, so steering off the road never means falling out of the world.
+        Solid("Verge", new Vector3(0f, -0.52f, mid), new Vector3(120f, 1f, RoadLength), Verge);
+        for (float z = -10f; z < RoadLength - 20f; z += 8f)
+            Visual("Stripe", new Vector3(0f, 0.005f, z), new Vector3(0.15f, 0.01f, 3f), Paint);
+        foreach (float side in new[] { -1f, 1f })
+            Solid("Kerbstone", new Vector3(side * (RoadWidth * 0.5f + 0.2f), 0.1f, mid), new Vector3(0.4f, 0.2f, RoadLength), Concrete);
+
+        // Crates either side of the middle: steering round them is the obstacle course.
+        float[] crateZ = [12f, 18f, 27f, 40f, 44f, 85f, 92f, 100f];
+        for (int i = 0; i < crateZ.Length; i++)
+        {
+            float x = (i % 2 == 0 ? -1f : 1f) * (1.4f + 0.4f * (i % 3));
+            Solid("Crate", new Vector3(x, 0.5f, crateZ[i]), new Vector3(1f, 1f, 1f), Wood);
+        }
+
+        // A low kerb across the road, climbed without jumping: the view bobs over it.
+        Solid("Kerb", new Vector3(0f, 0.1f, KerbZ), new Vector3(RoadWidth, 0.2f, 0.6f), Concrete);
+
+        // A ramp up to a platform whose end is a drop back to the road: a landing every lap.
+        float rampLength = 12f;
+        float angle = MathF.Atan2(PlatformHeight, rampLength);
+        float slope = MathF.Sqrt(rampLength * rampLength + PlatformHeight * PlatformHeight);
+        var ramp = Solid("Ramp", new Vector3(0f, PlatformHeight * 0.5f - 0.15f, RampStartZ + rampLength * 0.5f), new Vector3(4f, 0.3f, slope), Concrete);
+        ramp.Transform.EulerAngles = new Vector3(-angle * 180f / MathF.PI, 0f, 0f);
+        float platformStart = RampStartZ + rampLength;
+        Solid("Platform", new Vector3(0f, PlatformHeight * 0.5f, (platformStart + PlatformEndZ) * 0.5f), new Vector3(4f, PlatformHeight, PlatformEndZ - platformStart), Concrete);
+
+        foreach (float z in new[] { HurtZoneZ, 140f, 260f })
+        {
+            var zone = Visual("Hurt Zone", new Vector3(0f, 0.9f, z), new Vector3(RoadWidth, 1.8f, 0.6f), Danger with { A = 0.45f }, transparent: true);
+            var trigger = zone.AddComponent<BoxCollider>();
+            trigger.Size = Vector3.One;
+            trigger.IsTrigger = true;
+            var hurt = zone.AddComponent<PlaygroundHurtZone>();
+            if (z == HurtZoneZ)
+                FirstHurtZone = hurt;
+        }
+    }
+
+    private void BuildPlayer()
+    {
+        var root = new SceneObject("Player") { Tag = "Player" };
+        var player = root.AddComponent<Player>();
+        var controller = root.AddComponent<CharacterController>();
+        controller.Radius = 0.4f;
+        controller.Height = 2f;
+        controller.Center = new Vector3(0f, 1f, 0f);
+        var movement = root.AddComponent<PlayerMovement>();
+        var input = root.AddComponent(new PlayerInput_PC { DebugDamageKey = true });
+
+        var look = new SceneObject("Look Root", root.Transform);
+        look.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        look.AddComponent<RootHeightHandler>();
+
+        var cameraObject = new SceneObject("Camera", look.Transform) { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.NearClipPlane = 0.05f;
+        camera.FarClipPlane = 260f;
+        camera.BackgroundColor = Sky;
+        cameraObject.AddComponent<AudioListener>();
+        var view = cameraObject.AddComponent(new PlayerCamera { LookRoot = look.Transform, WorldCamera = camera });
+        player.Camera = view;
+        cameraObject.AddComponent<CameraFOVHandler>();
+
+        var feedback = PlayerFeedbackRig.Build(player, cameraObject.Transform, disableAtDeath: [movement, input]);
+        view.Physics = feedback.CameraPhysics;
+
+        Player = player;
+        Movement = movement;
+        Input = input;
+        View = view;
+        WorldCamera = camera;
+        Feedback = feedback;
+    }
+
+    private SceneObject Solid(string name, Vector3 center, Vector3 size, Color color)
+    {
+        var obj = Visual(name, center, size, color);
+        obj.AddComponent<BoxCollider>().Size = Vector3.One;
+        return obj;
+    }
+
+    /// <summary>A unit box scaled to size, so its collider (when added) matches the mesh.</summary>
+    private SceneObject Visual(string name, Vector3 center, Vector3 size, Color color, bool transparent = false)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = center;
+        obj.Transform.LocalScale = size;
+        var material = new Material(name, ShaderKind.Lit, color);
+        if (transparent)
+            material.Blend = BlendMode.Transparent;
+        obj.AddComponent(new MeshRenderer { Mesh = m_UnitBox, SharedMaterials = [material] });
+        return obj;
+    }
+
+}
