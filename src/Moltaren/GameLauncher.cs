@@ -1,6 +1,7 @@
 namespace Moltaren;
 
 using Corvane;
+using Corvane.RoadRun;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Hosting;
 using Moltaren.Engine.Raylib.Hosting;

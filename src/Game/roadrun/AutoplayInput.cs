@@ -1,4 +1,4 @@
-namespace Corvane;
+namespace Corvane.RoadRun;
 
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Input;
@@ -8,7 +8,7 @@ using Moltaren.Engine.Input;
 /// keys and buttons the bot holds reach the game exactly as a person's would, through the same
 /// bindings and the same edges. Whatever the real devices do still comes through as well.
 /// </summary>
-public sealed class AutoplayInput : EngineSystem, IInputBackend
+public sealed class AutoplayInput : IInputBackend
 {
     private readonly bool[] m_Keys = new bool[InputState.KeyCount];
     private readonly bool[] m_Taps = new bool[InputState.KeyCount];
@@ -18,18 +18,18 @@ public sealed class AutoplayInput : EngineSystem, IInputBackend
     /// <summary>Puts the bot's hands on the controls of <paramref name="context"/>, in front of whatever backend it reads now.</summary>
     public static AutoplayInput Install(EngineContext context)
     {
-        var existing = context.FindSystem<AutoplayInput>();
+        var existing = context.Services.Get<AutoplayInput>();
         if (existing != null)
             return existing;
         var autoplay = new AutoplayInput();
-        context.AddSystem(autoplay);
+        context.Services.Register(autoplay);
         var input = context.GetSystem<InputSystem>();
         autoplay.m_Devices = input.Backend;
         input.Backend = autoplay;
         return autoplay;
     }
 
-    public static bool IsOn(EngineContext context) => context.FindSystem<AutoplayInput>() != null;
+    public static bool IsOn(EngineContext context) => context.Services.Get<AutoplayInput>() != null;
 
     public void Hold(KeyCode key, bool down) => m_Keys[(int)key] = down;
 
@@ -64,7 +64,4 @@ public sealed class AutoplayInput : EngineSystem, IInputBackend
     }
 
     public void ApplyCursor(bool visible, CursorLockMode lockMode) => m_Devices?.ApplyCursor(visible, lockMode);
-
-    /// <summary>A new scene starts with empty hands; the bot there takes over again.</summary>
-    public override void SceneUnloading() => ReleaseAll();
 }

@@ -1,4 +1,4 @@
-namespace Corvane;
+namespace Corvane.RoadRun;
 
 using Moltaren.Engine.Rendering;
 using Moltaren.Engine.Scenes;

@@ -1,5 +1,6 @@
 namespace Corvane;
 
+using Corvane.RoadRun;
 using System.Numerics;
 using Moltaren.Engine.Animation;
 using Moltaren.Engine.Core;
@@ -26,6 +27,12 @@ public sealed class EnemyAI : Behaviour
     /// <summary>At or within this distance the zombie is provoked.</summary>
     public float chaseRange { get; set; } = 5f;
     public float turnSpeed { get; set; } = 5f;
+    /// <summary>
+    /// How far beyond the agent's stopping distance the strike still starts. The agent brakes to
+    /// a halt right at its stopping distance, so without a margin it would stand there for ever,
+    /// never quite close enough to strike.
+    /// </summary>
+    public float AttackSlack { get; set; } = 0.3f;
     public NavAgent? navMeshAgent { get; private set; }
     public float distanceToTarget { get; private set; } = float.PositiveInfinity;
     public bool isProvoked { get; private set; }
@@ -51,7 +58,9 @@ public sealed class EnemyAI : Behaviour
         }
         if (target == null || target.SceneObject.IsDestroyed)
             return;
-        distanceToTarget = Vector3.Distance(target.Position, Transform.Position);
+        // Across the ground: a player a step up on a kerb is no further away.
+        var gap = target.Position - Transform.Position;
+        distanceToTarget = MathF.Sqrt(gap.X * gap.X + gap.Z * gap.Z);
         if (isProvoked)
             EngageTarget();
         else if (distanceToTarget <= chaseRange)
@@ -64,7 +73,7 @@ public sealed class EnemyAI : Behaviour
     {
         FaceTarget();
         float stopping = navMeshAgent?.StoppingDistance ?? 0f;
-        if (distanceToTarget >= stopping)
+        if (distanceToTarget >= stopping + AttackSlack)
         {
             Attacking = false;
             m_Animator?.SetBool(s_Attack, false);

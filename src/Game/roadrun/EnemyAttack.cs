@@ -1,5 +1,6 @@
 namespace Corvane;
 
+using Corvane.RoadRun;
 using System.Numerics;
 using Moltaren.Engine.Scenes;
 

@@ -1,5 +1,6 @@
 namespace Corvane;
 
+using Corvane.RoadRun;
 using Moltaren.Engine.Physics;
 using Moltaren.Engine.Scenes;
 

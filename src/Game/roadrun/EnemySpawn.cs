@@ -1,4 +1,4 @@
-namespace Corvane;
+namespace Corvane.RoadRun;
 
 using System.Numerics;
 using Moltaren.Engine.Core;

@@ -1,5 +1,6 @@
 namespace Corvane;
 
+using Corvane.RoadRun;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Physics;
 using Moltaren.Engine.Rendering;
@@ -95,13 +96,15 @@ public sealed class Meters : Behaviour
 
     protected override void Start()
     {
-        int level = Context.Preferences.GetInt(QualityKey, 0);
+        // No saved choice leaves the quality to the renderer's own judgement, which draws everything
+        // (level 3) and scales the resolution to keep up; a saved level pins it.
+        int setting = Context.Preferences.GetInt(QualityKey, QualitySettings.Auto);
         var quality = QualitySettings.Of(Context);
-        quality.SetQualityLevel(level);
+        quality.SetQualityLevel(setting);
         quality.VSyncCount = 0;
         quality.TargetFrameRate = 120;
         var camera = Camera.Main;
-        if (camera != null && FarPlaneFor(level) is { } far)
+        if (camera != null && FarPlaneFor(quality.Level) is { } far)
         {
             camera.FarClipPlane = far;
             var settings = RenderSettings.Current;
@@ -130,13 +133,13 @@ public sealed class Meters : Behaviour
         if (uiDistance != null && d != m_ShownDistance)
         {
             m_ShownDistance = d;
-            uiDistance.Content = d + " M";
+            uiDistance.Content = MetreLabels.Get(d, " M");
         }
         int best = preferences.GetInt(BestMetersKey, 0);
         if (Highest != null && !m_BestBeaten && best != m_ShownBest)
         {
             m_ShownBest = best;
-            Highest.Content = best + " M Highest";
+            Highest.Content = MetreLabels.Get(best, " M Highest");
         }
 
         ApplySpeed(d);

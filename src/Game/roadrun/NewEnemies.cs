@@ -1,4 +1,4 @@
-namespace Corvane;
+namespace Corvane.RoadRun;
 
 using System.Numerics;
 using Moltaren.Engine.Core;
@@ -8,18 +8,19 @@ using Moltaren.Engine.Sequences;
 
 /// <summary>
 /// On each ground tile: its obstacle on one of three spots, its coins scattered over the tile,
-/// and, once the player has left the tile, the next tile at the far end of the row and this one
-/// gone two seconds later. Only the player lays tiles, once per tile: a zombie or a stray body
-/// walking off a tile must not take the ground from under the player's feet.
+/// and, once the player has left the tile, the next tile at the far end of the row. Only the
+/// player lays tiles, once per tile: a zombie or a stray body walking off a tile must not take
+/// the ground from under the player's feet.
 /// </summary>
 public sealed class NewEnemies : Behaviour, ITriggerHandler
 {
     public const int CoinsPerTile = 10;
     public const float CoinHeight = 1f;
-    public const float RemoveDelay = 2f;
     /// <summary>Draws before a random point gives up looking inside the collider.</summary>
     public const int MaxPointDraws = 32;
 
+    private readonly List<SceneObject> m_Coins = new(CoinsPerTile);
+    private SceneObject? m_Obstacle;
     private Collider? m_Area;
 
     public GroundSpawner? groundSpawner { get; set; }
@@ -28,6 +29,8 @@ public sealed class NewEnemies : Behaviour, ITriggerHandler
 
     /// <summary>True once the player has left this tile and the next one was laid.</summary>
     public bool Left { get; private set; }
+    public SceneObject? Obstacle => m_Obstacle;
+    public IReadOnlyList<SceneObject> Coins => m_Coins;
 
     protected override void Awake() => m_Area = GetComponent<Collider>();
 
@@ -38,13 +41,19 @@ public sealed class NewEnemies : Behaviour, ITriggerHandler
         if (Left || other.GetComponentInParent<Player>() == null)
             return;
         Left = true;
-        groundSpawner?.SpawnTile(true);
-        StartSequence(C_Remove());
+        if (groundSpawner == null)
+        {
+            // Nothing to hand the tile back to: it simply goes.
+            StartSequence(C_Remove());
+            return;
+        }
+        groundSpawner.SpawnTile(true);
+        groundSpawner.Retire(this);
     }
 
     private IEnumerator<Wait> C_Remove()
     {
-        yield return Wait.Seconds(RemoveDelay);
+        yield return Wait.Seconds(GroundSpawner.RetireDelay);
         SceneObjects.Destroy(SceneObject);
     }
 
@@ -57,7 +66,12 @@ public sealed class NewEnemies : Behaviour, ITriggerHandler
             return;
         }
         var spot = Transform.GetChild(Rand.Range(2, 5));
-        SceneObjects.Instantiate(obstacle, spot.Position, Quaternion.Identity, Transform);
+        if (m_Obstacle != null && !m_Obstacle.IsDestroyed)
+        {
+            m_Obstacle.Transform.Position = spot.Position;
+            return;
+        }
+        m_Obstacle = SceneObjects.Instantiate(obstacle, spot.Position, Quaternion.Identity, Transform);
     }
 
     public void SpawnCoins()
@@ -68,12 +82,29 @@ public sealed class NewEnemies : Behaviour, ITriggerHandler
             Context.Log.Once(LogLevel.Warning, $"Ground tile '{Name}' needs a coin template and a collider for its coins.");
             return;
         }
+        // A tile laid this frame has not reached the physics world at its new place yet.
+        Physics.SyncTransforms();
         for (int i = 0; i < CoinsPerTile; i++)
         {
-            var copy = SceneObjects.Instantiate(coin, Transform);
-            copy.Transform.Position = GetRandomPointInCollider(m_Area);
+            if (i >= m_Coins.Count)
+                m_Coins.Add(SceneObjects.Instantiate(coin, Transform));
+            var copy = m_Coins[i];
+            var at = GetRandomPointInCollider(m_Area);
+            if (copy.GetComponent<RoadCoin>() is { } roadCoin)
+                roadCoin.Lay(at);
+            else
+                copy.Transform.Position = at;
         }
     }
+
+    /// <summary>The tile is off the road: coins not taken are put away until it is laid again (its obstacle goes with it as it is).</summary>
+    internal void Clear()
+    {
+        foreach (var c in m_Coins)
+            c.GetComponent<RoadCoin>()?.Hide();
+    }
+
+    internal void Reuse() => Left = false;
 
     /// <summary>
     /// A random point inside <paramref name="collider"/> at coin height. A shape that fills little of

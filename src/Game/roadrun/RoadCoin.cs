@@ -1,4 +1,4 @@
-namespace Corvane;
+namespace Corvane.RoadRun;
 
 using System.Numerics;
 using Moltaren.Engine.Scenes;
@@ -17,7 +17,28 @@ public sealed class RoadCoin : Behaviour
     /// <summary>How close (across the road and along it) the player's body must pass.</summary>
     public float Reach { get; set; } = 1.1f;
 
+    private Moltaren.Engine.Rendering.Renderer[] m_Looks = [];
+
     public bool Collected { get; private set; }
+
+    protected override void Awake() => m_Looks = GetComponentsInChildren<Moltaren.Engine.Rendering.Renderer>(includeInactive: true);
+
+    /// <summary>Puts the coin at <paramref name="position"/>, there to be taken again (a reused tile lays its coins afresh).</summary>
+    public void Lay(Vector3 position)
+    {
+        Transform.Position = position;
+        Show(true);
+    }
+
+    /// <summary>Takes the coin off the road without switching its object off, which would cost the frame a rebuild of its parts.</summary>
+    public void Hide() => Show(false);
+
+    private void Show(bool shown)
+    {
+        Collected = !shown;
+        foreach (var look in m_Looks)
+            look.Enabled = shown;
+    }
 
     protected override void Update()
     {
@@ -26,10 +47,9 @@ public sealed class RoadCoin : Behaviour
         var d = Player.Position - Transform.Position;
         if (d.X * d.X + d.Z * d.Z > Reach * Reach || MathF.Abs(d.Y) > 2.5f)
             return;
-        Collected = true;
+        Hide();
         var preferences = Context.Preferences;
         preferences.SetInt(Meters.CoinsKey, preferences.GetInt(Meters.CoinsKey, 0) + Value);
         Tally?.AddCoin(Value);
-        SceneObject.SetActive(false);
     }
 }

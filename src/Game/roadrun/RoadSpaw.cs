@@ -1,9 +1,8 @@
-namespace Corvane;
+namespace Corvane.RoadRun;
 
 using System.Numerics;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Scenes;
-using Moltaren.Engine.Sequences;
 
 /// <summary>
 /// Keeps the road endless with a fixed set of pieces: each recycling step takes the piece
@@ -13,6 +12,8 @@ using Moltaren.Engine.Sequences;
 public sealed class RoadSpaw : Behaviour
 {
     public const float StepDelay = 4f;
+
+    private readonly Queue<float> m_Due = new(8);
 
     public List<SceneObject> roads { get; set; } = new();
     /// <summary>Metres from the piece furthest ahead to a recycled piece.</summary>
@@ -34,16 +35,28 @@ public sealed class RoadSpaw : Behaviour
     public void MoveRoads()
     {
         if (IsActiveAndEnabled)
-            StartSequence(C_MoveRoads());
+            m_Due.Enqueue(Time.Now + StepDelay);
     }
 
-    private IEnumerator<Wait> C_MoveRoads()
+    /// <summary>Recycling steps started and not yet done.</summary>
+    public int PendingSteps => m_Due.Count;
+
+    protected override void Update()
     {
-        yield return Wait.Seconds(StepDelay);
+        float now = Time.Now;
+        while (m_Due.Count > 0 && m_Due.Peek() <= now)
+        {
+            m_Due.Dequeue();
+            Recycle();
+        }
+    }
+
+    private void Recycle()
+    {
         if (roads.Count < 2)
         {
             Context.Log.Once(LogLevel.Warning, $"RoadSpaw on '{Name}' needs at least two road pieces to recycle.");
-            yield break;
+            return;
         }
         var piece = roads[0];
         roads.RemoveAt(0);

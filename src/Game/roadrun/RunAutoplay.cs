@@ -1,4 +1,4 @@
-namespace Corvane;
+namespace Corvane.RoadRun;
 
 using System.Numerics;
 using Moltaren.Engine.Input;
@@ -22,14 +22,11 @@ public sealed class RunAutoplay : Behaviour
     private const float HealBelow = 55f;
 
     private readonly List<EnemyAI> m_Zombies = new();
-    private readonly Action<SceneObject> m_OnZombieSpawned;
     private AutoplayInput? m_Hands;
     private Player? m_Player;
     private Camera? m_Camera;
     private bool m_FiredSinceReload;
     private int m_QuietFrames;
-
-    public RunAutoplay() => m_OnZombieSpawned = OnZombieSpawned;
 
     /// <summary>The spawners whose zombies the bot keeps an eye on.</summary>
     public ZombiesEnemy[] Spawners { get; set; } = [];
@@ -47,19 +44,15 @@ public sealed class RunAutoplay : Behaviour
 
     protected override void Start()
     {
-        m_Hands = Context.FindSystem<AutoplayInput>();
+        m_Hands = Context.Services.Get<AutoplayInput>();
         m_Player = GetComponent<Player>();
         m_Camera = m_Player?.Camera?.WorldCamera;
         foreach (var spawner in Spawners)
-            spawner.ZombieSpawned += m_OnZombieSpawned;
+            spawner.ZombieSpawned.AddListener(OnZombieSpawned, this);
     }
 
-    protected override void OnDestroy()
-    {
-        foreach (var spawner in Spawners)
-            spawner.ZombieSpawned -= m_OnZombieSpawned;
-        m_Hands?.ReleaseAll();
-    }
+    // The next scene starts with the bot's hands empty.
+    protected override void OnDestroy() => m_Hands?.ReleaseAll();
 
     private void OnZombieSpawned(SceneObject zombie)
     {

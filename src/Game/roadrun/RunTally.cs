@@ -1,4 +1,4 @@
-namespace Corvane;
+namespace Corvane.RoadRun;
 
 using System.Text.Json.Serialization;
 using Moltaren.Engine.Scenes;
@@ -30,9 +30,6 @@ public sealed class RunTally : Behaviour
     public const string Running = "running";
     public const string Died = "died";
 
-    private Action<float>? m_OnHealthChanged;
-    private Player? m_Listening;
-
     public Figures Run { get; } = new();
     public Meters? Meters { get; set; }
     public Player? Player { get; set; }
@@ -51,20 +48,10 @@ public sealed class RunTally : Behaviour
 
     protected override void Start()
     {
-        if (Player != null)
-        {
-            m_OnHealthChanged ??= OnHealthChanged;
-            Player.Health.AddChangeListener(m_OnHealthChanged);
-            m_Listening = Player;
-            Run.Health = Player.Health.Val;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (m_Listening != null && m_OnHealthChanged != null)
-            m_Listening.Health.RemoveChangeListener(m_OnHealthChanged);
-        m_Listening = null;
+        if (Player == null)
+            return;
+        Player.Health.AddChangeListener(OnHealthChanged, this);
+        Run.Health = Player.Health.Val;
     }
 
     protected override void Update()

@@ -1,5 +1,6 @@
 namespace Corvane;
 
+using Corvane.RoadRun;
 using Moltaren.Engine.Scenes;
 using Moltaren.Engine.UI;
 

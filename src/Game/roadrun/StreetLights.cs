@@ -1,4 +1,4 @@
-namespace Corvane;
+namespace Corvane.RoadRun;
 
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Rendering;

@@ -1,5 +1,6 @@
 namespace Corvane;
 
+using Corvane.RoadRun;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Scenes;
 using Moltaren.Engine.UI;
@@ -64,7 +65,7 @@ public sealed class UnlockNextGunOnMeters : Behaviour
         if (CompletedTargettext == null || remaining == m_Shown)
             return;
         m_Shown = remaining;
-        CompletedTargettext.Content = remaining + "M";
+        CompletedTargettext.Content = MetreLabels.Get(remaining, "M");
     }
 
     /// <summary>Swaps the picture for one of the four, with equal chance; scene events call it.</summary>

@@ -1,4 +1,4 @@
-namespace Corvane;
+namespace Corvane.RoadRun;
 
 using System.Numerics;
 using Moltaren.Engine.Core;
@@ -50,8 +50,10 @@ public sealed class ZombiesEnemy : Behaviour
     /// <summary>Zombies sent so far.</summary>
     public int Spawned { get; private set; }
 
-    /// <summary>Raised with each zombie sent, after it is placed.</summary>
-    public event Action<SceneObject>? ZombieSpawned;
+    public ZombiesEnemy() => HubMembers.Adopt(this);
+
+    /// <summary>Heard with each zombie sent, once it is placed.</summary>
+    public Message<SceneObject> ZombieSpawned { get; } = new();
 
     protected override void Start()
     {
@@ -106,6 +108,6 @@ public sealed class ZombiesEnemy : Behaviour
         var template = enemies[Math.Clamp(m_randEnemy, 0, enemies.Length - 1)];
         var zombie = SceneObjects.Instantiate(template, new Vector3(newx, SpawnY, playerZ + Newoffset + newZ), SpawnRotation);
         Spawned++;
-        ZombieSpawned?.Invoke(zombie);
+        ZombieSpawned.Send(zombie);
     }
 }

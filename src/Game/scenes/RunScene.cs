@@ -12,6 +12,7 @@ using Moltaren.Engine.Physics;
 using Moltaren.Engine.Rendering;
 using Moltaren.Engine.Scenes;
 using Moltaren.Engine.UI;
+using Corvane.RoadRun;
 
 /// <summary>
 /// The run (build index 2): an endless dusk road of recycled pieces, tiles ahead with wrecks to
@@ -57,6 +58,11 @@ public sealed class RunScene
         scene.BuildProgression();
         scene.BuildZombies();
         scene.BuildInterface();
+        // The run's figures for the heads-up display, and the scene itself for whoever drives it.
+        var services = EngineContext.Current.Services;
+        services.Register(scene.Meters, lifetime: scene.Meters);
+        services.Register(scene.Tally, lifetime: scene.Tally);
+        services.Register(scene, lifetime: scene.Tally);
         if (RunAutoplay.IsOn(EngineContext.Current))
             scene.Player.SceneObject.AddComponent(new RunAutoplay
             {
