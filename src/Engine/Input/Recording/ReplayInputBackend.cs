@@ -1,0 +1,43 @@
+namespace Moltaren.Engine.Input.Recording;
+
+/// <summary>
+/// Plays a recording back as the game's only input, and compares the game's checksum with the
+/// recorded one at every frame: the first frame where they differ is kept, so a replay that goes
+/// another way says where.
+/// </summary>
+public sealed class ReplayInputBackend : IInputBackend
+{
+    private readonly InputRecordingReader m_Reader;
+    private readonly Func<long> m_Checksum;
+
+    public ReplayInputBackend(InputRecordingReader reader, Func<long> checksum)
+    {
+        m_Reader = reader;
+        m_Checksum = checksum;
+    }
+
+    public InputRecordingReader Reader => m_Reader;
+    /// <summary>The first frame (counted from 0) that began in another state than recorded, or -1.</summary>
+    public int FirstDivergentFrame { get; private set; } = -1;
+    public bool Finished => !m_Reader.HasNextFrame;
+
+    public void Poll(InputState state)
+    {
+        if (FirstDivergentFrame < 0 && m_Reader.HasNextFrame && m_Checksum() != m_Reader.NextChecksum)
+            FirstDivergentFrame = m_Reader.FramesRead;
+        if (!m_Reader.TryReadFrame(state))
+            state.ClearDevices();
+    }
+
+    /// <summary>After the last frame: compares the end state with the recorded one.</summary>
+    public bool CheckFinalState()
+    {
+        if (FirstDivergentFrame < 0 && m_Reader.HasFinalChecksum && m_Checksum() != m_Reader.NextChecksum)
+            FirstDivergentFrame = m_Reader.FramesRead;
+        return FirstDivergentFrame < 0;
+    }
+
+    public void ApplyCursor(bool visible, CursorLockMode lockMode)
+    {
+    }
+}
