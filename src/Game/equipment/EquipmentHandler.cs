@@ -126,7 +126,7 @@ public class EquipmentHandler : PlayerComponent
                     Log.Current.Warning(DuplicateItemWarning + Name + "'");
             }
             item.Initialize(this);
-            foreach (var component in item.GetComponents<IEquipmentComponent>())
+            foreach (var component in item.SceneObject.GetComponents<IEquipmentComponent>())
                 component.Initialize(item);
             item.SceneObject.SetActive(false);
         }
@@ -188,7 +188,7 @@ public class EquipmentHandler : PlayerComponent
         if (next == null)
             return;
         next.SceneObject.SetActive(true);
-        foreach (var component in next.GetComponents<IEquipmentComponent>())
+        foreach (var component in next.SceneObject.GetComponents<IEquipmentComponent>())
             component.OnSelected();
 
         var player = Player;
