@@ -37,7 +37,7 @@ public sealed class RaylibRenderer : EngineSystem
 
     private readonly record struct BatchKey(GpuMesh Mesh, int Piece, Material Material);
 
-    public override int Order => 0;
+    public override int Order => SystemOrder.WorldRenderer;
 
     /// <summary>Frames drawn so far; tests and tools wait on it.</summary>
     public int FramesRendered { get; private set; }

@@ -30,7 +30,7 @@ public sealed class AudioSystem : EngineSystem
     }
 
     /// <summary>After the other systems' end-of-frame work, so it hears this frame's final positions.</summary>
-    public override int Order => 1000;
+    public override int Order => SystemOrder.Audio;
 
     public IAudioDevice Device { get; private set; }
     public AudioMixer Mixer { get; }

@@ -17,9 +17,9 @@ public sealed class EngineContext : IDisposable
 
     public EngineContext(int seed = 0, Log? log = null)
     {
-        Clock = new Clock();
-        Random = new SeededRandom(seed);
         Log = log ?? new Log();
+        Clock = new Clock(Log);
+        Random = new SeededRandom(seed);
         Objects = new ObjectRegistry(this);
         Scenes = new SceneManager(this);
         Preferences = PreferenceStore.InMemory(Log);
@@ -40,6 +40,9 @@ public sealed class EngineContext : IDisposable
     /// <summary>The saved preferences; in memory until the host opens the file in the data folder.</summary>
     public PreferenceStore Preferences { get; set; }
     public DataAssets Assets { get; }
+
+    /// <summary>The game's services (managers, loaded data assets, shared channels); systems that run in the frame are in <see cref="Systems"/>.</summary>
+    public ServiceRegistry Services { get; } = new();
 
     /// <summary>Folder of the user's saved data (preferences); set by the host.</summary>
     public string DataDirectory { get; set; } = "";
@@ -82,6 +85,13 @@ public sealed class EngineContext : IDisposable
     {
         if (m_SystemsByType.ContainsKey(system.GetType()))
             throw new InvalidOperationException($"A {system.GetType().Name} is already installed.");
+        foreach (var installed in m_Systems)
+        {
+            // A tie would leave the order to whichever component first asked for a system.
+            if (installed.Order == system.Order)
+                throw new InvalidOperationException(
+                    $"{system.GetType().Name} and {installed.GetType().Name} both run at order {system.Order}; give each its own slot in SystemOrder.");
+        }
         m_SystemsByType[system.GetType()] = system;
         int index = m_Systems.Count;
         while (index > 0 && m_Systems[index - 1].Order > system.Order)
@@ -97,6 +107,7 @@ public sealed class EngineContext : IDisposable
             m_Systems[i].Dispose();
         m_Systems.Clear();
         m_SystemsByType.Clear();
+        Services.Dispose();
         if (t_Current == this)
             t_Current = null;
     }

@@ -101,6 +101,8 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
+    public override int Order => SystemOrder.Rendering;
+
     public override void AfterUpdate()
     {
         var clock = Context.Clock;

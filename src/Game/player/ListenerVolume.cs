@@ -16,7 +16,7 @@ public sealed class ListenerVolume : EngineSystem
     private float m_Written = float.NaN;
 
     /// <summary>Just before the audio system mixes the frame.</summary>
-    public override int Order => 990;
+    public override int Order => SystemOrder.Volume;
 
     /// <summary>The current game's instance.</summary>
     public static ListenerVolume Current => EngineContext.Current.GetSystem<ListenerVolume>();

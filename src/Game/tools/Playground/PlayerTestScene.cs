@@ -1,4 +1,4 @@
-namespace Corvane.Scenes;
+namespace Corvane.Tools.Playground;
 
 using System.Numerics;
 using Moltaren.Engine.Audio;
@@ -45,6 +45,7 @@ public sealed class PlayerTestScene
     public Camera WorldCamera { get; private set; } = null!;
     public PlayerFeedbackRig.Parts Feedback { get; private set; } = null!;
     public PlaygroundHurtZone FirstHurtZone { get; private set; } = null!;
+    public Corvane.UserInterface.PlayerHud Hud { get; private set; } = null!;
 
     public static Action<Scene> Builder => _ => Build();
 
@@ -54,6 +55,15 @@ public sealed class PlayerTestScene
         scene.BuildWorld();
         scene.BuildPlayer();
         scene.BuildTouchControls();
+        scene.Hud = Corvane.UserInterface.PlayerHud.Build(scene.Player);
+        return scene;
+    }
+
+    /// <summary>Only the fitted player, at the origin of whatever scene is loaded (for tests that make and remove many).</summary>
+    internal static PlayerTestScene BuildPlayerOnly()
+    {
+        var scene = new PlayerTestScene();
+        scene.BuildPlayer();
         return scene;
     }
 
