@@ -126,7 +126,8 @@ public class EquipmentHandler : PlayerComponent
                     Log.Current.Warning(DuplicateItemWarning + Name + "'");
             }
             item.Initialize(this);
-            foreach (var component in item.SceneObject.GetComponents<IEquipmentComponent>())
+            item.EquipmentComponents = item.SceneObject.GetComponents<IEquipmentComponent>();
+            foreach (var component in item.EquipmentComponents)
                 component.Initialize(item);
             item.SceneObject.SetActive(false);
         }
@@ -188,7 +189,7 @@ public class EquipmentHandler : PlayerComponent
         if (next == null)
             return;
         next.SceneObject.SetActive(true);
-        foreach (var component in next.SceneObject.GetComponents<IEquipmentComponent>())
+        foreach (var component in next.EquipmentComponents)
             component.OnSelected();
 
         var player = Player;

@@ -72,6 +72,9 @@ public class EquipmentItem : PlayerComponent
     public Transform? PhysicsPivot => m_GeneralInfo.PhysicsPivot;
     public EquipmentModelHandler EModel => m_GeneralInfo.EquipmentModel;
 
+    /// <summary>The extra parts on the item's object, gathered once by the handler.</summary>
+    internal IEquipmentComponent[] EquipmentComponents { get; set; } = Array.Empty<IEquipmentComponent>();
+
     /// <summary>The bare hands: what the handler shows when no item is held. The unarmed item says yes.</summary>
     public virtual bool IsBareHands => false;
 

@@ -273,13 +273,23 @@ public class ProjectileWeapon : EquipmentItem
             CurrentAmmoInfo.Set(new AmmoInfo(MagazineCount, GetAmmoCount()));
     }
 
-    /// <summary>The ammunition of this weapon's type the inventory holds; 0 without an ammo type.</summary>
+    /// <summary>
+    /// The reserve: ammunition of this weapon's type in the inventory's storage containers, the
+    /// only ones a reload takes from (counting the others would promise cartridges that never
+    /// come). 0 without an ammo type.
+    /// </summary>
     public int GetAmmoCount()
     {
         var inventory = Player?.Inventory;
         if (inventory == null || m_AmmoTypeProperty == null)
             return 0;
-        return inventory.GetItemCount(m_AmmoTypeProperty.ItemId);
+        int id = m_AmmoTypeProperty.ItemId;
+        int count = 0;
+        var containers = inventory.Containers;
+        for (int i = 0; i < containers.Count; i++)
+            if (containers[i].Matches(ItemContainerFlags.Storage))
+                count += containers[i].GetItemCount(id);
+        return count;
     }
 
     /// <summary>Takes up to <paramref name="amount"/> cartridges from storage; returns how many were really taken.</summary>
