@@ -33,6 +33,8 @@ internal sealed class HandsRig : IDisposable
 
         Host.Context.Scenes.LoadNow("hands", _ =>
         {
+            if (NorthYaw is float north)
+                new SceneObject("World").AddComponent<WorldManager>().NorthAngleDirection = north;
             var root = new SceneObject("Player");
             Player = root.AddComponent<Player>();
             Inventory = root.AddComponent(new Inventory
@@ -73,6 +75,8 @@ internal sealed class HandsRig : IDisposable
 
     public MemoryLogSink Sink { get; } = new();
     public HeadlessHost Host { get; }
+    /// <summary>When set before the build, the scene has a world manager with north turned this far.</summary>
+    public float? NorthYaw { get; set; }
     public UnarmedInfo HandsInfo { get; } = new();
     public MeleeWeaponInfo BatInfo { get; } = new();
     public ThrowingWeaponInfo GrenadeInfo { get; } = new();
