@@ -2,6 +2,7 @@ namespace Moltaren.Bench.Player;
 
 using Corvane;
 using Corvane.Scenes;
+using Corvane.Tools.Playground;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Hosting;
 using Moltaren.Engine.Input;

@@ -41,6 +41,9 @@ public sealed class EngineContext : IDisposable
     public PreferenceStore Preferences { get; set; }
     public DataAssets Assets { get; }
 
+    /// <summary>The game's services (managers, loaded data assets, shared channels); systems that run in the frame are in <see cref="Systems"/>.</summary>
+    public ServiceRegistry Services { get; } = new();
+
     /// <summary>Folder of the user's saved data (preferences); set by the host.</summary>
     public string DataDirectory { get; set; } = "";
 
@@ -97,6 +100,7 @@ public sealed class EngineContext : IDisposable
             m_Systems[i].Dispose();
         m_Systems.Clear();
         m_SystemsByType.Clear();
+        Services.Dispose();
         if (t_Current == this)
             t_Current = null;
     }

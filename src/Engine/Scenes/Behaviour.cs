@@ -40,6 +40,50 @@ public abstract class Behaviour : Component
         }
     }
 
+    private List<Subscription>? m_Subscriptions;
+
+    /// <summary>How many subscriptions this behaviour holds now.</summary>
+    public int SubscriptionCount => m_Subscriptions?.Count ?? 0;
+
+    /// <summary>
+    /// Records that this behaviour listens to something: <paramref name="undo"/> runs when the
+    /// behaviour is destroyed, or earlier when <paramref name="source"/> (the component that owns
+    /// the event, if known) is destroyed. A behaviour already destroyed is undone at once.
+    /// Game code reaches this through the hub's own overloads that take the listening component.
+    /// </summary>
+    public Subscription AddSubscription(Action undo, Component? source = null)
+    {
+        ArgumentNullException.ThrowIfNull(undo);
+        var subscription = new Subscription(this, source, undo);
+        if (IsDestroyed || source is { IsDestroyed: true })
+        {
+            subscription.End();
+            return subscription;
+        }
+        (m_Subscriptions ??= new()).Add(subscription);
+        // A source that is the listener itself, or one of its own components, goes with it anyway.
+        if (source != null && source != this)
+            source.AddIncoming(subscription);
+        return subscription;
+    }
+
+    internal void ForgetSubscription(Subscription subscription) => m_Subscriptions?.Remove(subscription);
+
+    internal void EndSubscriptions()
+    {
+        if (m_Subscriptions == null)
+            return;
+        var subscriptions = m_Subscriptions;
+        m_Subscriptions = null;
+        // Last made, first undone: a tryer slot taken over twice falls back in order.
+        for (int i = subscriptions.Count - 1; i >= 0; i--)
+        {
+            var subscription = subscriptions[i];
+            subscription.Source?.ForgetIncoming(subscription);
+            subscription.EndFromOwnerSide();
+        }
+    }
+
     public bool IsActiveAndEnabled => m_Enabled && EnabledCalled && !IsDestroyed;
 
     protected internal virtual void Awake() { }

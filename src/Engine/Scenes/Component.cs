@@ -22,6 +22,26 @@ public abstract class Component
 
     internal void AttachTo(SceneObject owner) => m_SceneObject = owner;
 
+    // Subscriptions of other behaviours onto this component's events, ended when it goes.
+    private List<Subscription>? m_Incoming;
+
+    internal void AddIncoming(Subscription subscription) => (m_Incoming ??= new()).Add(subscription);
+
+    internal void ForgetIncoming(Subscription subscription) => m_Incoming?.Remove(subscription);
+
+    internal void EndIncoming()
+    {
+        if (m_Incoming == null)
+            return;
+        var incoming = m_Incoming;
+        m_Incoming = null;
+        foreach (var subscription in incoming)
+        {
+            subscription.Listener.ForgetSubscription(subscription);
+            subscription.EndFromOwnerSide();
+        }
+    }
+
     /// <summary>Called once, right after the component is added (before any behaviour lifecycle).</summary>
     protected internal virtual void OnAttached() { }
 

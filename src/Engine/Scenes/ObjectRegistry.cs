@@ -334,6 +334,7 @@ public sealed class ObjectRegistry
             }
             if (behaviour.Awoken)
                 behaviour.OnDestroy();
+            behaviour.EndSubscriptions();
             m_Update.Remove(behaviour);
             m_FixedUpdate.Remove(behaviour);
             m_LateUpdate.Remove(behaviour);
@@ -343,6 +344,7 @@ public sealed class ObjectRegistry
         {
             component.OnActiveChanged(false);
         }
+        component.EndIncoming();
         component.OnDetached();
         component.SceneObject.RemoveComponent(component);
     }

@@ -1,6 +1,7 @@
 namespace Corvane;
 
 using Moltaren.Engine.Core;
+using Moltaren.Engine.Scenes;
 
 /// <summary>
 /// Something that is running or not (running, aiming, reloading). A tried start or stop asks
@@ -8,8 +9,14 @@ using Moltaren.Engine.Core;
 /// every transition, and the start and end times are stamped after them, so a listener still
 /// reads the time of the previous start.
 /// </summary>
-public sealed class Activity
+public sealed class Activity : IHubMember
 {
+    private Component? m_Owner;
+
+    Component? IHubMember.Owner { get => m_Owner; set => m_Owner = value; }
+
+    int IHubMember.ListenerCount => m_StartCallbacks.Count + m_StopCallbacks.Count + (m_StartTryers != null ? 1 : 0) + (m_StopTryers != null ? 1 : 0);
+
     internal const string NoStartTryerWarning =
         "[Activity] - You tried to start an activity which has no tryer (if no one checks if the activity can start, it won't start).";
 
@@ -25,11 +32,47 @@ public sealed class Activity
 
     /// <summary>Installs the deciding component's start approver, replacing the previous one.</summary>
     public void SetStartTryer(TryerDelegate? tryer) => m_StartTryers = tryer;
+
+    /// <summary>Decides until <paramref name="listener"/> is destroyed (or this event's owner goes); a tryer installed since by someone else is kept.</summary>
+    public Subscription SetStartTryer(TryerDelegate tryer, Behaviour listener)
+    {
+        m_StartTryers = tryer;
+        return listener.AddSubscription(() =>
+        {
+            if (m_StartTryers == tryer)
+                m_StartTryers = null;
+        }, m_Owner);
+    }
     public void SetStopTryer(TryerDelegate? tryer) => m_StopTryers = tryer;
 
+    /// <summary>Decides until <paramref name="listener"/> is destroyed (or this event's owner goes); a tryer installed since by someone else is kept.</summary>
+    public Subscription SetStopTryer(TryerDelegate tryer, Behaviour listener)
+    {
+        m_StopTryers = tryer;
+        return listener.AddSubscription(() =>
+        {
+            if (m_StopTryers == tryer)
+                m_StopTryers = null;
+        }, m_Owner);
+    }
+
     public void AddStartListener(Action callback) => m_StartCallbacks.Add(callback);
+
+    /// <summary>Listens until <paramref name="listener"/> is destroyed, or the owner of this event goes first.</summary>
+    public Subscription AddStartListener(Action callback, Behaviour listener)
+    {
+        m_StartCallbacks.Add(callback);
+        return listener.AddSubscription(() => m_StartCallbacks.Remove(callback), m_Owner);
+    }
     public void RemoveStartListener(Action callback) => m_StartCallbacks.Remove(callback);
     public void AddStopListener(Action callback) => m_StopCallbacks.Add(callback);
+
+    /// <summary>Listens until <paramref name="listener"/> is destroyed, or the owner of this event goes first.</summary>
+    public Subscription AddStopListener(Action callback, Behaviour listener)
+    {
+        m_StopCallbacks.Add(callback);
+        return listener.AddSubscription(() => m_StopCallbacks.Remove(callback), m_Owner);
+    }
     public void RemoveStopListener(Action callback) => m_StopCallbacks.Remove(callback);
 
     /// <summary>

@@ -1,11 +1,19 @@
 namespace Corvane;
 
+using Moltaren.Engine.Scenes;
+
 /// <summary>
 /// A request that one owner may refuse. Without an owner it always goes ahead: nobody is
 /// there to object to destroying the held item or changing the use mode.
 /// </summary>
-public sealed class Attempt
+public sealed class Attempt : IHubMember
 {
+    private Component? m_Owner;
+
+    Component? IHubMember.Owner { get => m_Owner; set => m_Owner = value; }
+
+    int IHubMember.ListenerCount => m_Listeners.Count + (m_Tryer != null ? 1 : 0);
+
     private TryerDelegate? m_Tryer;
     private CallbackList<Action> m_Listeners;
     private float m_LastExecutionTime;
@@ -14,7 +22,25 @@ public sealed class Attempt
     public float LastExecutionTime => m_LastExecutionTime;
 
     public void SetTryer(TryerDelegate? tryer) => m_Tryer = tryer;
+
+    /// <summary>Decides until <paramref name="listener"/> is destroyed (or this event's owner goes); a tryer installed since by someone else is kept.</summary>
+    public Subscription SetTryer(TryerDelegate tryer, Behaviour listener)
+    {
+        m_Tryer = tryer;
+        return listener.AddSubscription(() =>
+        {
+            if (m_Tryer == tryer)
+                m_Tryer = null;
+        }, m_Owner);
+    }
     public void AddListener(Action callback) => m_Listeners.Add(callback);
+
+    /// <summary>Listens until <paramref name="listener"/> is destroyed, or the owner of this event goes first.</summary>
+    public Subscription AddListener(Action callback, Behaviour listener)
+    {
+        m_Listeners.Add(callback);
+        return listener.AddSubscription(() => m_Listeners.Remove(callback), m_Owner);
+    }
     public void RemoveListener(Action callback) => m_Listeners.Remove(callback);
 
     public bool Try()

@@ -24,6 +24,9 @@ public class Entity : Behaviour
     public Message Death { get; } = new();
     public Message Respawn { get; } = new();
 
+    // Derived hubs' members exist by now: field initialisers run before the base constructor.
+    public Entity() => HubMembers.Adopt(this);
+
     /// <summary>The hitboxes below the entity that were active when it started.</summary>
     public Hitbox[] Hitboxes { get; private set; } = Array.Empty<Hitbox>();
 

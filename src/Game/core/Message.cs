@@ -1,8 +1,16 @@
 namespace Corvane;
 
+using Moltaren.Engine.Scenes;
+
 /// <summary>A plain broadcast (death, a step ended); remembers when it was last heard by anyone.</summary>
-public sealed class Message
+public sealed class Message : IHubMember
 {
+    private Component? m_Owner;
+
+    Component? IHubMember.Owner { get => m_Owner; set => m_Owner = value; }
+
+    int IHubMember.ListenerCount => m_Callbacks.Count;
+
     private CallbackList<Action> m_Callbacks;
     private float m_CallTime;
 
@@ -10,6 +18,13 @@ public sealed class Message
     public float LastCallTime => m_CallTime;
 
     public void AddListener(Action callback) => m_Callbacks.Add(callback);
+
+    /// <summary>Listens until <paramref name="listener"/> is destroyed, or the owner of this event goes first.</summary>
+    public Subscription AddListener(Action callback, Behaviour listener)
+    {
+        m_Callbacks.Add(callback);
+        return listener.AddSubscription(() => m_Callbacks.Remove(callback), m_Owner);
+    }
     public void RemoveListener(Action callback) => m_Callbacks.Remove(callback);
 
     public void Send()

@@ -1,11 +1,26 @@
 namespace Corvane;
 
+using Moltaren.Engine.Scenes;
+
 /// <summary>A broadcast with three arguments.</summary>
-public sealed class Message<T1, T2, T3>
+public sealed class Message<T1, T2, T3> : IHubMember
 {
+    private Component? m_Owner;
+
+    Component? IHubMember.Owner { get => m_Owner; set => m_Owner = value; }
+
+    int IHubMember.ListenerCount => m_Callbacks.Count;
+
     private CallbackList<Action<T1, T2, T3>> m_Callbacks;
 
     public void AddListener(Action<T1, T2, T3> callback) => m_Callbacks.Add(callback);
+
+    /// <summary>Listens until <paramref name="listener"/> is destroyed, or the owner of this event goes first.</summary>
+    public Subscription AddListener(Action<T1, T2, T3> callback, Behaviour listener)
+    {
+        m_Callbacks.Add(callback);
+        return listener.AddSubscription(() => m_Callbacks.Remove(callback), m_Owner);
+    }
     public void RemoveListener(Action<T1, T2, T3> callback) => m_Callbacks.Remove(callback);
 
     public void Send(T1 argument1, T2 argument2, T3 argument3)

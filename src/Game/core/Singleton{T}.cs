@@ -4,27 +4,26 @@ using Moltaren.Engine.Core;
 using Moltaren.Engine.Scenes;
 
 /// <summary>
-/// A scene-wide service found on first use and cached. Nothing is created: a scene without one
-/// gets null. The cache outlives scene loads; a destroyed instance is looked up again. It is
-/// kept per running game, so two games (two tests on two threads) never see each other's.
+/// A scene-wide manager reached through the game's service registry. The first read finds the
+/// first active one in the loaded scenes and registers it for as long as it lives; a scene
+/// without one gets null. Being in the registry, it belongs to one running game, and a destroyed
+/// one is looked up again.
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
-    [ThreadStatic] private static T? t_Instance;
-    [ThreadStatic] private static EngineContext? t_Context;
-
     public static T? Instance
     {
         get
         {
             if (!EngineContext.HasCurrent)
                 return null;
-            var context = EngineContext.Current;
-            if (t_Instance is { IsDestroyed: false } cached && t_Context == context)
-                return cached;
-            t_Instance = SceneObjects.FindObjectOfType<T>();
-            t_Context = context;
-            return t_Instance;
+            var services = EngineContext.Current.Services;
+            if (services.Get<T>() is { } registered)
+                return registered;
+            var found = SceneObjects.FindObjectOfType<T>();
+            if (found != null)
+                services.Register(found, lifetime: found);
+            return found;
         }
     }
 }

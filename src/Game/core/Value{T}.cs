@@ -1,13 +1,21 @@
 namespace Corvane;
 
+using Moltaren.Engine.Scenes;
+
 /// <summary>
 /// An observable quantity of the hub. Every set remembers the value it replaced, passes the
 /// new one through the filter (if any) and tells the change listeners when the result differs.
 /// Equality is exact: numbers by value (NaN equals NaN), vectors component by component,
 /// references by the object's own equality, and two absent references are equal.
 /// </summary>
-public sealed class Value<T>
+public sealed class Value<T> : IHubMember
 {
+    private Component? m_Owner;
+
+    Component? IHubMember.Owner { get => m_Owner; set => m_Owner = value; }
+
+    int IHubMember.ListenerCount => m_Set.Count;
+
     /// <summary>Rewrites a newly set value; receives the value that was current and the one being set.</summary>
     public delegate T Filter(T previousValue, T newValue);
 
@@ -59,6 +67,13 @@ public sealed class Value<T>
     public bool Is(T value) => s_Comparer.Equals(m_CurrentValue, value);
 
     public void AddChangeListener(Action<T> callback) => m_Set.Add(callback);
+
+    /// <summary>Listens until <paramref name="listener"/> is destroyed, or the owner of this event goes first.</summary>
+    public Subscription AddChangeListener(Action<T> callback, Behaviour listener)
+    {
+        m_Set.Add(callback);
+        return listener.AddSubscription(() => m_Set.Remove(callback), m_Owner);
+    }
     public void RemoveChangeListener(Action<T> callback) => m_Set.Remove(callback);
 
     /// <summary>Replaces the filter; null removes it.</summary>

@@ -9,25 +9,13 @@ using Moltaren.Engine.Scenes;
 /// </summary>
 public class EntityDamageDealer : EntityComponent
 {
-    private GenericTryerDelegate<DamageInfo, IDamageable?>? m_Tryer;
-    private Entity? m_ServedEntity;
-
     protected override void Start()
     {
         var entity = Entity;
         if (entity == null)
             return;
-        m_Tryer ??= DealDamage;
-        entity.DealDamage.SetTryer(m_Tryer);
-        m_ServedEntity = entity;
-    }
-
-    protected override void OnDestroy()
-    {
-        // A removed dealer must not keep delivering for the entity it left.
-        if (m_ServedEntity != null && m_Tryer != null)
-            m_ServedEntity.DealDamage.SetTryer(null);
-        m_ServedEntity = null;
+        // Taken back when the dealer goes: a removed dealer must not keep delivering for the entity it left.
+        entity.DealDamage.SetTryer(DealDamage, this);
     }
 
     /// <summary>False when no receiver is given and the hit object itself carries none.</summary>

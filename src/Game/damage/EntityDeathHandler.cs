@@ -19,8 +19,6 @@ public class EntityDeathHandler : EntityComponent
     private Animator? m_Animator;
     private float m_DestroyTimer = 3f;
 
-    private Entity? m_ListeningTo;
-    private Action<float>? m_OnHealthChanged;
     private bool m_IsDead;
 
     public AudioSource? AudioSource { get => m_AudioSource; set => m_AudioSource = value; }
@@ -41,15 +39,7 @@ public class EntityDeathHandler : EntityComponent
         var entity = Entity;
         if (entity == null)
             return;
-        m_OnHealthChanged ??= On_HealthChanged;
-        entity.Health.AddChangeListener(m_OnHealthChanged);
-        m_ListeningTo = entity;
-    }
-
-    protected override void OnDestroy()
-    {
-        m_ListeningTo?.Health.RemoveChangeListener(m_OnHealthChanged!);
-        m_ListeningTo = null;
+        entity.Health.AddChangeListener(On_HealthChanged, this);
     }
 
     private void On_HealthChanged(float health)
@@ -79,6 +69,6 @@ public class EntityDeathHandler : EntityComponent
                 collider!.Enabled = false;
 
         SceneObjects.Destroy(SceneObject, m_DestroyTimer);
-        m_ListeningTo?.Death.Send();
+        Entity?.Death.Send();
     }
 }

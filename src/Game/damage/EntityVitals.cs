@@ -13,8 +13,6 @@ public class EntityVitals : GenericVitals
     }
 
     private FallImpactModule m_FallDamage = new();
-    private Entity? m_ListeningTo;
-    private Action<float>? m_OnFallImpact;
 
     public FallImpactModule FallDamage
     {
@@ -28,16 +26,7 @@ public class EntityVitals : GenericVitals
         var entity = Entity;
         if (entity == null)
             return;
-        m_OnFallImpact ??= On_FallImpact;
-        entity.FallImpact.AddListener(m_OnFallImpact);
-        m_ListeningTo = entity;
-    }
-
-    protected override void OnDestroy()
-    {
-        m_ListeningTo?.FallImpact.RemoveListener(m_OnFallImpact!);
-        m_ListeningTo = null;
-        base.OnDestroy();
+        entity.FallImpact.AddListener(On_FallImpact, this);
     }
 
     private void On_FallImpact(float impactSpeed)

@@ -14,7 +14,6 @@ public class GenericVitals : EntityComponent
     private GenericStatData m_HealthStat = new();
     private DamageResistance m_DamageResistance = new();
     private SceneObject? m_HealButtonShow;
-    private GenericTryerDelegate<DamageInfo>? m_Tryer;
 
     public GenericStatData HealthStat
     {
@@ -43,8 +42,8 @@ public class GenericVitals : EntityComponent
             Log.Current.Once(LogLevel.Warning, $"{GetType().Name} on '{Name}' has no entity above it and keeps no health.");
             return;
         }
-        m_Tryer ??= Try_ChangeHealth;
-        entity.ChangeHealth.SetTryer(m_Tryer);
+        // Taken back when the vitals go, so a removed component no longer decides the entity's health.
+        entity.ChangeHealth.SetTryer(Try_ChangeHealth, this);
         SetOriginalMaxHealth();
     }
 

@@ -20,7 +20,6 @@ public class Hitbox : Behaviour, IDamageable, ICollisionHandler
     private Rigidbody? m_Rigidbody;
     private Entity? m_ParentEntity;
     private bool m_HitboxImpact;
-    private Action? m_OnRespawn;
 
     /// <summary>Factor on every amount before it reaches the entity (above 1 on a head).</summary>
     public float DamageMultiplier
@@ -50,17 +49,7 @@ public class Hitbox : Behaviour, IDamageable, ICollisionHandler
         m_ParentEntity = GetComponentInParent<Entity>(includeInactive: true);
         m_Collider = GetComponent<Collider>();
         m_Rigidbody = GetComponent<Rigidbody>();
-        if (m_ParentEntity != null)
-        {
-            m_OnRespawn ??= On_Respawn;
-            m_ParentEntity.Respawn.AddListener(m_OnRespawn);
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (m_ParentEntity != null && m_OnRespawn != null)
-            m_ParentEntity.Respawn.RemoveListener(m_OnRespawn);
+        m_ParentEntity?.Respawn.AddListener(On_Respawn, this);
     }
 
     public virtual void TakeDamage(DamageInfo damageInfo)

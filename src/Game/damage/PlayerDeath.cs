@@ -28,8 +28,7 @@ public class PlayerDeath : PlayerComponent
     private bool m_Respawn = true;
     private float m_RespawnDuration = 5f;
 
-    private Player? m_ListeningTo;
-    private Action<float>? m_OnHealthChanged;
+    private Subscription? m_HealthListener;
     private bool m_IsDead;
 
     public SceneObject?[] ObjectsToDisable
@@ -75,23 +74,14 @@ public class PlayerDeath : PlayerComponent
     public override void OnEntityStart()
     {
         var player = Player;
-        if (player != null && m_ListeningTo == null)
-        {
-            m_OnHealthChanged ??= On_HealthChanged;
-            player.Health.AddChangeListener(m_OnHealthChanged);
-            m_ListeningTo = player;
-        }
+        // The entity may start more than once (a copy of a copy); one listener is enough.
+        if (player != null && m_HealthListener is not { IsActive: true })
+            m_HealthListener = player.Health.AddChangeListener(On_HealthChanged, this);
         if (m_Head)
         {
             m_Head!.IsKinematic = true;
             m_Head.SceneObject.SetActive(false);
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        m_ListeningTo?.Health.RemoveChangeListener(m_OnHealthChanged!);
-        m_ListeningTo = null;
     }
 
     private void On_HealthChanged(float health)

@@ -10,7 +10,6 @@ public class PlayerVitals : EntityVitals
 
     private StaminaSettings m_StaminaStat = new();
     private Player? m_Player;
-    private Action? m_OnJump;
 
     public StaminaSettings StaminaStat
     {
@@ -25,14 +24,7 @@ public class PlayerVitals : EntityVitals
         if (m_Player == null)
             return;
         m_Player.Stamina.Set(m_StaminaStat.InitialValue);
-        m_OnJump ??= On_Jump;
-        m_Player.Jump.AddStartListener(m_OnJump);
-    }
-
-    protected override void OnDestroy()
-    {
-        m_Player?.Jump.RemoveStartListener(m_OnJump!);
-        base.OnDestroy();
+        m_Player.Jump.AddStartListener(On_Jump, this);
     }
 
     protected override void Update()

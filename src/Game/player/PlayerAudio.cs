@@ -67,11 +67,7 @@ public class PlayerAudio : PlayerComponent
     private int m_LastHealthDropFrame = -1;
 
     private Player? m_ListeningTo;
-    private Message<ShakeEventData>? m_ShakeChannel;
     private ISurfaceEffectSpawner? m_Surfaces;
-    private Action? m_OnStep, m_OnDeath, m_OnJump, m_OnCrouchStart, m_OnProneStart, m_OnStandUp;
-    private Action<float>? m_OnFallImpact, m_OnHealthChanged, m_OnStaminaChanged;
-    private Action<ShakeEventData>? m_OnShake;
 
     public AudioSource? AudioSource { get => m_AudioSource; set => m_AudioSource = value; }
     public MovementAudio PlayerMovementAudio { get => m_PlayerMovementAudio; set => m_PlayerMovementAudio = value ?? new MovementAudio(); }
@@ -123,50 +119,23 @@ public class PlayerAudio : PlayerComponent
         if (player == null)
             return;
         m_ListeningTo = player;
-        m_OnStep = On_StepTaken;
-        m_OnFallImpact = On_FallImpact;
-        m_OnDeath = On_Death;
-        m_OnJump = () => m_PlayerMovementAudio.JumpAudio.Play(m_AudioSource, 1f);
-        m_OnCrouchStart = () => m_PlayerMovementAudio.CrouchAudio.Play(m_AudioSource, 1f);
-        m_OnProneStart = () => m_PlayerMovementAudio.ProneAudio.Play(m_AudioSource, 1f);
-        m_OnStandUp = () => m_PlayerMovementAudio.StandUpAudio.Play(m_AudioSource, 1f);
-        m_OnHealthChanged = On_HealthChanged;
-        m_OnStaminaChanged = On_StaminaChanged;
-        m_OnShake = On_ShakeEvent;
-
-        player.MoveCycleEnded.AddListener(m_OnStep);
-        player.FallImpact.AddListener(m_OnFallImpact);
-        player.Death.AddListener(m_OnDeath);
-        player.Jump.AddStartListener(m_OnJump);
-        player.Crouch.AddStartListener(m_OnCrouchStart);
-        player.Crouch.AddStopListener(m_OnStandUp);
-        player.Prone.AddStartListener(m_OnProneStart);
-        player.Prone.AddStopListener(m_OnStandUp);
-        player.Health.AddChangeListener(m_OnHealthChanged);
-        player.Stamina.AddChangeListener(m_OnStaminaChanged);
-        m_ShakeChannel = ShakeManager.ShakeEvent;
-        m_ShakeChannel.AddListener(m_OnShake);
+        player.MoveCycleEnded.AddListener(On_StepTaken, this);
+        player.FallImpact.AddListener(On_FallImpact, this);
+        player.Death.AddListener(On_Death, this);
+        player.Jump.AddStartListener(On_Jump, this);
+        player.Crouch.AddStartListener(On_CrouchStart, this);
+        player.Crouch.AddStopListener(On_StandUp, this);
+        player.Prone.AddStartListener(On_ProneStart, this);
+        player.Prone.AddStopListener(On_StandUp, this);
+        player.Health.AddChangeListener(On_HealthChanged, this);
+        player.Stamina.AddChangeListener(On_StaminaChanged, this);
+        ShakeManager.ShakeEvent.AddListener(On_ShakeEvent, this);
     }
 
-    protected override void OnDestroy()
-    {
-        if (m_ShakeChannel != null && m_OnShake != null)
-            m_ShakeChannel.RemoveListener(m_OnShake);
-        m_ShakeChannel = null;
-        if (m_ListeningTo is not { } player)
-            return;
-        player.MoveCycleEnded.RemoveListener(m_OnStep!);
-        player.FallImpact.RemoveListener(m_OnFallImpact!);
-        player.Death.RemoveListener(m_OnDeath!);
-        player.Jump.RemoveStartListener(m_OnJump!);
-        player.Crouch.RemoveStartListener(m_OnCrouchStart!);
-        player.Crouch.RemoveStopListener(m_OnStandUp!);
-        player.Prone.RemoveStartListener(m_OnProneStart!);
-        player.Prone.RemoveStopListener(m_OnStandUp!);
-        player.Health.RemoveChangeListener(m_OnHealthChanged!);
-        player.Stamina.RemoveChangeListener(m_OnStaminaChanged!);
-        m_ListeningTo = null;
-    }
+    private void On_Jump() => m_PlayerMovementAudio.JumpAudio.Play(m_AudioSource, 1f);
+    private void On_CrouchStart() => m_PlayerMovementAudio.CrouchAudio.Play(m_AudioSource, 1f);
+    private void On_ProneStart() => m_PlayerMovementAudio.ProneAudio.Play(m_AudioSource, 1f);
+    private void On_StandUp() => m_PlayerMovementAudio.StandUpAudio.Play(m_AudioSource, 1f);
 
     protected override void Update()
     {

@@ -19,7 +19,7 @@ public static class GameScenes
         new SceneDefinition("MainMenu", PlaceholderScenes.Build("MainMenu")),
         new SceneDefinition("Run", PlaceholderScenes.Build("Run")),
         new SceneDefinition("Result", PlaceholderScenes.Build("Result")),
-        new SceneDefinition(PlayerTestScene.SceneName, PlayerTestScene.Builder),
-        Corvane.Content.Gallery.GalleryScene.Definition,
+        new SceneDefinition(Tools.Playground.PlayerTestScene.SceneName, Tools.Playground.PlayerTestScene.Builder),
+        Tools.Gallery.GalleryScene.Definition,
     ];
 }

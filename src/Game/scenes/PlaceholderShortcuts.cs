@@ -12,9 +12,9 @@ internal sealed class PlaceholderShortcuts : Behaviour
     {
         var scenes = Context.Scenes;
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))
-            scenes.LoadScene(PlayerTestScene.SceneName);
+            scenes.LoadScene(Tools.Playground.PlayerTestScene.SceneName);
         else if (Input.GetKeyDown(KeyCode.G))
-            scenes.LoadScene(Content.Gallery.GalleryScene.Name);
+            scenes.LoadScene(Tools.Gallery.GalleryScene.Name);
         else if (Input.GetKeyDown(KeyCode.Escape))
             Context.RequestQuit();
     }

@@ -3,6 +3,7 @@ namespace Moltaren.Game.Tests.Replay;
 using System.Numerics;
 using Corvane;
 using Corvane.Scenes;
+using Corvane.Tools.Playground;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Hosting;
 using Moltaren.Engine.Input;

@@ -1,4 +1,4 @@
-namespace Corvane.Scenes;
+namespace Corvane.Tools.Playground;
 
 using System.Numerics;
 using Moltaren.Engine.Audio;
@@ -54,6 +54,14 @@ public sealed class PlayerTestScene
         scene.BuildWorld();
         scene.BuildPlayer();
         scene.BuildTouchControls();
+        return scene;
+    }
+
+    /// <summary>Only the fitted player, at the origin of whatever scene is loaded (for tests that make and remove many).</summary>
+    internal static PlayerTestScene BuildPlayerOnly()
+    {
+        var scene = new PlayerTestScene();
+        scene.BuildPlayer();
         return scene;
     }
 

@@ -1,7 +1,8 @@
-namespace Moltaren.Game.Tests.Player.Movement;
+namespace Moltaren.Game.Tests.Tools;
 
 using Corvane;
 using Corvane.Scenes;
+using Corvane.Tools.Playground;
 using Moltaren.Engine.Audio;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Hosting;

@@ -1,4 +1,4 @@
-namespace Corvane.Content.Gallery;
+namespace Corvane.Tools.Gallery;
 
 using Corvane.Content.Animation;
 using Moltaren.Engine.Animation;

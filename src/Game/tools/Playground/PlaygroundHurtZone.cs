@@ -1,4 +1,4 @@
-namespace Corvane.Scenes;
+namespace Corvane.Tools.Playground;
 
 using Moltaren.Engine.Physics;
 using Moltaren.Engine.Scenes;

@@ -1,4 +1,4 @@
-namespace Corvane.Content.Gallery;
+namespace Corvane.Tools.Gallery;
 
 using System.Numerics;
 using Moltaren.Engine.Core;

@@ -1,4 +1,4 @@
-namespace Corvane.Content.Gallery;
+namespace Corvane.Tools.Gallery;
 
 using Moltaren.Engine.Rendering;
 using Moltaren.Engine.Scenes;

@@ -1,6 +1,6 @@
-namespace Moltaren.Game.Tests.Content.Gallery;
+namespace Moltaren.Game.Tests.Tools.Gallery;
 
-using Corvane.Content.Gallery;
+using Corvane.Tools.Gallery;
 using Corvane.Content.Zombies;
 using Moltaren.Engine.Animation;
 using Moltaren.Engine.Core;
