@@ -53,13 +53,15 @@ internal static class AtomicFile
                 ? $"'{path}' is damaged ({problem}); it was moved to '{aside}'."
                 : $"'{path}' is damaged ({problem}) and could not be moved aside.");
         }
-        if (File.Exists(backup) && TryParse(backup, parse, out value, out string? backupProblem))
+        if (File.Exists(backup))
         {
-            log.Warning($"Restored '{path}' from its backup '{backup}'.");
-            return true;
-        }
-        else if (File.Exists(backup))
+            if (TryParse(backup, parse, out value, out string? backupProblem))
+            {
+                log.Warning($"Restored '{path}' from its backup '{backup}'.");
+                return true;
+            }
             log.Error($"The backup '{backup}' is damaged too ({backupProblem}).");
+        }
         value = default;
         return false;
     }
