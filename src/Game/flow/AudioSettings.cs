@@ -15,6 +15,8 @@ public sealed class AudioSettings : Behaviour
     private Sequence? m_MuteTimer;
 
     public AudioSource[] newaudio { get; internal set; } = [];
+    /// <summary>The sound of each track, for tracks whose music was still being made when the menu opened.</summary>
+    public string[] TrackSounds { get; internal set; } = [];
     public int RandomPick { get; private set; }
     public bool ShowHide { get; private set; }
     public Moltaren.Engine.Scenes.SceneObject? PlayVolumeUnLocked { get; internal set; }
@@ -22,10 +24,17 @@ public sealed class AudioSettings : Behaviour
     protected override void Start()
     {
         if (newaudio.Length > 0)
-        {
             RandomPick = Rand.Range(0, newaudio.Length);
-            newaudio[RandomPick].Play();
-        }
+    }
+
+    private bool m_Played;
+
+    private bool HasClip(int index)
+    {
+        var source = newaudio[index];
+        if (source.Clip == null && index < TrackSounds.Length && Corvane.Content.Sounds.SoundLibrary.IsBuilt(TrackSounds[index]))
+            source.Clip = Corvane.Content.Sounds.SoundLibrary.Get(TrackSounds[index]);
+        return source.Clip != null;
     }
 
     protected override void Update()
@@ -48,10 +57,17 @@ public sealed class AudioSettings : Behaviour
             ShowHide = true;
             m_MuteTimer = StartSequence(C_MuteCheck());
         }
-        if (!track.IsPlaying)
+        if (!track.IsPlaying && HasClip(RandomPick))
         {
-            // A different track when there is one, so the playlist never repeats a song back to back.
-            int next = newaudio.Length == 1 ? 0 : (RandomPick + 1 + Rand.Range(0, newaudio.Length - 1)) % newaudio.Length;
+            // After a track ends, a different one when there is one, so no song repeats back to back.
+            int next = RandomPick;
+            if (m_Played && newaudio.Length > 1)
+            {
+                next = (RandomPick + 1 + Rand.Range(0, newaudio.Length - 1)) % newaudio.Length;
+                if (!HasClip(next))
+                    next = RandomPick;
+            }
+            m_Played = true;
             RandomPick = next;
             newaudio[next].Volume = GameSettings.MusicVolume;
             newaudio[next].Play();
