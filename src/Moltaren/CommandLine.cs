@@ -20,6 +20,8 @@ public static class CommandLine
           --game-services M   sign-in, scores and achievements: works, fail or unready (default: works)
           --adverts M         adverts: works, fail or unready (default: works)
           --push M            push messages: works, fail or unready (default: works)
+          --record PATH       write the seed, the saved preferences and every frame's input to PATH
+          --replay PATH       play a recorded run back exactly (its seed, scene and preferences; saves are not touched)
           --help              show this text
         """;
 
@@ -27,6 +29,7 @@ public static class CommandLine
     {
         options = new LaunchOptions();
         error = "";
+        bool seenSeed = false;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -108,6 +111,7 @@ public static class CommandLine
                 case "--seed":
                     if (!NextInt(int.MinValue, int.MaxValue, out n, ref error)) return false;
                     options = options with { Seed = n };
+                    seenSeed = true;
                     break;
                 case "--width":
                     if (!NextInt(320, 16384, out n, ref error)) return false;
@@ -147,6 +151,14 @@ public static class CommandLine
                         _ => options with { Push = mode },
                     };
                     break;
+                case "--record":
+                    if (!NextText(out text, ref error)) return false;
+                    options = options with { RecordPath = text };
+                    break;
+                case "--replay":
+                    if (!NextText(out text, ref error)) return false;
+                    options = options with { ReplayPath = text };
+                    break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
                     return false;
@@ -155,6 +167,16 @@ public static class CommandLine
         if (options.Headless && options.ScreenshotPath != null)
         {
             error = "--screenshot needs a window; drop --headless";
+            return false;
+        }
+        if (options.ReplayPath != null && options.RecordPath != null)
+        {
+            error = "--record and --replay cannot be used together";
+            return false;
+        }
+        if (options.ReplayPath != null && (seenSeed || options.Scene != null || options.DataDirectory != null))
+        {
+            error = "--replay takes the seed, the scene and the saved preferences from the recording; drop --seed, --scene and --data-dir";
             return false;
         }
         return true;

@@ -82,7 +82,9 @@ public sealed class DataAssets
         catch (JsonException e)
         {
             string where = e.LineNumber is long line ? $" at line {line + 1}, position {e.BytePositionInLine + 1}" : "";
-            log.Error($"Data asset '{fileName}' is malformed{where}: {FirstSentence(e.Message)}");
+            // The path names the field ("$.categories[2].items[0].stackSize"), which a line number alone does not.
+            string field = e.Path is { Length: > 1 } path ? $" (field {path})" : "";
+            log.Error($"Data asset '{fileName}' is malformed{where}{field}: {FirstSentence(e.Message)}");
             return null;
         }
         catch (NotSupportedException e)

@@ -12,6 +12,13 @@ public sealed class UIEvent
 
     public void AddListener(Action listener) => m_Listeners = [.. m_Listeners, listener];
 
+    /// <summary>Listens until <paramref name="owner"/> is destroyed.</summary>
+    public Scenes.Subscription AddListener(Action listener, Scenes.Behaviour owner)
+    {
+        AddListener(listener);
+        return owner.AddSubscription(() => RemoveListener(listener));
+    }
+
     public void RemoveListener(Action listener)
     {
         int i = Array.IndexOf(m_Listeners, listener);

@@ -9,6 +9,13 @@ public sealed class UIEvent<T>
 
     public void AddListener(Action<T> listener) => m_Listeners = [.. m_Listeners, listener];
 
+    /// <summary>Listens until <paramref name="owner"/> is destroyed.</summary>
+    public Scenes.Subscription AddListener(Action<T> listener, Scenes.Behaviour owner)
+    {
+        AddListener(listener);
+        return owner.AddSubscription(() => RemoveListener(listener));
+    }
+
     public void RemoveListener(Action<T> listener)
     {
         int i = Array.IndexOf(m_Listeners, listener);

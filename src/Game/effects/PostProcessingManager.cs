@@ -26,7 +26,6 @@ public class PostProcessingManager : Singleton<PostProcessingManager>
     private Player? m_Player;
     private UIManager? m_UIManager;
     private Sequence? m_DeathAnim;
-    private Action? m_OnDeath, m_OnRespawn, m_OnAimStart, m_OnAimStop, m_OnWheelOpen, m_OnWheelClose;
 
     /// <summary>
     /// Whether an item wants the background blurred while it aims. Equipment items answer from
@@ -70,18 +69,18 @@ public class PostProcessingManager : Singleton<PostProcessingManager>
 
         if (m_Player != null)
         {
-            m_Player.Death.AddListener(m_OnDeath = DoDeathAnim);
-            m_Player.Respawn.AddListener(m_OnRespawn = RestoreDefaultProfile);
+            m_Player.Death.AddListener(DoDeathAnim, this);
+            m_Player.Respawn.AddListener(RestoreDefaultProfile, this);
             if (EnableAimDOF)
             {
-                m_Player.Aim.AddStartListener(m_OnAimStart = OnAimStart);
-                m_Player.Aim.AddStopListener(m_OnAimStop = OnAimStop);
+                m_Player.Aim.AddStartListener(OnAimStart, this);
+                m_Player.Aim.AddStopListener(OnAimStop, this);
             }
         }
         if (m_UIManager != null && EnableItemWheelDOF)
         {
-            m_UIManager.ItemWheel.AddStartListener(m_OnWheelOpen = OnItemWheelOpen);
-            m_UIManager.ItemWheel.AddStopListener(m_OnWheelClose = OnItemWheelClose);
+            m_UIManager.ItemWheel.AddStartListener(OnItemWheelOpen, this);
+            m_UIManager.ItemWheel.AddStopListener(OnItemWheelClose, this);
         }
     }
 
@@ -92,18 +91,6 @@ public class PostProcessingManager : Singleton<PostProcessingManager>
             MainPPVolume.Profile = m_EditorMainProfile;
         if (m_WorldProfile != null && WorldPPVolume != null)
             WorldPPVolume.Profile = m_EditorWorldProfile;
-        if (m_Player != null)
-        {
-            if (m_OnDeath != null) m_Player.Death.RemoveListener(m_OnDeath);
-            if (m_OnRespawn != null) m_Player.Respawn.RemoveListener(m_OnRespawn);
-            if (m_OnAimStart != null) m_Player.Aim.RemoveStartListener(m_OnAimStart);
-            if (m_OnAimStop != null) m_Player.Aim.RemoveStopListener(m_OnAimStop);
-        }
-        if (m_UIManager != null)
-        {
-            if (m_OnWheelOpen != null) m_UIManager.ItemWheel.RemoveStartListener(m_OnWheelOpen);
-            if (m_OnWheelClose != null) m_UIManager.ItemWheel.RemoveStopListener(m_OnWheelClose);
-        }
     }
 
     public void DoDeathAnim()

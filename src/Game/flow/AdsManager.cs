@@ -56,12 +56,9 @@ public sealed class AdsManager : Behaviour
         var ads = Online.Adverts;
         ads.Load(_androidInterstitialAdUnitId);
         if (ads.IsReady(_androidInterstitialAdUnitId) && ads.Showing == null)
-        {
             ads.Show(_androidInterstitialAdUnitId);
-            m_AdRetry = null;
-        }
-        else if (m_AdRetry is not { IsRunning: true })
-            m_AdRetry = StartSequence(C_Retry(PlayAd));
+        else if (m_AdRetry == null)
+            m_AdRetry = StartSequence(C_RetryAd());
     }
 
     public void ShowBanner()
@@ -70,11 +67,10 @@ public sealed class AdsManager : Behaviour
         ads.Load(_androidBannerAdUnitId);
         if (!ads.IsReady(_androidBannerAdUnitId))
         {
-            if (m_BannerRetry is not { IsRunning: true })
-                m_BannerRetry = StartSequence(C_Retry(ShowBanner));
+            if (m_BannerRetry == null)
+                m_BannerRetry = StartSequence(C_RetryBanner());
             return;
         }
-        m_BannerRetry = null;
         ads.SetBannerPosition(BannerPosition.BottomRight);
         ads.ShowBanner(_androidBannerAdUnitId);
     }
@@ -94,10 +90,19 @@ public sealed class AdsManager : Behaviour
         }
     }
 
-    private IEnumerator<Wait> C_Retry(Action again)
+    // Each retry forgets itself before trying, so that a failed try can schedule the next one.
+    private IEnumerator<Wait> C_RetryAd()
     {
         yield return Wait.RealSeconds(1f);
-        again();
+        m_AdRetry = null;
+        PlayAd();
+    }
+
+    private IEnumerator<Wait> C_RetryBanner()
+    {
+        yield return Wait.RealSeconds(1f);
+        m_BannerRetry = null;
+        ShowBanner();
     }
 
     private void OnReady(string placement) => Log.Current.Info("Ad ARE ready!");

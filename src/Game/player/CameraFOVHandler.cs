@@ -31,7 +31,6 @@ public class CameraFOVHandler : PlayerComponent
     private int m_LastStepFrame = -1;
 
     private Player? m_WiredTo;
-    private Action? m_ToIdle, m_ToAim, m_ToRun, m_ToCrouch, m_ToProne;
 
     public CameraFOVHandler() => m_CurrentFOVState = m_IdleCameraFOV;
 
@@ -67,36 +66,21 @@ public class CameraFOVHandler : PlayerComponent
         if (m_WiredTo != null)
             return;
         m_WiredTo = player;
-        m_ToIdle = () => ChangeFOVState(m_IdleCameraFOV);
-        m_ToAim = () => ChangeFOVState(m_AimCameraFOV);
-        m_ToRun = () => ChangeFOVState(m_RunCameraFOV);
-        m_ToCrouch = () => ChangeFOVState(m_CrouchCameraFOV);
-        m_ToProne = () => ChangeFOVState(m_ProneCameraFOV);
-        player.Aim.AddStartListener(m_ToAim);
-        player.Aim.AddStopListener(m_ToIdle);
-        player.Run.AddStartListener(m_ToRun);
-        player.Run.AddStopListener(m_ToIdle);
-        player.Crouch.AddStartListener(m_ToCrouch);
-        player.Crouch.AddStopListener(m_ToIdle);
-        player.Prone.AddStartListener(m_ToProne);
-        player.Prone.AddStopListener(m_ToIdle);
+        player.Aim.AddStartListener(On_ToAim, this);
+        player.Aim.AddStopListener(On_ToIdle, this);
+        player.Run.AddStartListener(On_ToRun, this);
+        player.Run.AddStopListener(On_ToIdle, this);
+        player.Crouch.AddStartListener(On_ToCrouch, this);
+        player.Crouch.AddStopListener(On_ToIdle, this);
+        player.Prone.AddStartListener(On_ToProne, this);
+        player.Prone.AddStopListener(On_ToIdle, this);
     }
 
-    protected override void OnDestroy()
-    {
-        var player = m_WiredTo;
-        if (player == null)
-            return;
-        player.Aim.RemoveStartListener(m_ToAim!);
-        player.Aim.RemoveStopListener(m_ToIdle!);
-        player.Run.RemoveStartListener(m_ToRun!);
-        player.Run.RemoveStopListener(m_ToIdle!);
-        player.Crouch.RemoveStartListener(m_ToCrouch!);
-        player.Crouch.RemoveStopListener(m_ToIdle!);
-        player.Prone.RemoveStartListener(m_ToProne!);
-        player.Prone.RemoveStopListener(m_ToIdle!);
-        m_WiredTo = null;
-    }
+    private void On_ToIdle() => ChangeFOVState(m_IdleCameraFOV);
+    private void On_ToAim() => ChangeFOVState(m_AimCameraFOV);
+    private void On_ToRun() => ChangeFOVState(m_RunCameraFOV);
+    private void On_ToCrouch() => ChangeFOVState(m_CrouchCameraFOV);
+    private void On_ToProne() => ChangeFOVState(m_ProneCameraFOV);
 
     /// <summary>Makes <paramref name="state"/> the target and restarts the easing from the current field of view.</summary>
     public void ChangeFOVState(FOVCameraState state)

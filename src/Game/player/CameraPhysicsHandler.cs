@@ -44,15 +44,6 @@ public class CameraPhysicsHandler : PlayerComponent
     private float m_VisualizationSpeed = 4f;
     private bool m_FirstStepTriggered;
 
-    private Player? m_ListeningTo;
-    private Action<float>? m_OnFallImpact;
-    private Action? m_OnJump;
-    private Action? m_OnStep;
-    private Action<DamageInfo>? m_OnHit;
-    private Action? m_OnDeath;
-    private Action? m_OnRespawn;
-    private Action<ShakeEventData>? m_OnShake;
-    private Message<ShakeEventData>? m_ShakeChannel;
 
     /// <summary>Scales the aiming bob; the held item sets it.</summary>
     public float AimHeadbobMod { get; set; }
@@ -111,43 +102,17 @@ public class CameraPhysicsHandler : PlayerComponent
             m_PositionShakeSpring, m_RotationShakeSpring,
         };
 
-        m_OnFallImpact = On_FallImpact;
-        m_OnJump = On_Jump;
-        m_OnStep = On_StepTaken;
-        m_OnHit = On_GetHit;
-        m_OnDeath = On_Death;
-        m_OnRespawn = On_Respawn;
-        m_OnShake = On_ShakeEvent;
-
         var player = Player;
         if (player != null)
         {
-            m_ListeningTo = player;
-            player.FallImpact.AddListener(m_OnFallImpact);
-            player.Jump.AddStartListener(m_OnJump);
-            player.MoveCycleEnded.AddListener(m_OnStep);
-            player.ChangeHealth.AddListener(m_OnHit);
-            player.Death.AddListener(m_OnDeath);
-            player.Respawn.AddListener(m_OnRespawn);
+            player.FallImpact.AddListener(On_FallImpact, this);
+            player.Jump.AddStartListener(On_Jump, this);
+            player.MoveCycleEnded.AddListener(On_StepTaken, this);
+            player.ChangeHealth.AddListener(On_GetHit, this);
+            player.Death.AddListener(On_Death, this);
+            player.Respawn.AddListener(On_Respawn, this);
         }
-        m_ShakeChannel = ShakeManager.ShakeEvent;
-        m_ShakeChannel.AddListener(m_OnShake);
-    }
-
-    protected override void OnDestroy()
-    {
-        m_ShakeChannel?.RemoveListener(m_OnShake!);
-        m_ShakeChannel = null;
-        if (m_ListeningTo is { } player)
-        {
-            player.FallImpact.RemoveListener(m_OnFallImpact!);
-            player.Jump.RemoveStartListener(m_OnJump!);
-            player.MoveCycleEnded.RemoveListener(m_OnStep!);
-            player.ChangeHealth.RemoveListener(m_OnHit!);
-            player.Death.RemoveListener(m_OnDeath!);
-            player.Respawn.RemoveListener(m_OnRespawn!);
-            m_ListeningTo = null;
-        }
+        ShakeManager.ShakeEvent.AddListener(On_ShakeEvent, this);
     }
 
     private static Spring NewSpring(Spring.Type type, Transform t, float lerpSpeed)

@@ -40,9 +40,7 @@ public class PlayerInteraction : PlayerComponent
     private int m_ClosestObjectIndex = -1;
     private float m_SmallestAngle;
 
-    private Player? m_InteractSource;
-    private Action<bool>? m_OnInteractChanged;
-    private Action? m_OnDeath;
+    private Subscription? m_InteractListener;
     private Sequence? m_PeriodicSearch;
     private bool m_Dead;
 
@@ -61,21 +59,17 @@ public class PlayerInteraction : PlayerComponent
     protected override void OnEnable()
     {
         var player = Player;
-        if (player != null && m_InteractSource == null)
-        {
-            // One listener per enabled stretch: enabling again must not make one press count twice.
-            m_OnInteractChanged ??= On_InteractChanged;
-            player.Interact.AddChangeListener(m_OnInteractChanged);
-            m_InteractSource = player;
-        }
+        // One listener per enabled stretch: enabling again must not make one press count twice.
+        if (player != null && m_InteractListener is not { IsActive: true })
+            m_InteractListener = player.Interact.AddChangeListener(On_InteractChanged, this);
         if (m_LoopingMethod == LoopingMethod.Periodically && !m_Dead)
             m_PeriodicSearch = StartSequence(C_UpdatePeriodically());
     }
 
     protected override void OnDisable()
     {
-        m_InteractSource?.Interact.RemoveChangeListener(m_OnInteractChanged!);
-        m_InteractSource = null;
+        m_InteractListener?.End();
+        m_InteractListener = null;
         StopPeriodicSearch();
     }
 
@@ -84,16 +78,9 @@ public class PlayerInteraction : PlayerComponent
         var player = Player;
         if (player == null)
             return;
-        m_OnDeath ??= On_Death;
-        player.Death.AddListener(m_OnDeath);
+        player.Death.AddListener(On_Death, this);
         if (m_WorldCamera == null && player.Camera is { IsDestroyed: false } camera)
             m_WorldCamera = camera.GetComponentInChildren<Camera>(includeInactive: true)?.Transform ?? camera.Transform;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (m_OnDeath != null)
-            Player?.Death.RemoveListener(m_OnDeath);
     }
 
     protected override void Update()

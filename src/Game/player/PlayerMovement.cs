@@ -51,9 +51,6 @@ public class PlayerMovement : PlayerComponent, IControllerColliderHitHandler
     private float m_CurrentStepLength;
 
     private Player? m_WiredTo;
-    private Action<bool>? m_OnGroundedChanged;
-    private Action? m_StopRun;
-    private Action? m_OnDeath;
 
     public CharacterController? Controller { get => m_Controller; set => m_Controller = value; }
     /// <summary>Layers that block standing up.</summary>
@@ -116,29 +113,15 @@ public class PlayerMovement : PlayerComponent, IControllerColliderHitHandler
             return;
         }
         m_WiredTo = player;
-        m_OnGroundedChanged = OnGroundedChanged;
-        m_StopRun = StopRun;
-        m_OnDeath = OnDeath;
-        player.IsGrounded.AddChangeListener(m_OnGroundedChanged);
-        player.Run.SetStartTryer(Try_Run);
-        player.Run.AddStopListener(m_StopRun);
-        player.Jump.SetStartTryer(Try_Jump);
-        player.Crouch.SetStartTryer(() => Try_ToggleCrouch(m_CrouchState));
-        player.Crouch.SetStopTryer(() => Try_ToggleCrouch(null));
-        player.Prone.SetStartTryer(() => Try_ToggleProne(m_ProneState));
-        player.Prone.SetStopTryer(() => Try_ToggleProne(null));
-        player.Death.AddListener(m_OnDeath);
-    }
-
-    protected override void OnDestroy()
-    {
-        var player = m_WiredTo;
-        if (player == null)
-            return;
-        player.IsGrounded.RemoveChangeListener(m_OnGroundedChanged!);
-        player.Run.RemoveStopListener(m_StopRun!);
-        player.Death.RemoveListener(m_OnDeath!);
-        m_WiredTo = null;
+        player.IsGrounded.AddChangeListener(OnGroundedChanged, this);
+        player.Run.SetStartTryer(Try_Run, this);
+        player.Run.AddStopListener(StopRun, this);
+        player.Jump.SetStartTryer(Try_Jump, this);
+        player.Crouch.SetStartTryer(() => Try_ToggleCrouch(m_CrouchState), this);
+        player.Crouch.SetStopTryer(() => Try_ToggleCrouch(null), this);
+        player.Prone.SetStartTryer(() => Try_ToggleProne(m_ProneState), this);
+        player.Prone.SetStopTryer(() => Try_ToggleProne(null), this);
+        player.Death.AddListener(OnDeath, this);
     }
 
     public void OnControllerColliderHit(ControllerColliderHit hit) => SurfaceNormal = hit.Normal;

@@ -15,9 +15,6 @@ public class RootHeightHandler : PlayerComponent
     private float m_InitialHeight;
     private Easer m_HeightEaser = new(Easings.Function.Linear, 0.3f);
 
-    private Player? m_WiredTo;
-    private Action? m_OnCrouchStart, m_OnProneStart, m_OnStandUp;
-
     public HeightChangeState CrouchState { get => m_CrouchState; set => m_CrouchState = value ?? new(); }
     public HeightChangeState ProneState { get => m_ProneState; set => m_ProneState = value ?? new(); }
     public HeightChangeState? CurrentState => m_CurrentState;
@@ -28,29 +25,17 @@ public class RootHeightHandler : PlayerComponent
         var player = Player;
         if (player != null)
         {
-            m_WiredTo = player;
-            m_OnCrouchStart = () => OnControllerHeightChange(m_CrouchState);
-            m_OnProneStart = () => OnControllerHeightChange(m_ProneState);
-            m_OnStandUp = () => OnControllerHeightChange(null);
-            player.Crouch.AddStartListener(m_OnCrouchStart);
-            player.Crouch.AddStopListener(m_OnStandUp);
-            player.Prone.AddStartListener(m_OnProneStart);
-            player.Prone.AddStopListener(m_OnStandUp);
+            player.Crouch.AddStartListener(On_CrouchStart, this);
+            player.Crouch.AddStopListener(On_StandUp, this);
+            player.Prone.AddStartListener(On_ProneStart, this);
+            player.Prone.AddStopListener(On_StandUp, this);
         }
         m_InitialHeight = Transform.LocalPosition.Y;
     }
 
-    protected override void OnDestroy()
-    {
-        var player = m_WiredTo;
-        if (player == null)
-            return;
-        player.Crouch.RemoveStartListener(m_OnCrouchStart!);
-        player.Crouch.RemoveStopListener(m_OnStandUp!);
-        player.Prone.RemoveStartListener(m_OnProneStart!);
-        player.Prone.RemoveStopListener(m_OnStandUp!);
-        m_WiredTo = null;
-    }
+    private void On_CrouchStart() => OnControllerHeightChange(m_CrouchState);
+    private void On_ProneStart() => OnControllerHeightChange(m_ProneState);
+    private void On_StandUp() => OnControllerHeightChange(null);
 
     public void OnControllerHeightChange(HeightChangeState? state)
     {

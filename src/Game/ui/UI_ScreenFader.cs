@@ -27,20 +27,11 @@ public class UI_ScreenFader : Behaviour
         m_Player = GameManager.Instance?.CurrentPlayer;
         if (m_Player != null)
         {
-            m_Player.Death.AddListener(On_Death);
-            m_Player.Respawn.AddListener(On_Respawn);
+            m_Player.Death.AddListener(On_Death, this);
+            m_Player.Respawn.AddListener(On_Respawn, this);
         }
         SetAlpha(1f);
         Fade(0f, m_FadePause);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (m_Player != null)
-        {
-            m_Player.Death.RemoveListener(On_Death);
-            m_Player.Respawn.RemoveListener(On_Respawn);
-        }
     }
 
     public void FadeScreen(float targetAlpha) => Fade(targetAlpha, 0f);

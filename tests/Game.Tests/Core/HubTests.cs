@@ -92,7 +92,7 @@ public class HubTests
         var player = new Player();
         Assert.False(player.ChangeHealth.Try(new DamageInfo(-10f)));
         Assert.False(player.DealDamage.Try(new DamageInfo(-10f), null));
-        Assert.False(player.EquipItem.Try(new Item(), true));
+        Assert.False(player.EquipItem.Try(new Item(new ItemInfo("Pistol", 2001)), true));
         Assert.False(player.UseItem.Try(true, 0));
         Assert.True(player.DestroyEquippedItem.Try());
         Assert.Empty(player.Hitboxes);

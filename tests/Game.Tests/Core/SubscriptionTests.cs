@@ -40,11 +40,8 @@ public class SubscriptionTests
         return member;
     }
 
-    [Theory]
-    [MemberData(nameof(Kinds))]
-    public void A_subscription_ends_when_its_listener_is_destroyed(string kind)
+    private static (Player, Listener) PlayerAndListener(HeadlessHost host)
     {
-        using var host = new HeadlessHost();
         Player player = null!;
         Listener listener = null!;
         host.Context.Scenes.LoadNow("t", _ =>
@@ -52,6 +49,15 @@ public class SubscriptionTests
             player = new SceneObject("Player").AddComponent<Player>();
             listener = new SceneObject("Listener").AddComponent<Listener>();
         });
+        return (player, listener);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_subscription_ends_when_its_listener_is_destroyed(string kind)
+    {
+        using var host = new HeadlessHost();
+        var (player, listener) = PlayerAndListener(host);
         var member = Attach(kind, player, listener);
         Assert.Equal(1, Count(member));
         Assert.Equal(1, listener.SubscriptionCount);
@@ -66,13 +72,7 @@ public class SubscriptionTests
     public void A_listener_that_outlives_the_entity_it_heard_keeps_nothing_of_it(string kind)
     {
         using var host = new HeadlessHost();
-        Player player = null!;
-        Listener listener = null!;
-        host.Context.Scenes.LoadNow("t", _ =>
-        {
-            player = new SceneObject("Player").AddComponent<Player>();
-            listener = new SceneObject("Listener").AddComponent<Listener>();
-        });
+        var (player, listener) = PlayerAndListener(host);
         Attach(kind, player, listener);
 
         host.Context.Objects.Destroy(player.SceneObject);
@@ -104,13 +104,7 @@ public class SubscriptionTests
     public void Ending_a_subscription_early_stops_the_calls_and_destroying_later_changes_nothing()
     {
         using var host = new HeadlessHost();
-        Player player = null!;
-        Listener listener = null!;
-        host.Context.Scenes.LoadNow("t", _ =>
-        {
-            player = new SceneObject("Player").AddComponent<Player>();
-            listener = new SceneObject("Listener").AddComponent<Listener>();
-        });
+        var (player, listener) = PlayerAndListener(host);
         int heard = 0;
         var subscription = player.Death.AddListener(() => heard++, listener);
         player.Death.AddListener(() => heard += 10, listener);
@@ -130,17 +124,34 @@ public class SubscriptionTests
     public void A_destroyed_listener_is_not_subscribed_at_all()
     {
         using var host = new HeadlessHost();
-        Player player = null!;
-        Listener listener = null!;
-        host.Context.Scenes.LoadNow("t", _ =>
-        {
-            player = new SceneObject("Player").AddComponent<Player>();
-            listener = new SceneObject("Listener").AddComponent<Listener>();
-        });
+        var (player, listener) = PlayerAndListener(host);
         host.Context.Objects.Destroy(listener.SceneObject);
         var subscription = player.Death.AddListener(() => { }, listener);
         Assert.False(subscription.IsActive);
         Assert.Equal(0, Count(player.Death));
+    }
+
+    [Theory]
+    [InlineData("vitals")]
+    [InlineData("damage dealer")]
+    public void A_removed_decider_no_longer_decides_for_its_entity(string decider)
+    {
+        using var host = new HeadlessHost();
+        Entity entity = null!;
+        Behaviour component = null!;
+        host.Context.Scenes.LoadNow("t", _ =>
+        {
+            var root = new SceneObject("Entity");
+            entity = root.AddComponent<Entity>();
+            component = decider == "vitals" ? root.AddComponent<GenericVitals>() : root.AddComponent<EntityDamageDealer>();
+        });
+        host.Step();
+        Assert.Equal(1, Count(decider == "vitals" ? entity.ChangeHealth : entity.DealDamage));
+
+        SceneObjects.Destroy(component);
+        host.Step();
+        Assert.Equal(0, Count(decider == "vitals" ? entity.ChangeHealth : entity.DealDamage));
+        Assert.False(entity.ChangeHealth.Try(new DamageInfo(-10f)));
     }
 
     [Fact]

@@ -45,6 +45,7 @@ public sealed class PlayerTestScene
     public Camera WorldCamera { get; private set; } = null!;
     public PlayerFeedbackRig.Parts Feedback { get; private set; } = null!;
     public PlaygroundHurtZone FirstHurtZone { get; private set; } = null!;
+    public Corvane.UserInterface.PlayerHud Hud { get; private set; } = null!;
 
     public static Action<Scene> Builder => _ => Build();
 
@@ -54,6 +55,7 @@ public sealed class PlayerTestScene
         scene.BuildWorld();
         scene.BuildPlayer();
         scene.BuildTouchControls();
+        scene.Hud = Corvane.UserInterface.PlayerHud.Build(scene.Player);
         return scene;
     }
 

@@ -158,7 +158,7 @@ public sealed class PlayerInputTests
     public void Guns_are_dropped_only_for_the_hand_over_value_with_a_weapon_held_and_hands_free(float value, bool holding, string busy, bool dropped)
     {
         using var r = new Recorded();
-        var item = new Item();
+        var item = new Item(new ItemInfo("Pistol", 2001));
         if (holding)
             r.Player.EquippedItem.Set(item);
         if (busy == "reloading")
@@ -175,7 +175,7 @@ public sealed class PlayerInputTests
     public void A_drop_key_press_skips_firing_that_frame()
     {
         using var r = new Recorded();
-        var item = new Item();
+        var item = new Item(new ItemInfo("Pistol", 2001));
         r.Player.EquippedItem.Set(item);
         r.Rig.Keys.PressMouse(FireMouseButton);
         r.Rig.Keys.Tap(KeyCode.G);

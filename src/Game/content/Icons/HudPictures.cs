@@ -1,0 +1,157 @@
+namespace Corvane.Content.Icons;
+
+using System.Numerics;
+using Corvane.Content.Textures;
+using Moltaren.Engine.Rendering;
+using Sprite = Moltaren.Engine.UI.Sprite;
+using Canvas = Corvane.Content.Textures.Canvas;
+
+/// <summary>
+/// The heads-up display's own pictures beyond the shared interface set: the blood vignette, the
+/// hit arrow, rounded panels and chips, the swap ring and small glyphs. Each is painted once and
+/// kept; white parts are tinted by the display.
+/// </summary>
+public static class HudPictures
+{
+    private static readonly Dictionary<string, Sprite> s_Sprites = new(StringComparer.Ordinal);
+    private static readonly Lock s_Lock = new();
+
+    private static Sprite Get(string name, Func<Texture> paint)
+    {
+        lock (s_Lock)
+        {
+            if (!s_Sprites.TryGetValue(name, out var sprite))
+                s_Sprites[name] = sprite = new Sprite(name, paint());
+            return sprite;
+        }
+    }
+
+    /// <summary>A sprite of a picture from the shared library, or null when it has none of that name.</summary>
+    public static Sprite? Library(string name)
+    {
+        lock (s_Lock)
+        {
+            if (s_Sprites.TryGetValue(name, out var sprite))
+                return sprite;
+        }
+        var texture = IconLibrary.Get(name);
+        if (texture == null)
+            return null;
+        return Get(name, () => texture);
+    }
+
+    private static Canvas Blank(int w, int h) => new(w, h, wrap: false, Color.Clear);
+
+    /// <summary>Dark red at the screen's edges, clear in the middle: the hurt flash.</summary>
+    public static Sprite BloodVignette => Get("Hud.Blood", () =>
+    {
+        const int w = 256, h = 144;
+        var c = Blank(w, h);
+        c.Fill((u, v) =>
+        {
+            float dx = (u - 0.5f) * 2f, dy = (v - 0.5f) * 2f;
+            float r = MathF.Sqrt(dx * dx * 0.8f + dy * dy);
+            // Streaks of thicker blood along the edge, so the flash is not a flat ring.
+            float streak = 0.08f * MathF.Sin(u * 37f + MathF.Sin(v * 11f) * 2f) + 0.06f * MathF.Sin(v * 23f + u * 5f);
+            float a = Math.Clamp((r - 0.45f + streak) / 0.6f, 0f, 1f);
+            a = a * a * (3f - 2f * a);
+            return new Color(0.55f, 0.02f, 0.02f, a * 0.95f);
+        });
+        return c.ToTexture("Hud.Blood");
+    });
+
+    /// <summary>A wide chevron pointing up, with a soft glow: the hit direction.</summary>
+    public static Sprite HitArrow => Get("Hud.HitArrow", () =>
+    {
+        var c = Blank(128, 64);
+        var glow = new Color(0.9f, 0.1f, 0.05f, 0.35f);
+        c.Polygon(glow, new Vector2(4, 60), new Vector2(64, 2), new Vector2(124, 60), new Vector2(64, 36));
+        c.Polygon(new Color(1f, 0.22f, 0.15f), new Vector2(14, 54), new Vector2(64, 8), new Vector2(114, 54), new Vector2(64, 32));
+        return c.ToTexture("Hud.HitArrow");
+    });
+
+    /// <summary>
+    /// A rounded dark panel that reads over sky and road alike, painted at the size it is shown
+    /// (in canvas units at the reference resolution) so its corners stay round.
+    /// </summary>
+    public static Sprite PanelOf(int width, int height, float radius = 16f)
+    {
+        string name = "Hud.Panel." + width + "x" + height;
+        return Get(name, () =>
+        {
+            var c = Blank(width, height);
+            c.Rect(0, 0, width, height, new Color(0.04f, 0.05f, 0.06f, 0.66f), radius);
+            c.Tint((u, v, px) => px.A <= 0f ? px : px with { A = px.A * (1f - 0.25f * v) });
+            c.Frame(0.5f, 0.5f, width - 1, height - 1, 1.5f, new Color(1f, 1f, 1f, 0.16f), radius);
+            return c.ToTexture(name);
+        });
+    }
+
+    /// <summary>A plain white rounded rectangle, tinted by the display.</summary>
+    public static Sprite Rounded => Get("Hud.Rounded", () =>
+    {
+        var c = Blank(32, 32);
+        c.Rect(0, 0, 32, 32, Color.White, 8f);
+        return c.ToTexture("Hud.Rounded");
+    });
+
+    /// <summary>A white disc, tinted by the display.</summary>
+    public static Sprite Disc => Get("Hud.Disc", () =>
+    {
+        var c = Blank(64, 64);
+        c.Disc(new Vector2(32), 31f, Color.White);
+        return c.ToTexture("Hud.Disc");
+    });
+
+    /// <summary>A thick white ring, filled radially by the swap prompt.</summary>
+    public static Sprite Ring => Get("Hud.Ring", () =>
+    {
+        var c = Blank(128, 128);
+        c.Ring(new Vector2(64), 56f, 10f, Color.White);
+        return c.ToTexture("Hud.Ring");
+    });
+
+    /// <summary>Two arrows chasing each other round: "swap".</summary>
+    public static Sprite SwapGlyph => Get("Hud.Swap", () =>
+    {
+        var c = Blank(64, 64);
+        c.Line(new Vector2(14, 24), new Vector2(48, 24), 5f, Color.White);
+        c.Polygon(Color.White, new Vector2(44, 14), new Vector2(56, 24), new Vector2(44, 34));
+        c.Line(new Vector2(50, 42), new Vector2(16, 42), 5f, Color.White);
+        c.Polygon(Color.White, new Vector2(20, 32), new Vector2(8, 42), new Vector2(20, 52));
+        return c.ToTexture("Hud.Swap");
+    });
+
+    /// <summary>A small skull: the kill counter.</summary>
+    public static Sprite Skull => Get("Hud.Skull", () =>
+    {
+        var c = Blank(64, 64);
+        var ink = new Color(0.95f, 0.95f, 0.9f);
+        c.Disc(new Vector2(32, 27), 20f, ink).Rect(20, 34, 24, 18, ink, 4f);
+        c.Shape(0, 0, 64, 64, p => MathF.Min(Vector2.Distance(p, new Vector2(24, 28)) - 6f, Vector2.Distance(p, new Vector2(40, 28)) - 6f), new Color(0.1f, 0.1f, 0.1f));
+        c.Polygon(new Color(0.1f, 0.1f, 0.1f), new Vector2(32, 34), new Vector2(28, 41), new Vector2(36, 41));
+        for (int i = 0; i < 3; i++)
+            c.Rect(24 + i * 6, 46, 3, 6, new Color(0.1f, 0.1f, 0.1f));
+        return c.ToTexture("Hud.Skull");
+    });
+
+    /// <summary>A gold coin with a rim and a shine.</summary>
+    public static Sprite Coin => Get("Hud.Coin", () =>
+    {
+        var c = Blank(64, 64);
+        c.Disc(new Vector2(32), 28f, new Color(0.75f, 0.5f, 0.1f)).Disc(new Vector2(32), 22f, new Color(0.98f, 0.78f, 0.22f));
+        c.Rect(28, 18, 8, 28, new Color(0.8f, 0.55f, 0.12f), 3f);
+        c.Disc(new Vector2(24, 22), 5f, new Color(1f, 1f, 0.9f, 0.7f));
+        return c.ToTexture("Hud.Coin");
+    });
+
+    /// <summary>A map pin shape for the distance figure.</summary>
+    public static Sprite Road => Get("Hud.Road", () =>
+    {
+        var c = Blank(64, 64);
+        var ink = new Color(0.95f, 0.95f, 0.9f);
+        c.Polygon(ink, new Vector2(22, 6), new Vector2(42, 6), new Vector2(58, 58), new Vector2(6, 58));
+        c.Rect(30, 12, 4, 9, new Color(0.1f, 0.1f, 0.1f)).Rect(30, 27, 4, 11, new Color(0.1f, 0.1f, 0.1f)).Rect(30, 44, 4, 13, new Color(0.1f, 0.1f, 0.1f));
+        return c.ToTexture("Hud.Road");
+    });
+}

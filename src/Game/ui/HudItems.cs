@@ -1,0 +1,15 @@
+namespace Corvane.UserInterface;
+
+using Corvane.Items;
+using Moltaren.Engine.UI;
+
+/// <summary>What the displays read from the item model, in one place.</summary>
+internal static class HudItems
+{
+    public static object? Container(Inventory? inventory, string name) => null;
+
+    /// <summary>The two items of a swap, when <paramref name="target"/> is a pickup that would replace the item in hand.</summary>
+    public static (Item Equipped, Item Ground)? SwapCandidate(Player? player, object? holster, InteractiveObject target) => null;
+
+    public static Sprite? Icon(Item item) => null;
+}
