@@ -30,6 +30,8 @@ public static class GameBootstrap
         {
             context.DataDirectory = dataDirectory;
             context.Preferences = PreferenceStore.Open(Path.Combine(dataDirectory, PreferenceFileName), log);
+            // From the first start on, the data folder and its file are real, not only promised.
+            context.Preferences.WriteIfMissing();
         }
         return context;
     }
