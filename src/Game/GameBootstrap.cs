@@ -25,6 +25,7 @@ public static class GameBootstrap
         var context = new EngineContext(seed, log).MakeCurrent();
         context.Assets.AddSource(typeof(GameBootstrap).Assembly);
         context.Scenes.SetBuildList(GameScenes.BuildList());
+        Flow.SceneFlow.Install(context);
         if (dataDirectory != null)
         {
             context.DataDirectory = dataDirectory;

@@ -40,6 +40,14 @@ public static class GameLauncher
             return ExitFailure;
         }
         var context = GameBootstrap.CreateContext(options.Seed, dataDirectory, log);
+        Corvane.Platform.PlatformServices.Install(context, new Corvane.Platform.PlatformOptions
+        {
+            GameServices = options.GameServices,
+            Adverts = options.Adverts,
+            Push = options.Push,
+            // The one unique id the game needs, made here so that game code stays deterministic.
+            NewToken = () => Guid.NewGuid().ToString("N"),
+        });
 
         if (!TryResolveScene(context, options.Scene, out int sceneIndex))
         {

@@ -38,7 +38,8 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, result.ExitCode);
         var json = JsonNode.Parse(File.ReadAllText(report))!;
         Assert.Equal(600, (int)json["frames"]!);
-        Assert.Equal(0, (int)json["scene"]!);
+        // Ten seconds in, the two-second welcome sting has given way to the main menu.
+        Assert.Equal(1, (int)json["scene"]!);
         Assert.Equal(7, (int)json["seed"]!);
         Assert.Equal(10.0, (double)json["gameTime"]!, 2);
     }
