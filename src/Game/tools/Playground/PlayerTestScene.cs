@@ -58,6 +58,8 @@ public sealed class PlayerTestScene
     public PlayerEquipment.Parts Equipment { get; private set; } = null!;
     public Inventory Inventory { get; private set; } = null!;
     public List<PlaygroundTarget> Targets { get; } = new();
+    /// <summary>Esc: resume, back to the title, quit.</summary>
+    public ToolPause Pause { get; private set; } = null!;
 
     public static Action<Scene> Builder => _ => Build();
 
@@ -69,6 +71,7 @@ public sealed class PlayerTestScene
         scene.BuildPlayer();
         scene.BuildTouchControls();
         scene.Hud = Corvane.UserInterface.PlayerHud.Build(scene.Player);
+        scene.Pause = ToolPauseMenu.Build(scene.Player);
         return scene;
     }
 
