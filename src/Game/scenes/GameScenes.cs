@@ -21,5 +21,6 @@ public static class GameScenes
         new SceneDefinition("Result", PlaceholderScenes.Build("Result")),
         new SceneDefinition(Tools.Playground.PlayerTestScene.SceneName, Tools.Playground.PlayerTestScene.Builder),
         Tools.Gallery.GalleryScene.Definition,
+        Tools.HudShowcase.HudShowcaseScene.Definition,
     ];
 }

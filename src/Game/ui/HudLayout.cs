@@ -16,6 +16,7 @@ public sealed class HudLayout : Behaviour
 
     public RectTransform? Vitals { get; set; }
     public RectTransform? Prompt { get; set; }
+    public RectTransform? Hotbar { get; set; }
 
     /// <summary>True while laid out for a tall (portrait) screen.</summary>
     public bool IsTall => m_Tall ?? false;
