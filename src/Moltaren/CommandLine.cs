@@ -17,6 +17,8 @@ public static class CommandLine
           --height N          window height in pixels (default: 720)
           --fullscreen        start in full screen
           --report PATH       write a JSON summary of the run on exit
+          --record PATH       write the seed, the saved preferences and every frame's input to PATH
+          --replay PATH       play a recorded run back exactly (its seed, scene and preferences; saves are not touched)
           --help              show this text
         """;
 
@@ -24,6 +26,7 @@ public static class CommandLine
     {
         options = new LaunchOptions();
         error = "";
+        bool seenSeed = false;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -105,6 +108,7 @@ public static class CommandLine
                 case "--seed":
                     if (!NextInt(int.MinValue, int.MaxValue, out n, ref error)) return false;
                     options = options with { Seed = n };
+                    seenSeed = true;
                     break;
                 case "--width":
                     if (!NextInt(320, 16384, out n, ref error)) return false;
@@ -130,6 +134,14 @@ public static class CommandLine
                     if (!NextText(out text, ref error)) return false;
                     options = options with { ReportPath = text };
                     break;
+                case "--record":
+                    if (!NextText(out text, ref error)) return false;
+                    options = options with { RecordPath = text };
+                    break;
+                case "--replay":
+                    if (!NextText(out text, ref error)) return false;
+                    options = options with { ReplayPath = text };
+                    break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
                     return false;
@@ -138,6 +150,16 @@ public static class CommandLine
         if (options.Headless && options.ScreenshotPath != null)
         {
             error = "--screenshot needs a window; drop --headless";
+            return false;
+        }
+        if (options.ReplayPath != null && options.RecordPath != null)
+        {
+            error = "--record and --replay cannot be used together";
+            return false;
+        }
+        if (options.ReplayPath != null && (seenSeed || options.Scene != null || options.DataDirectory != null))
+        {
+            error = "--replay takes the seed, the scene and the saved preferences from the recording; drop --seed, --scene and --data-dir";
             return false;
         }
         return true;

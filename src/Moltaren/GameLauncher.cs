@@ -14,6 +14,19 @@ public static class GameLauncher
 
     public static int Run(LaunchOptions options, Log log)
     {
+        RunReplay? replay = null;
+        if (options.ReplayPath != null)
+        {
+            replay = RunReplay.Open(options.ReplayPath, out string problem);
+            if (replay == null)
+            {
+                Console.Error.WriteLine($"Moltaren: {problem}");
+                return ExitUsage;
+            }
+            options = options with { Seed = replay.Header.Seed, Scene = replay.Header.Scene, DataDirectory = replay.DataDirectory };
+        }
+        using var openReplay = replay;
+
         string dataDirectory = options.DataDirectory ?? GameBootstrap.DefaultDataDirectory();
         var context = GameBootstrap.CreateContext(options.Seed, dataDirectory, log);
 
@@ -30,10 +43,19 @@ public static class GameLauncher
         {
             using var host = new HeadlessHost(context);
             BackendSetup.InstallHeadless(context);
+            using var recording = StartRecording(options, context, sceneIndex);
+            if (options.RecordPath != null && recording == null)
+                return ExitFailure;
+            replay?.Install(context);
             context.Scenes.LoadNow(sceneIndex);
-            host.RunFrames(options.Frames > 0 ? options.Frames : LaunchOptions.HeadlessDefaultFrames);
+            int limit = options.Frames > 0 ? options.Frames : replay != null ? int.MaxValue : LaunchOptions.HeadlessDefaultFrames;
+            if (replay != null)
+                while (replay.HasNextFrame && host.FramesRun < limit && !context.QuitRequested)
+                    host.Step(replay.NextFrameTime);
+            else
+                host.RunFrames(limit);
             frames = host.FramesRun;
-            WriteReport(options, context, frames, log);
+            return Finish(options, context, frames, replay, log);
         }
         else
         {
@@ -44,24 +66,48 @@ public static class GameLauncher
                 Fullscreen = options.Fullscreen,
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
+                // A replay is watched at the speed it was played.
+                TargetFrameRate = replay != null ? 60 : 0,
             });
             if (!host.Open())
                 return ExitFailure;
             BackendSetup.InstallWindowed(context);
+            using var recording = StartRecording(options, context, sceneIndex);
+            if (options.RecordPath != null && recording == null)
+                return ExitFailure;
+            replay?.Install(context);
             // Synthesising every sound takes a couple of seconds: do it while the first scene runs.
             _ = Corvane.Content.Sounds.SoundLibrary.PreloadInBackground();
             context.Scenes.LoadNow(sceneIndex);
-            host.Run();
+            if (replay != null)
+                host.Run(() => replay.HasNextFrame ? replay.NextFrameTime : null);
+            else
+                host.Run();
             frames = host.FramesRun;
-            WriteReport(options, context, frames, log);
+            return Finish(options, context, frames, replay, log);
         }
-        return ExitOk;
     }
 
-    private static void WriteReport(LaunchOptions options, EngineContext context, int frames, Log log)
+    private static RunRecording? StartRecording(LaunchOptions options, EngineContext context, int sceneIndex)
     {
+        if (options.RecordPath == null)
+            return null;
+        var recording = RunRecording.Start(options.RecordPath, context, sceneIndex, options, out string problem);
+        if (recording == null)
+            Console.Error.WriteLine($"Moltaren: {problem}");
+        return recording;
+    }
+
+    /// <summary>Settles the replay's verdict and writes the report; a replay that went another way fails the run.</summary>
+    private static int Finish(LaunchOptions options, EngineContext context, int frames, RunReplay? replay, Log log)
+    {
+        bool faithful = replay?.Finish(context) ?? true;
         if (options.ReportPath != null)
             RunReport.TryWrite(options.ReportPath, RunReport.Build(context, frames, options.Seed), log);
+        if (faithful)
+            return ExitOk;
+        Console.Error.WriteLine($"Moltaren: {replay!.Problem}");
+        return ExitFailure;
     }
 
     private static bool TryResolveScene(EngineContext context, string? scene, out int index)

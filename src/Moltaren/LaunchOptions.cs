@@ -15,6 +15,10 @@ public sealed record LaunchOptions
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
     public string? ReportPath { get; init; }
+    /// <summary>Where to write the run's input as it is played; null records nothing.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>A recorded run to play back instead of live input.</summary>
+    public string? ReplayPath { get; init; }
     public bool ShowHelp { get; init; }
 
     /// <summary>A headless run with no frame limit stops here, so a forgotten --frames never hangs a script.</summary>

@@ -6,8 +6,8 @@ using Rl = Raylib_cs;
 
 /// <summary>
 /// The uploaded form of an engine mesh: one raylib mesh per sub-mesh, and for rigidly skinned
-/// meshes one piece per (sub-mesh, bone), each drawn with its bone's matrix. Kept on
-/// <see cref="Mesh.BackendHandle"/> and rebuilt when the mesh's version changes.
+/// meshes one piece per (sub-mesh, bone), each drawn with its bone's matrix. The renderer's
+/// <see cref="GpuResources"/> keeps one per mesh and rebuilds it when the mesh's version changes.
 /// </summary>
 internal sealed class GpuMesh : IDisposable
 {
@@ -16,12 +16,15 @@ internal sealed class GpuMesh : IDisposable
     private readonly List<Piece> m_Pieces = new();
 
     public int Version { get; }
+    /// <summary>The engine mesh this was made from; small ones are merged on the CPU from it.</summary>
+    public Mesh Source { get; }
     public IReadOnlyList<Piece> Pieces => m_Pieces;
     public bool Skinned { get; }
 
-    private GpuMesh(Mesh mesh, bool skinned)
+    public GpuMesh(Mesh mesh, bool skinned)
     {
         Version = mesh.Version;
+        Source = mesh;
         Skinned = skinned && mesh.BoneIndices.Length == mesh.Vertices.Length;
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
@@ -39,15 +42,9 @@ internal sealed class GpuMesh : IDisposable
         }
     }
 
-    public static GpuMesh For(Mesh mesh, bool skinned)
-    {
-        if (mesh.BackendHandle is GpuMesh existing && existing.Version == mesh.Version && existing.Skinned == (skinned && mesh.BoneIndices.Length == mesh.Vertices.Length))
-            return existing;
-        (mesh.BackendHandle as GpuMesh)?.Dispose();
-        var created = new GpuMesh(mesh, skinned);
-        mesh.BackendHandle = created;
-        return created;
-    }
+    /// <summary>Whether this upload still matches <paramref name="mesh"/> drawn with or without bones.</summary>
+    public bool Matches(Mesh mesh, bool skinned) =>
+        Version == mesh.Version && Skinned == (skinned && mesh.BoneIndices.Length == mesh.Vertices.Length);
 
     private unsafe void Upload(Mesh mesh, int[] indices, int subMesh, int bone, int[]? boneOf)
     {

@@ -3,23 +3,12 @@ namespace Moltaren.Engine.Raylib.Rendering;
 using Moltaren.Engine.Rendering;
 using Rl = Raylib_cs;
 
-/// <summary>The uploaded form of an engine texture, kept on <see cref="Texture.BackendHandle"/>.</summary>
+/// <summary>The uploaded form of an engine texture; the renderer's <see cref="GpuResources"/> keeps one per texture.</summary>
 internal sealed class GpuTexture : IDisposable
 {
-    private GpuTexture(Rl.Texture2D texture, int version)
+    public unsafe GpuTexture(Texture texture)
     {
-        Texture = texture;
-        Version = version;
-    }
-
-    public Rl.Texture2D Texture { get; }
-    public int Version { get; }
-
-    public static unsafe Rl.Texture2D For(Texture texture)
-    {
-        if (texture.BackendHandle is GpuTexture existing && existing.Version == texture.Version)
-            return existing.Texture;
-        (texture.BackendHandle as GpuTexture)?.Dispose();
+        Version = texture.Version;
         Rl.Texture2D uploaded;
         fixed (Color32* pixels = texture.Pixels)
         {
@@ -41,9 +30,11 @@ internal sealed class GpuTexture : IDisposable
         else
             Rl.Raylib.SetTextureFilter(uploaded, Rl.TextureFilter.Point);
         Rl.Raylib.SetTextureWrap(uploaded, texture.Repeat ? Rl.TextureWrap.Repeat : Rl.TextureWrap.Clamp);
-        texture.BackendHandle = new GpuTexture(uploaded, texture.Version);
-        return uploaded;
+        Texture = uploaded;
     }
+
+    public Rl.Texture2D Texture { get; }
+    public int Version { get; }
 
     public void Dispose() => Rl.Raylib.UnloadTexture(Texture);
 }

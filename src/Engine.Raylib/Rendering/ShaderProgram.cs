@@ -25,6 +25,9 @@ internal sealed unsafe class ShaderProgram : IDisposable
         LightPosType = Loc("lightPosType");
         LightColorRange = Loc("lightColorRange");
         LightSpot = Loc("lightSpot");
+        SunCount = Loc("sunCount");
+        SunDirection = Loc("sunDirection");
+        SunColor = Loc("sunColor");
         ViewPos = Loc("viewPos");
         FogColor = Loc("fogColor");
         FogParams = Loc("fogParams");
@@ -39,7 +42,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
     public Rl.Shader Shader;
     public Rl.Material Material;
-    public readonly int Ambient, Emission, Highlight, LightCount, LightPosType, LightColorRange, LightSpot, ViewPos, FogColor, FogParams, OutlineWidth, Additive;
+    public readonly int Ambient, Emission, Highlight, LightCount, LightPosType, LightColorRange, LightSpot, SunCount, SunDirection, SunColor, ViewPos, FogColor, FogParams, OutlineWidth, Additive;
     public readonly int Grade, FilterColor, TexelSize, Focus, DepthTexture;
 
     public bool IsValid => Rl.Raylib.IsShaderValid(Shader);
@@ -96,6 +99,21 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public void SetOutlineWidth(float value)
     {
         if (value != m_OutlineWidth) { m_OutlineWidth = value; Set(OutlineWidth, value); }
+    }
+
+    private int m_LightCount = -1;
+
+    /// <summary>The local lights of one draw; the arrays go up only when the count says they are read.</summary>
+    public void SetLocalLights(int count, Span<Vector4> posType, Span<Vector4> colorRange, Span<Vector4> spot)
+    {
+        if (count != m_LightCount)
+        {
+            m_LightCount = count;
+            Set(LightCount, count);
+        }
+        Set(LightPosType, posType, count);
+        Set(LightColorRange, colorRange, count);
+        Set(LightSpot, spot, count);
     }
 
     public void SetAdditive(bool value)

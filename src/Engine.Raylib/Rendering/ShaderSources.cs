@@ -3,9 +3,13 @@ namespace Moltaren.Engine.Raylib.Rendering;
 /// <summary>GLSL 330 sources of the built-in shaders.</summary>
 internal static class ShaderSources
 {
-    public const int MaxLights = 8;
+    /// <summary>Directional lights: lit per vertex, which on flat-shaded faces is exact.</summary>
+    public const int MaxDirectional = 2;
 
-    private const string SurfaceVertex = """
+    /// <summary>Point and spot lights per draw, lit per pixel; each draw gets the nearest that reach it.</summary>
+    public const int MaxLocal = 4;
+
+    private static readonly string SurfaceVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -19,10 +23,15 @@ internal static class ShaderSources
         uniform mat4 matView;
         uniform mat4 matProjection;
         uniform float outlineWidth;
+        uniform vec3 ambient;
+        uniform int sunCount;
+        uniform vec4 sunDirection[{{MaxDirectional}}];
+        uniform vec4 sunColor[{{MaxDirectional}}];
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec3 fragLight;
         void main()
         {
         #ifdef INSTANCED
@@ -34,10 +43,14 @@ internal static class ShaderSources
         #endif
             vec4 world = model * vec4(vertexPosition, 1.0);
             world.xyz += normal * outlineWidth;
+            vec3 light = ambient;
+            for (int i = 0; i < sunCount; i++)
+                light += sunColor[i].rgb * max(dot(normal, -sunDirection[i].xyz), 0.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normal;
+            fragLight = light;
             gl_Position = matProjection * matView * world;
         }
         """;
@@ -67,50 +80,43 @@ internal static class ShaderSources
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec3 fragLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 ambient;
         uniform vec4 emission;
         uniform vec4 highlight;
         uniform int lightCount;
-        uniform vec4 lightPosType[{{MaxLights}}];
-        uniform vec4 lightColorRange[{{MaxLights}}];
-        uniform vec4 lightSpot[{{MaxLights}}];
+        uniform vec4 lightPosType[{{MaxLocal}}];
+        uniform vec4 lightColorRange[{{MaxLocal}}];
+        uniform vec4 lightSpot[{{MaxLocal}}];
         {{FogFunction}}
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            vec3 light = ambient;
-            for (int i = 0; i < lightCount; i++)
+            vec3 light = fragLight;
+            if (lightCount > 0)
             {
-                vec4 pt = lightPosType[i];
-                vec4 cr = lightColorRange[i];
-                vec3 l;
-                float atten = 1.0;
-                if (pt.w < 0.5)
+                vec3 n = normalize(fragNormal);
+                for (int i = 0; i < lightCount; i++)
                 {
-                    l = -pt.xyz;
-                }
-                else
-                {
+                    vec4 pt = lightPosType[i];
+                    vec4 cr = lightColorRange[i];
                     vec3 toLight = pt.xyz - fragPosition;
                     float d2 = dot(toLight, toLight);
-                    // Most of the screen is out of reach of most lamps.
                     if (d2 >= cr.w * cr.w) continue;
                     float d = sqrt(d2);
-                    l = toLight / max(d, 1e-4);
-                    float k = clamp(1.0 - d / max(cr.w, 1e-4), 0.0, 1.0);
-                    atten = k * k;
+                    vec3 l = toLight / max(d, 1e-4);
+                    float k = 1.0 - d / cr.w;
+                    float atten = k * k;
                     if (pt.w > 1.5)
                     {
                         vec4 s = lightSpot[i];
                         float c = dot(-l, s.xyz);
                         atten *= clamp((c - s.w) / max(1.0 - s.w, 1e-4) * 4.0, 0.0, 1.0);
                     }
+                    light += cr.rgb * max(dot(n, l), 0.0) * atten;
                 }
-                light += cr.rgb * max(dot(n, l), 0.0) * atten;
             }
             vec3 c = base.rgb * light + emission.rgb;
             c = mix(c, highlight.rgb, highlight.a * 0.45);
@@ -190,30 +196,12 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Colour grading on a finished view: exposure, filter, contrast, saturation.</summary>
-    public const string GradeFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 grade;
-        uniform vec4 filterColor;
-        out vec4 finalColor;
-        void main()
-        {
-            vec3 c = texture(texture0, fragTexCoord).rgb * grade.z * filterColor.rgb;
-            c = (c - 0.5) * grade.y + 0.5;
-            float l = dot(c, vec3(0.299, 0.587, 0.114));
-            c = mix(vec3(l), c, grade.x);
-            finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
-        }
-        """;
-
     /// <summary>
-    /// Depth of field: a disc blur whose radius grows with the distance from the focus plane,
-    /// read from the view's depth.
+    /// The one full-screen pass over a finished view: depth of field (a disc blur whose radius
+    /// grows with the distance from the focus plane, read from the view's depth; skipped when the
+    /// radius is 0), then colour grading (exposure, filter, contrast, saturation).
     /// </summary>
-    public const string BlurFragment = """
+    public const string PostFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -221,6 +209,8 @@ internal static class ShaderSources
         uniform sampler2D depthTexture;
         uniform vec2 texelSize;
         uniform vec4 focus;
+        uniform vec4 grade;
+        uniform vec4 filterColor;
         out vec4 finalColor;
         float linearDepth(vec2 uv)
         {
@@ -229,20 +219,29 @@ internal static class ShaderSources
         }
         void main()
         {
-            float d = linearDepth(fragTexCoord);
-            float coc = clamp(abs(d - focus.x) / max(focus.x, 0.05), 0.0, 1.0) * focus.y;
-            vec4 sum = texture(texture0, fragTexCoord);
-            float weight = 1.0;
-            const int taps = 12;
-            for (int i = 0; i < taps; i++)
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            if (focus.y > 0.0)
             {
-                float a = float(i) * 2.39996323;
-                float r = sqrt(float(i) + 0.5) / sqrt(float(taps));
-                vec2 offset = vec2(cos(a), sin(a)) * r * coc * texelSize;
-                sum += texture(texture0, fragTexCoord + offset);
-                weight += 1.0;
+                float d = linearDepth(fragTexCoord);
+                float coc = clamp(abs(d - focus.x) / max(focus.x, 0.05), 0.0, 1.0) * focus.y;
+                if (coc > 0.5)
+                {
+                    const int taps = 12;
+                    for (int i = 0; i < taps; i++)
+                    {
+                        float a = float(i) * 2.39996323;
+                        float r = sqrt(float(i) + 0.5) / sqrt(float(taps));
+                        vec2 offset = vec2(cos(a), sin(a)) * r * coc * texelSize;
+                        c += texture(texture0, fragTexCoord + offset).rgb;
+                    }
+                    c /= float(taps + 1);
+                }
             }
-            finalColor = vec4((sum / weight).rgb, 1.0);
+            c = c * grade.z * filterColor.rgb;
+            c = (c - 0.5) * grade.y + 0.5;
+            float l = dot(c, vec3(0.299, 0.587, 0.114));
+            c = mix(vec3(l), c, grade.x);
+            finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
         }
         """;
 

@@ -20,7 +20,7 @@ public sealed class RaylibUIRenderer : EngineSystem
     private int[] m_Codepoints = new int[256];
 
     /// <summary>After the world (order 0), inside the host's drawing pass.</summary>
-    public override int Order => 100;
+    public override int Order => SystemOrder.InterfaceRenderer;
 
     public RaylibFonts Fonts => m_Fonts;
 

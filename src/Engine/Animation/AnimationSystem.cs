@@ -18,6 +18,8 @@ public sealed class AnimationSystem : EngineSystem
 
     internal void Remove(Animator animator) => m_Animators.Remove(animator);
 
+    public override int Order => SystemOrder.Animation;
+
     public override void AfterUpdate()
     {
         var clock = Context.Clock;

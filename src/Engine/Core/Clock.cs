@@ -2,11 +2,22 @@ namespace Moltaren.Engine.Core;
 
 /// <summary>
 /// The game's time. Advanced once per frame by the host with the real (or manual) frame time;
-/// game code reads it through <see cref="Time"/>.
+/// game code reads it through <see cref="Time"/>. A frame never advances game time by more than
+/// <see cref="MaximumDeltaTime"/>, and that one cap is also what bounds the fixed steps a frame
+/// runs: time beyond it is dropped, not simulated and not counted, and reported as falling behind.
 /// </summary>
 public sealed class Clock
 {
     public const float DefaultFixedDeltaTime = 0.02f;
+
+    /// <summary>Real seconds between two "cannot keep up" warnings at the most.</summary>
+    public const double BehindWarningInterval = 15.0;
+
+    private readonly Log? m_Log;
+    private double m_NextBehindWarning;
+    private double m_DroppedSinceWarning;
+
+    public Clock(Log? log = null) => m_Log = log;
 
     private float m_TimeScale = 1f;
 
@@ -34,7 +45,10 @@ public sealed class Clock
     }
     /// <summary>Scaled time at the start of the current fixed step.</summary>
     public float FixedTime { get; private set; }
-    /// <summary>A frame never advances game time by more than this, so a stall does not explode the simulation.</summary>
+    /// <summary>
+    /// A frame never advances game time (scaled or not) by more than this, so a stall does not
+    /// explode the simulation: at the default fixed step it allows at most 16 or 17 fixed steps a frame.
+    /// </summary>
     public float MaximumDeltaTime
     {
         get => m_MaximumDeltaTime;
@@ -46,6 +60,9 @@ public sealed class Clock
         }
     }
     public int FrameCount { get; private set; }
+
+    /// <summary>Seconds of game time dropped by the cap since the game began.</summary>
+    public double DroppedTime { get; private set; }
     public long FixedStepCount { get; private set; }
     public bool InFixedStep { get; internal set; }
 
@@ -64,11 +81,25 @@ public sealed class Clock
             realDeltaSeconds = 0;
         RealTime += realDeltaSeconds;
         UnscaledDeltaTime = MathF.Min((float)realDeltaSeconds, MaximumDeltaTime);
-        DeltaTime = UnscaledDeltaTime * m_TimeScale;
+        float owed = (float)realDeltaSeconds * m_TimeScale;
+        DeltaTime = MathF.Min(owed, MaximumDeltaTime);
+        if (owed > DeltaTime)
+            FellBehind(owed - DeltaTime);
         UnscaledTime += UnscaledDeltaTime;
         Time += DeltaTime;
         m_FixedAccumulator += DeltaTime;
         FrameCount++;
+    }
+
+    private void FellBehind(double dropped)
+    {
+        DroppedTime += dropped;
+        m_DroppedSinceWarning += dropped;
+        if (RealTime < m_NextBehindWarning)
+            return;
+        m_Log?.Warning($"Cannot keep up: {m_DroppedSinceWarning:0.00} s of game time dropped (a frame advances at most {MaximumDeltaTime:0.###} s).");
+        m_DroppedSinceWarning = 0;
+        m_NextBehindWarning = RealTime + BehindWarningInterval;
     }
 
     /// <summary>True while another fixed step is due in this frame; advances the fixed clock.</summary>

@@ -17,9 +17,9 @@ public sealed class EngineContext : IDisposable
 
     public EngineContext(int seed = 0, Log? log = null)
     {
-        Clock = new Clock();
-        Random = new SeededRandom(seed);
         Log = log ?? new Log();
+        Clock = new Clock(Log);
+        Random = new SeededRandom(seed);
         Objects = new ObjectRegistry(this);
         Scenes = new SceneManager(this);
         Preferences = PreferenceStore.InMemory(Log);
@@ -85,6 +85,13 @@ public sealed class EngineContext : IDisposable
     {
         if (m_SystemsByType.ContainsKey(system.GetType()))
             throw new InvalidOperationException($"A {system.GetType().Name} is already installed.");
+        foreach (var installed in m_Systems)
+        {
+            // A tie would leave the order to whichever component first asked for a system.
+            if (installed.Order == system.Order)
+                throw new InvalidOperationException(
+                    $"{system.GetType().Name} and {installed.GetType().Name} both run at order {system.Order}; give each its own slot in SystemOrder.");
+        }
         m_SystemsByType[system.GetType()] = system;
         int index = m_Systems.Count;
         while (index > 0 && m_Systems[index - 1].Order > system.Order)

@@ -2,15 +2,16 @@ namespace Moltaren.Engine.Core;
 
 /// <summary>
 /// An engine subsystem that takes part in the frame (physics, animation, audio, rendering, input).
-/// Systems run in ascending <see cref="Order"/> within each phase; see <see cref="Hosting.FrameLoop"/>
-/// for where each phase falls in the frame.
+/// Systems run in ascending <see cref="Order"/> within each phase, a slot taken from
+/// <see cref="SystemOrder"/>; see <see cref="Hosting.FrameLoop"/> for where each phase falls in
+/// the frame. Something that only holds shared state is a service (<see cref="EngineContext.Services"/>), not a system.
 /// </summary>
 public abstract class EngineSystem : IDisposable
 {
     protected EngineContext Context { get; private set; } = null!;
 
-    /// <summary>Lower runs first within a phase.</summary>
-    public virtual int Order => 0;
+    /// <summary>Lower runs first within a phase; one of the <see cref="SystemOrder"/> slots, never shared with another installed system.</summary>
+    public abstract int Order { get; }
 
     internal void Attach(EngineContext context)
     {

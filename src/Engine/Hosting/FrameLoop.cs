@@ -8,12 +8,10 @@ using Moltaren.Engine.Sequences;
 /// 1 input · 2 pending scene switch · 3 start what is new · 4 fixed steps (fixed update, physics,
 /// callbacks, fixed-step sequences) · 5 update · 6 sequences · 7 animators · 8 late update ·
 /// 9 flush destroyed objects · 10 mix audio · 11 render (windowed hosts only).
+/// Within each phase the engine systems run in the order <see cref="SystemOrder"/> declares.
 /// </summary>
 public sealed class FrameLoop
 {
-    /// <summary>After a long stall, at most this many fixed steps run in one frame; the rest of the debt is dropped.</summary>
-    public const int MaxFixedStepsPerFrame = 8;
-
     private readonly EngineContext m_Context;
 
     public FrameLoop(EngineContext context) => m_Context = context;
@@ -36,11 +34,9 @@ public sealed class FrameLoop
         context.Scenes.ApplyPendingSwitch();
         objects.RunStarts();
 
-        int steps = 0;
+        // The clock has already capped what a frame owes, so every step it grants runs.
         while (clock.TryBeginFixedStep())
         {
-            if (++steps > MaxFixedStepsPerFrame)
-                continue;
             clock.InFixedStep = true;
             try
             {

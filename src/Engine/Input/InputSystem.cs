@@ -26,7 +26,7 @@ public sealed class InputSystem : EngineSystem
     public InputSystem() => DefaultInputs.AddTo(this);
 
     /// <summary>Runs before everything else in the frame.</summary>
-    public override int Order => -1000;
+    public override int Order => SystemOrder.Input;
 
     public IInputBackend Backend
     {

@@ -20,7 +20,7 @@ public sealed class NavigationSystem : EngineSystem
 
     public NavigationSystem() => m_OnGeometryChanged = OnGeometryChanged;
 
-    public override int Order => 100;
+    public override int Order => SystemOrder.Navigation;
 
     /// <summary>Most paths planned in one frame; agents beyond it keep their old path a frame longer.</summary>
     public int MaxReplansPerFrame { get; set; } = 40;

@@ -429,6 +429,8 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter
         }
     }
 
+    public override int Order => SystemOrder.Physics;
+
     public override void FixedStep(float fixedDeltaTime)
     {
         m_Step++;

@@ -4,8 +4,8 @@ using System.Numerics;
 
 /// <summary>
 /// A light: type, colour, intensity and, for point and spot lights, a range. Any number may be
-/// in a scene; each draw takes the directional lights and the point and spot lights nearest the
-/// camera, up to <see cref="RenderSystem.MaxLightsPerDraw"/>.
+/// in a scene; each draw takes the directional lights and the few point and spot lights that
+/// reach what it draws (<see cref="RenderSystem.LightsReaching"/>).
 /// </summary>
 public sealed class Light : RenderComponent
 {

@@ -24,9 +24,6 @@ public sealed class Mesh
     public Bounds Bounds { get; private set; }
     public int Version { get; private set; }
 
-    /// <summary>Renderer-side handle; owned by the backend.</summary>
-    public object? BackendHandle { get; set; }
-
     public int SubMeshCount => m_SubMeshes.Length;
     public int TriangleCount => m_SubMeshes.Sum(s => s.Length) / 3;
 

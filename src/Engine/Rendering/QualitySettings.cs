@@ -3,26 +3,58 @@ namespace Moltaren.Engine.Rendering;
 using Moltaren.Engine.Core;
 
 /// <summary>
-/// Graphics quality 0 (fastest) to 3 (best), vertical sync and the frame-rate cap of the current
-/// game. The far plane is the game's business; the levels change particle counts, resolution,
-/// depth of field and the number of lights.
+/// Graphics quality of the current game: "auto" (the default on first start) or one of four
+/// fixed levels, 0 (fastest) to 3 (best), plus vertical sync and the frame-rate cap. Auto draws
+/// with the best level's features and lets <see cref="DynamicResolution"/> lower the world's
+/// resolution while frames run over budget; a fixed level pins everything. The far plane is the
+/// game's business.
 /// </summary>
 public sealed class QualitySettings
 {
+    /// <summary>The level number that stands for "auto" in <see cref="SetQualityLevel"/> and in saved settings.</summary>
+    public const int Auto = -1;
+
+    // What each level costs, measured on software GL (Mesa llvmpipe, 15 cores) at 1280×720 with the
+    // render benchmark's road, 40 zombies of 26 kinds and the fight row: frame time median.
     public static readonly IReadOnlyList<QualityLevel> Levels =
     [
-        new("Low", ParticleFraction: 0.25f, RenderScale: 0.6f, DepthOfField: false, MaxLocalLights: 2),
-        new("Medium", ParticleFraction: 0.5f, RenderScale: 0.75f, DepthOfField: false, MaxLocalLights: 4),
-        new("High", ParticleFraction: 0.75f, RenderScale: 1f, DepthOfField: true, MaxLocalLights: 6),
-        new("Ultra", ParticleFraction: 1f, RenderScale: 1f, DepthOfField: true, MaxLocalLights: 8),
+        // 0.36 of the pixels, one lamp per draw, no depth of field.
+        new("Low", ParticleFraction: 0.25f, RenderScale: 0.6f, DepthOfField: false, MaxLocalLights: 1),
+        // 0.56 of the pixels, two lamps per draw.
+        new("Medium", ParticleFraction: 0.5f, RenderScale: 0.75f, DepthOfField: false, MaxLocalLights: 2),
+        // Full resolution, three lamps per draw, the aiming blur.
+        new("High", ParticleFraction: 0.75f, RenderScale: 1f, DepthOfField: true, MaxLocalLights: 3),
+        // Full resolution, four lamps per draw, every particle.
+        new("Ultra", ParticleFraction: 1f, RenderScale: 1f, DepthOfField: true, MaxLocalLights: 4),
     ];
 
     private int m_Level = Levels.Count - 1;
+    private bool m_Auto = true;
     private int m_TargetFrameRate = -1;
     private int m_VSyncCount = 1;
 
-    public int Level => m_Level;
-    public QualityLevel Current => Levels[m_Level];
+    public QualitySettings()
+    {
+        Dynamic.Settled = (scale, average) =>
+            Log.Current.Info($"Auto quality settled: the world is drawn at {scale * 100f:0}% of the window's resolution ({average * 1000f:0.0} ms a frame).");
+    }
+
+    /// <summary>True while the quality follows the frame time; false once a level is pinned.</summary>
+    public bool IsAuto => m_Auto;
+
+    /// <summary>The level whose features are drawn: the pinned one, or the best while auto.</summary>
+    public int Level => m_Auto ? Levels.Count - 1 : m_Level;
+
+    /// <summary>What a settings screen shows and saves: <see cref="Auto"/> or the pinned level.</summary>
+    public int Setting => m_Auto ? Auto : m_Level;
+
+    public QualityLevel Current => Levels[Level];
+
+    /// <summary>The dynamic resolution behind "auto"; idle while a level is pinned.</summary>
+    public DynamicResolution Dynamic { get; } = new();
+
+    /// <summary>Share of the window's resolution the world is drawn at now.</summary>
+    public float RenderScale => m_Auto ? Dynamic.Scale : Current.RenderScale;
 
     /// <summary>0 never waits for the display, 1 waits for every refresh.</summary>
     public int VSyncCount
@@ -42,6 +74,7 @@ public sealed class QualitySettings
         set
         {
             m_TargetFrameRate = value <= 0 ? -1 : value;
+            Dynamic.BudgetSeconds = m_TargetFrameRate > 0 ? 1f / m_TargetFrameRate : 1f / 60f;
             Version++;
         }
     }
@@ -49,16 +82,35 @@ public sealed class QualitySettings
     /// <summary>Bumped on every change; the backend compares it.</summary>
     public int Version { get; private set; }
 
-    /// <summary>A level outside 0–3 is clamped into range and reported once.</summary>
+    /// <summary>
+    /// Pins level 0–3, or with <see cref="Auto"/> lets the frame time choose. Any other level is
+    /// clamped into 0–3 and reported once.
+    /// </summary>
     public void SetQualityLevel(int level)
     {
+        if (level == Auto)
+        {
+            if (!m_Auto)
+                Dynamic.Reset();
+            m_Auto = true;
+            Version++;
+            return;
+        }
         if (level < 0 || level >= Levels.Count)
         {
             Log.Current.Once(LogLevel.Warning, $"Quality level {level} does not exist; using the nearest of 0–{Levels.Count - 1}.");
             level = Math.Clamp(level, 0, Levels.Count - 1);
         }
+        m_Auto = false;
         m_Level = level;
         Version++;
+    }
+
+    /// <summary>One real frame's duration, from the windowed host; moves the resolution while auto.</summary>
+    public void ObserveFrame(float seconds)
+    {
+        if (m_Auto && Dynamic.Observe(seconds))
+            Version++;
     }
 
     public static QualitySettings Of(EngineContext context) => context.GetSystem<RenderSystem>().Quality;

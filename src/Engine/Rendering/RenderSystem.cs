@@ -11,8 +11,11 @@ using Moltaren.Engine.Core;
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
-    /// <summary>Directional, point and spot lights together that light one draw, at most.</summary>
-    public const int MaxLightsPerDraw = 8;
+    /// <summary>Directional lights that light the world at once, at most.</summary>
+    public const int MaxDirectionalLights = 2;
+
+    /// <summary>Lights one view can choose from; each draw takes a few of them (<see cref="QualityLevel.MaxLocalLights"/>).</summary>
+    public const int MaxViewLights = 64;
 
     private readonly List<Renderer> m_Renderers = new();
     private readonly List<Camera> m_Cameras = new();
@@ -101,6 +104,8 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
+    public override int Order => SystemOrder.Rendering;
+
     public override void AfterUpdate()
     {
         var clock = Context.Clock;
@@ -183,11 +188,12 @@ public sealed class RenderSystem : EngineSystem
     }
 
     /// <summary>
-    /// The lights for a view from <paramref name="eye"/>: every directional light first, then the
-    /// point and spot lights that reach nearest the eye, at most <see cref="MaxLightsPerDraw"/>
-    /// in all and <paramref name="maxLocal"/> local ones.
+    /// The lights one view can use, into <paramref name="result"/>: the directional lights first
+    /// (at most <see cref="MaxDirectionalLights"/>), then the point and spot lights whose sphere
+    /// comes within <paramref name="reach"/> of the eye, nearest first, at most
+    /// <see cref="MaxViewLights"/> in all. Returns how many directional lights lead the list.
     /// </summary>
-    public void SelectLights(Vector3 eye, int maxLocal, List<Light> result)
+    public int SelectLights(Vector3 eye, float reach, List<Light> result)
     {
         result.Clear();
         m_LightScratch.Clear();
@@ -197,22 +203,45 @@ public sealed class RenderSystem : EngineSystem
                 continue;
             if (light.Type == LightType.Directional)
             {
-                if (result.Count < MaxLightsPerDraw)
+                if (result.Count < MaxDirectionalLights)
                     result.Add(light);
                 continue;
             }
             // Distance from the eye to the edge of the light's sphere; lights around the eye score 0.
             float score = MathF.Max(0f, Vector3.Distance(eye, light.Transform.Position) - light.Range);
-            m_LightScratch.Add((score, light));
+            if (score <= reach)
+                m_LightScratch.Add((score, light));
         }
+        int directional = result.Count;
         m_LightScratch.Sort(static (a, b) => a.Score.CompareTo(b.Score));
-        int local = 0;
         foreach (var (_, light) in m_LightScratch)
         {
-            if (result.Count >= MaxLightsPerDraw || local >= maxLocal)
+            if (result.Count >= MaxViewLights)
                 break;
             result.Add(light);
-            local++;
         }
+        return directional;
+    }
+
+    /// <summary>
+    /// Which local lights of a view light a thing inside <paramref name="bounds"/>: bit i stands
+    /// for <paramref name="viewLights"/>[i]. Taken in the view's order (nearest the eye first)
+    /// from <paramref name="firstLocal"/> on, only those whose sphere touches the box, at most
+    /// <paramref name="maxLocal"/>. Things that share a mask can be drawn together.
+    /// </summary>
+    public static ulong LightsReaching(Bounds bounds, List<Light> viewLights, int firstLocal, int maxLocal)
+    {
+        ulong mask = 0;
+        int taken = 0;
+        for (int i = firstLocal; i < viewLights.Count && taken < maxLocal; i++)
+        {
+            var light = viewLights[i];
+            if (DistanceToBox(light.Transform.Position, bounds) < light.Range)
+            {
+                mask |= 1UL << i;
+                taken++;
+            }
+        }
+        return mask;
     }
 }

@@ -73,7 +73,4 @@ public abstract class Renderer : RenderComponent
     public abstract Bounds LocalBounds { get; }
 
     public virtual Bounds WorldBounds => LocalBounds.Transformed(Transform.LocalToWorld);
-
-    /// <summary>Whether a camera drew this renderer in the last rendered frame.</summary>
-    public bool IsVisible { get; internal set; }
 }

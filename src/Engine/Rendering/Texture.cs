@@ -25,9 +25,6 @@ public sealed class Texture
     public bool PointFilter { get; set; }
     public int Version { get; private set; }
 
-    /// <summary>Renderer-side handle; owned by the backend.</summary>
-    public object? BackendHandle { get; set; }
-
     public Color32 GetPixel(int x, int y) => Pixels[Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)];
     public void SetPixel(int x, int y, Color32 color) => Pixels[y * Width + x] = color;
 

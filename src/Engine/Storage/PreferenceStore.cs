@@ -133,6 +133,9 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>Everything stored, in the file's own format (a recorded run keeps this to replay from the same saves).</summary>
+    public string ToJson() => Serialize().ToJsonString();
+
     private JsonObject Serialize()
     {
         var ints = new JsonObject();

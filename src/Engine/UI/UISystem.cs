@@ -26,7 +26,7 @@ public sealed class UISystem : EngineSystem
     public UISystem() => Events = new EventSystem(this);
 
     /// <summary>After input, before the game's own systems read the kit's controls.</summary>
-    public override int Order => -500;
+    public override int Order => SystemOrder.UI;
 
     /// <summary>The interface of the game on this thread, or null outside a game.</summary>
     public static UISystem? Current => EngineContext.HasCurrent ? EngineContext.Current.GetSystem<UISystem>() : null;

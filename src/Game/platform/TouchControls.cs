@@ -37,7 +37,7 @@ public sealed class TouchControls : EngineSystem, ITouchControls
     private UISystem m_UI = null!;
 
     /// <summary>After input (−1000) and the interface's pointer routing (−500).</summary>
-    public override int Order => -400;
+    public override int Order => SystemOrder.TouchControls;
 
     /// <summary>The current game's controls, or null outside a game.</summary>
     public static TouchControls? Current => EngineContext.HasCurrent ? EngineContext.Current.GetSystem<TouchControls>() : null;

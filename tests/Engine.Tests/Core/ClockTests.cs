@@ -23,8 +23,10 @@ public class ClockTests
     [InlineData(1f / 60f, 0.5f, 60, 0.5f, 25)]
     [InlineData(1f / 60f, 0f, 60, 0f, 0)]
     [InlineData(0.1f, 1f, 10, 1f, 50)]
-    // A stall of 5 s counts as the frame-time cap (1/3 s), and the fixed steps it owes are capped.
-    [InlineData(5f, 1f, 1, 1f / 3f, 8)]
+    // A stall of 5 s counts as the frame-time cap (1/3 s), and only the fixed steps that covers run.
+    [InlineData(5f, 1f, 1, 1f / 3f, 16)]
+    // Fast forward cannot push a frame past the cap either.
+    [InlineData(0.1f, 100f, 1, 1f / 3f, 16)]
     public void Game_time_and_fixed_steps_follow_frame_time_scale_and_cap(float frameTime, float scale, int frames, float gameTime, int steps)
     {
         using var host = new HeadlessHost(frameTime: frameTime);
@@ -33,6 +35,7 @@ public class ClockTests
         host.Context.Clock.TimeScale = scale;
         host.RunFrames(frames);
         Assert.Equal(gameTime, host.Context.Clock.Time, 3);
+        Assert.Equal(counter.Steps, host.Context.Clock.FixedStepCount);
         Assert.Equal(frames * MathF.Min(frameTime, 1f / 3f), host.Context.Clock.UnscaledTime, 3);
         Assert.Equal(steps, counter.Steps);
         if (steps > 0)
@@ -66,5 +69,37 @@ public class ClockTests
         Assert.Equal(expected, clock.FixedDeltaTime);
         host.RunFrames(3);
         Assert.Equal(0.15f, clock.Time, 4);
+    }
+
+    [Fact]
+    public void A_one_second_hitch_simulates_only_the_capped_time_and_warns_once_per_fifteen_seconds()
+    {
+        var sink = new MemoryLogSink();
+        using var host = new HeadlessHost(new EngineContext(log: new Log(sink)));
+        host.Context.Scenes.LoadNow("t", _ => { });
+        var counter = new SceneObject("c").AddComponent(new FixedCounter());
+        var clock = host.Context.Clock;
+        host.RunFrames(60);
+        int before = counter.Steps;
+        float timeBefore = clock.Time;
+
+        host.Step(1f);
+        int ran = counter.Steps - before;
+        Assert.InRange(ran, 16, 17);
+        Assert.Equal(clock.MaximumDeltaTime, clock.Time - timeBefore, 4);
+        // What was not simulated is not counted: fixed time and step count agree with the steps that ran.
+        Assert.Equal(counter.Steps, clock.FixedStepCount);
+        Assert.Equal(clock.FixedStepCount * clock.FixedDeltaTime, clock.FixedTime, 3);
+        Assert.Equal(1.0 - clock.MaximumDeltaTime, clock.DroppedTime, 3);
+        Assert.Equal(1, sink.Count(LogLevel.Warning));
+        Assert.True(sink.Contains(LogLevel.Warning, "Cannot keep up"));
+
+        host.RunFrames(60);
+        host.Step(1f);
+        Assert.Equal(1, sink.Count(LogLevel.Warning));
+
+        host.RunFrames(15 * 60);
+        host.Step(1f);
+        Assert.Equal(2, sink.Count(LogLevel.Warning));
     }
 }

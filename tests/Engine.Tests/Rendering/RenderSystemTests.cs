@@ -117,7 +117,7 @@ public sealed class RenderSystemTests
     }
 
     [Fact]
-    public void Each_view_takes_every_directional_light_then_the_nearest_local_ones()
+    public void Each_view_takes_the_directional_lights_then_the_local_ones_nearest_the_eye()
     {
         using var world = new World();
         Light sun = null!;
@@ -135,14 +135,44 @@ public sealed class RenderSystemTests
             new SceneObject("Off").AddComponent(new Light { Enabled = false });
         });
         var chosen = new List<Light>();
-        world.System.SelectLights(new Vector3(0f, 0f, 42f), 8, chosen);
-        Assert.Equal(RenderSystem.MaxLightsPerDraw, chosen.Count);
+        Assert.Equal(1, world.System.SelectLights(new Vector3(0f, 0f, 42f), 1000f, chosen));
+        Assert.Equal(13, chosen.Count);
         Assert.Same(sun, chosen[0]);
         // Nearest to z = 42: lamps at 40 and 50 first, then outwards.
         Assert.Equal([locals[4], locals[5], locals[3], locals[6]], chosen.Skip(1).Take(4));
 
-        world.System.SelectLights(Vector3.Zero, 2, chosen);
-        Assert.Equal(3, chosen.Count);
+        // Lamps whose light ends more than 20 m from the eye are not in the view at all.
+        world.System.SelectLights(Vector3.Zero, 20f, chosen);
+        Assert.Equal([sun, locals[0], locals[1], locals[2]], chosen);
+    }
+
+    // A row of lamps 10 m apart along z with a 6 m reach; which of them light a 1 m box at z.
+    [Theory]
+    [InlineData(0f, 4, new[] { 0 })]          // under the first lamp
+    [InlineData(5f, 4, new[] { 0, 1 })]       // between two lamps, both reach
+    [InlineData(5f, 1, new[] { 0 })]          // capped: the one nearer the eye wins
+    [InlineData(300f, 4, new int[0])]         // far from every lamp
+    public void Each_thing_takes_only_the_lamps_that_reach_it(float z, int cap, int[] expected)
+    {
+        using var world = new World();
+        var lamps = new List<Light>();
+        world.Host.Context.Scenes.LoadNow("row", _ =>
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                var o = new SceneObject("Lamp " + i);
+                o.Transform.Position = new Vector3(0f, 2f, 10f * i);
+                lamps.Add(o.AddComponent(new Light { Type = LightType.Point, Range = 6f }));
+            }
+        });
+        var view = new List<Light>();
+        int first = world.System.SelectLights(new Vector3(0f, 1.7f, -5f), 1000f, view);
+        ulong mask = RenderSystem.LightsReaching(new Bounds(new Vector3(0f, 0.5f, z), new Vector3(0.5f)), view, first, cap);
+        var lit = new List<int>();
+        for (int i = 0; i < view.Count; i++)
+            if ((mask & (1UL << i)) != 0)
+                lit.Add(lamps.IndexOf(view[i]));
+        Assert.Equal(expected, lit);
     }
 
     [Theory]

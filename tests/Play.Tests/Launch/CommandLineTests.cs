@@ -19,6 +19,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "x.png")]
     [InlineData("is not a scene", "--headless", "--scene", "99")]
     [InlineData("is not a scene", "--headless", "--scene", "nowhere")]
+    [InlineData("--record needs a value", "--record")]
+    [InlineData("--record and --replay cannot be used together", "--record", "a.rec", "--replay", "b.rec")]
+    [InlineData("--replay takes the seed, the scene and the saved preferences from the recording", "--replay", "b.rec", "--seed", "3")]
     public void Bad_options_name_the_problem_print_the_usage_and_exit_2(string problem, params string[] args)
     {
         var result = GameProcess.Run([.. args, "--data-dir", m_Folder]);

@@ -8,7 +8,7 @@ using Moltaren.Engine.Core;
 using Moltaren.Engine.Hosting;
 using Moltaren.Engine.Raylib.Rendering;
 using Moltaren.Play.Tests.Rendering;
-using Raylib_cs;
+using Moltaren.Engine.Raylib.Hosting;
 
 [Collection(RenderWindowCollection.Name)]
 public sealed class PlaygroundScreenshotTests
@@ -30,6 +30,8 @@ public sealed class PlaygroundScreenshotTests
             context.Scenes.LoadNow(PlayerTestScene.SceneName, _ => scene = PlayerTestScene.Build());
             RaylibRenderer.Install(context);
             var loop = new FrameLoop(context);
+            var host = new WindowedHost(context, new WindowOptions());
+            host.Open();
 
             int frame = 0, hurtFrame = -1, landFrame = -1;
             scene.Player.ChangeHealth.AddListener(info => { if (info.Delta < 0f && hurtFrame < 0) hurtFrame = frame; });
@@ -49,21 +51,11 @@ public sealed class PlaygroundScreenshotTests
                     continue;
                 }
                 // Drawn twice: the first frame after a gap uploads what it meets for the first time.
-                for (int pass = 0; pass < 2; pass++)
-                {
-                    Raylib.BeginDrawing();
-                    loop.RunFrame(FrameTime, render: true);
-                    if (pass == 1)
-                    {
-                        Rlgl.DrawRenderBatchActive();
-                        var image = Raylib.LoadImageFromScreen();
-                        Raylib.ExportImage(image, Path.Combine(RenderWindow.OutputDirectory, $"playground-{name}.png"));
-                        var tilt = Rotation.Angle(camera.LocalRotation, System.Numerics.Quaternion.Identity);
-                        taken.Add(new Shot(name, new Frame(image), scene.Player.Health.Val, tilt, restY - camera.LocalPosition.Y));
-                        Raylib.UnloadImage(image);
-                    }
-                    Raylib.EndDrawing();
-                }
+                host.Step(FrameTime);
+                var shot = host.Capture(FrameTime)!;
+                WindowedHost.WritePng(shot, Path.Combine(RenderWindow.OutputDirectory, $"playground-{name}.png"), context.Log);
+                var tilt = Rotation.Angle(camera.LocalRotation, System.Numerics.Quaternion.Identity);
+                taken.Add(new Shot(name, new Frame(shot), scene.Player.Health.Val, tilt, restY - camera.LocalPosition.Y));
                 frame++;
             }
             return taken;

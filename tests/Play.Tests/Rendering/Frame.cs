@@ -8,14 +8,16 @@ public sealed class Frame
 {
     private readonly Color[] m_Pixels;
 
-    public unsafe Frame(Image image)
+    public Frame(Moltaren.Engine.Rendering.Texture capture)
     {
-        Width = image.Width;
-        Height = image.Height;
+        Width = capture.Width;
+        Height = capture.Height;
         m_Pixels = new Color[Width * Height];
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
-                m_Pixels[y * Width + x] = Raylib.GetImageColor(image, x, y);
+        for (int i = 0; i < m_Pixels.Length; i++)
+        {
+            var c = capture.Pixels[i];
+            m_Pixels[i] = new Color(c.R, c.G, c.B, c.A);
+        }
     }
 
     public int Width { get; }

@@ -2,7 +2,7 @@ namespace Moltaren.Play.Tests.Rendering;
 
 using System.Collections.Concurrent;
 using Moltaren.Engine.Core;
-using Moltaren.Engine.Hosting;
+using Moltaren.Engine.Raylib.Hosting;
 using Moltaren.Engine.Raylib.Rendering;
 using Raylib_cs;
 
@@ -67,26 +67,16 @@ public sealed class RenderWindow : IDisposable
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="context"/> with drawing and returns the last one's pixels.</summary>
     public static Frame Draw(EngineContext context, int frames, string? savePngAs = null)
     {
-        context.MakeCurrent();
         RaylibRenderer.Install(context);
-        var loop = new FrameLoop(context);
-        Frame? frame = null;
-        for (int i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            loop.RunFrame(1f / 60f, render: true);
-            if (i == frames - 1)
-            {
-                Rlgl.DrawRenderBatchActive();
-                var image = Raylib.LoadImageFromScreen();
-                frame = new Frame(image);
-                if (savePngAs != null)
-                    Raylib.ExportImage(image, Path.Combine(OutputDirectory, savePngAs));
-                Raylib.UnloadImage(image);
-            }
-            Raylib.EndDrawing();
-        }
-        return frame!;
+        // The host draws into this window; it is not disposed here, the test owns the context.
+        var host = new WindowedHost(context, new WindowOptions());
+        host.Open();
+        for (int i = 0; i < frames - 1; i++)
+            host.Step(1.0 / 60.0);
+        var shot = host.Capture(1.0 / 60.0)!;
+        if (savePngAs != null)
+            WindowedHost.WritePng(shot, Path.Combine(OutputDirectory, savePngAs), context.Log);
+        return new Frame(shot);
     }
 
     private void Loop()

@@ -1,4 +1,4 @@
-namespace Moltaren.Engine.Raylib.Rendering;
+namespace Moltaren.Play.Tests.Rendering;
 
 using System.Numerics;
 using Moltaren.Engine.Rendering;

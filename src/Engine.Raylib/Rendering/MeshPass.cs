@@ -1,0 +1,297 @@
+namespace Moltaren.Engine.Raylib.Rendering;
+
+using System.Numerics;
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Rendering;
+using Rl = Raylib_cs;
+using EColor = Moltaren.Engine.Rendering.Color;
+
+/// <summary>
+/// The meshes of one view. Opaque pieces are grouped by mesh, material and the lights that reach
+/// them: a group with many copies is one instanced draw; small meshes with few copies are merged
+/// on the CPU into one buffer per material and lights, so a crowd of different zombies (or any
+/// scatter of small props) costs a handful of draws. Outlined and own-field-of-view materials are
+/// drawn one by one; blended meshes are handed to the transparent queue.
+/// </summary>
+internal sealed class MeshPass
+{
+    /// <summary>Copies of one piece below this are merged rather than instanced.</summary>
+    private const int MergeBelow = 8;
+    /// <summary>Only meshes this small are merged: each merged vertex costs a CPU transform every frame.</summary>
+    private const int MergeMaxVertices = 512;
+
+    private readonly record struct BatchKey(GpuMesh Mesh, int Piece, Material Material, ulong Lights);
+    private readonly record struct MergeKey(Material Material, ulong Lights);
+    private readonly record struct Merged(GpuMesh Mesh, int Piece, Matrix4x4 World);
+
+    private readonly GpuResources m_Gpu;
+    private readonly LightTable m_Lights;
+    private readonly Dictionary<BatchKey, List<Matrix4x4>> m_Batches = new();
+    private readonly List<BatchKey> m_BatchOrder = new();
+    private readonly Dictionary<MergeKey, List<Merged>> m_Merges = new();
+    private readonly List<MergeKey> m_MergeOrder = new();
+    private readonly List<MeshRenderer> m_Singles = new();
+    private readonly DynamicMesh m_MergeBuffer = new();
+    private Matrix4x4[] m_InstanceScratch = new Matrix4x4[64];
+
+    public MeshPass(GpuResources gpu, LightTable lights)
+    {
+        m_Gpu = gpu;
+        m_Lights = lights;
+    }
+
+    public int DrawCalls { get; set; }
+    public int Triangles { get; set; }
+
+    /// <summary>Sorts the visible renderers into groups; blended ones go to <paramref name="transparent"/>.</summary>
+    public void Bucket(List<Renderer> visible, Vector3 eye, int maxLocalLights, List<(float Distance, Renderer Renderer)> transparent)
+    {
+        foreach (var key in m_BatchOrder)
+            m_Batches[key].Clear();
+        m_BatchOrder.Clear();
+        foreach (var key in m_MergeOrder)
+            m_Merges[key].Clear();
+        m_MergeOrder.Clear();
+        m_Singles.Clear();
+        if (m_Batches.Count > 4096)
+            m_Batches.Clear();
+        if (m_Merges.Count > 1024)
+            m_Merges.Clear();
+
+        foreach (var renderer in visible)
+        {
+            if (renderer is not MeshRenderer meshRenderer)
+            {
+                transparent.Add((Vector3.DistanceSquared(eye, renderer.WorldBounds.Center), renderer));
+                continue;
+            }
+            var mesh = meshRenderer.Mesh;
+            var materials = meshRenderer.SharedMaterials;
+            if (mesh == null || materials.Length == 0)
+                continue;
+            if (NeedsOwnDraw(materials))
+            {
+                m_Singles.Add(meshRenderer);
+                continue;
+            }
+            var gpu = Uploaded(meshRenderer, out var skinned);
+            var pieces = gpu.Pieces;
+            var world = renderer.Transform.LocalToWorld;
+            var bounds = renderer.WorldBounds;
+            ulong lights = m_Lights.MaskFor(bounds, maxLocalLights);
+            for (int p = 0; p < pieces.Count; p++)
+            {
+                var material = MaterialOf(materials, pieces[p].SubMesh);
+                if (material == null)
+                    continue;
+                if (material.Blend != BlendMode.Opaque)
+                {
+                    transparent.Add((Vector3.DistanceSquared(eye, bounds.Center), renderer));
+                    break;
+                }
+                var key = new BatchKey(gpu, p, material, lights);
+                if (!m_Batches.TryGetValue(key, out var list))
+                {
+                    list = new List<Matrix4x4>();
+                    m_Batches[key] = list;
+                }
+                if (list.Count == 0)
+                    m_BatchOrder.Add(key);
+                list.Add(PieceMatrix(skinned, pieces[p].Bone, world));
+            }
+        }
+
+        // Groups with few copies of a small mesh are cheaper merged than drawn one by one.
+        for (int i = m_BatchOrder.Count - 1; i >= 0; i--)
+        {
+            var key = m_BatchOrder[i];
+            var matrices = m_Batches[key];
+            if (matrices.Count >= MergeBelow || key.Mesh.Skinned || key.Mesh.Source.Vertices.Length > MergeMaxVertices)
+                continue;
+            var mergeKey = new MergeKey(key.Material, key.Lights);
+            if (!m_Merges.TryGetValue(mergeKey, out var merged))
+            {
+                merged = new List<Merged>();
+                m_Merges[mergeKey] = merged;
+            }
+            if (merged.Count == 0)
+                m_MergeOrder.Add(mergeKey);
+            foreach (var m in matrices)
+                merged.Add(new Merged(key.Mesh, key.Piece, m));
+            matrices.Clear();
+            m_BatchOrder.RemoveAt(i);
+        }
+    }
+
+    /// <summary>The material of a sub-mesh; sub-meshes beyond the array share its last material.</summary>
+    public static Material? MaterialOf(Material[] materials, int subMesh) => materials[Math.Min(subMesh, materials.Length - 1)];
+
+    /// <summary>The renderer's mesh on the GPU, split by bone when it is rigidly skinned.</summary>
+    public GpuMesh Uploaded(MeshRenderer renderer, out SkinnedMeshRenderer? skinned)
+    {
+        skinned = renderer as SkinnedMeshRenderer;
+        return m_Gpu.Mesh(renderer.Mesh!, skinned is { Bones.Length: > 0 });
+    }
+
+    private static bool NeedsOwnDraw(Material[] materials)
+    {
+        foreach (var m in materials)
+            if (m != null && (m.Shader == ShaderKind.Outline || m.HasFloat(Material.FovProperty)))
+                return true;
+        return false;
+    }
+
+    public static Matrix4x4 PieceMatrix(SkinnedMeshRenderer? skinned, int bone, Matrix4x4 world)
+    {
+        if (skinned == null || bone < 0 || bone >= skinned.Bones.Length || skinned.Bones[bone] == null)
+            return world;
+        if (skinned.BindPoses.Length != skinned.Bones.Length)
+            skinned.CaptureBindPose();
+        return skinned.BindPoses[bone] * skinned.Bones[bone].LocalToWorld;
+    }
+
+    public unsafe void DrawOpaque()
+    {
+        foreach (var key in m_BatchOrder)
+        {
+            var matrices = m_Batches[key];
+            var piece = key.Mesh.Pieces[key.Piece];
+            var material = key.Material;
+            bool lit = material.Shader != ShaderKind.Unlit;
+            if (matrices.Count == 1)
+            {
+                var program = lit ? m_Gpu.Lit : m_Gpu.Unlit;
+                Bind(program, material, highlight: default, key.Lights);
+                Rl.Raylib.DrawMesh(piece.Mesh, program.Material, RaylibSpace.ToRaylib(matrices[0]));
+            }
+            else
+            {
+                var program = lit ? m_Gpu.LitInstanced : m_Gpu.UnlitInstanced;
+                Bind(program, material, highlight: default, key.Lights);
+                DrawInstanced(piece.Mesh, program, matrices);
+            }
+            DrawCalls++;
+            Triangles += piece.Mesh.TriangleCount * matrices.Count;
+        }
+
+        foreach (var key in m_MergeOrder)
+        {
+            var program = key.Material.Shader != ShaderKind.Unlit ? m_Gpu.Lit : m_Gpu.Unlit;
+            Bind(program, key.Material, highlight: default, key.Lights);
+            foreach (var merged in m_Merges[key])
+            {
+                var source = merged.Mesh.Source;
+                var indices = source.GetTriangles(merged.Mesh.Pieces[merged.Piece].SubMesh);
+                if (!m_MergeBuffer.HasRoom(source.Vertices.Length, indices.Length))
+                    FlushMerged(program);
+                m_MergeBuffer.AddMesh(source, indices, merged.World);
+            }
+            FlushMerged(program);
+        }
+    }
+
+    private void FlushMerged(ShaderProgram program)
+    {
+        if (m_MergeBuffer.IsEmpty)
+            return;
+        Triangles += m_MergeBuffer.Draw(program.Material, withNormals: true);
+        DrawCalls++;
+    }
+
+    private unsafe void DrawInstanced(Rl.Mesh mesh, ShaderProgram program, List<Matrix4x4> matrices)
+    {
+        if (m_InstanceScratch.Length < matrices.Count)
+            m_InstanceScratch = new Matrix4x4[Math.Max(matrices.Count, m_InstanceScratch.Length * 2)];
+        for (int i = 0; i < matrices.Count; i++)
+            m_InstanceScratch[i] = RaylibSpace.ToRaylib(matrices[i]);
+        fixed (Matrix4x4* transforms = m_InstanceScratch)
+            Rl.Raylib.DrawMeshInstanced(mesh, program.Material, transforms, matrices.Count);
+    }
+
+    private unsafe void Bind(ShaderProgram program, Material material, Vector4 highlight, ulong lights)
+    {
+        var map = &program.Material.Maps[(int)Rl.MaterialMapIndex.Albedo];
+        map->Color = RaylibSpace.ToRaylib(material.Color);
+        map->Texture = m_Gpu.TextureOf(material);
+        var e = material.Emission;
+        program.SetEmission(new Vector4(e.R, e.G, e.B, 0f));
+        program.SetHighlight(highlight);
+        program.SetOutlineWidth(0f);
+        m_Lights.Apply(program, lights);
+    }
+
+    /// <summary>Outlined and own-field-of-view materials: drawn one renderer at a time.</summary>
+    public void DrawSingles(Camera camera, float aspect, Matrix4x4 projection, int maxLocalLights)
+    {
+        foreach (var renderer in m_Singles)
+        {
+            var gpu = Uploaded(renderer, out var skinned);
+            var materials = renderer.SharedMaterials;
+            var world = renderer.Transform.LocalToWorld;
+            ulong lights = m_Lights.MaskFor(renderer.WorldBounds, maxLocalLights);
+            foreach (var piece in gpu.Pieces)
+            {
+                var material = MaterialOf(materials, piece.SubMesh);
+                if (material == null)
+                    continue;
+                var model = RaylibSpace.ToRaylib(PieceMatrix(skinned, piece.Bone, world));
+                bool ownFov = material.TryGetFloat(Material.FovProperty, out float fov) && fov > 0f;
+                if (ownFov)
+                    Rl.Rlgl.SetMatrixProjection(RaylibSpace.ToRaylib(Camera.Perspective(fov, aspect, camera.NearClipPlane, camera.FarClipPlane)));
+
+                var outlineColor = material.GetColor(Material.OutlineColorProperty, new EColor(1f, 0.85f, 0.3f));
+                float strength = material.Shader == ShaderKind.Outline ? MathX.Clamp01(material.GetFloat(Material.HighlightStrengthProperty)) : 0f;
+                var program = material.Shader == ShaderKind.Unlit ? m_Gpu.Unlit : m_Gpu.Lit;
+                Bind(program, material, new Vector4(outlineColor.R, outlineColor.G, outlineColor.B, strength), lights);
+                Rl.Raylib.DrawMesh(piece.Mesh, program.Material, model);
+                DrawCalls++;
+                Triangles += piece.Mesh.TriangleCount;
+
+                float width = material.Shader == ShaderKind.Outline ? material.GetFloat(Material.OutlineWidthProperty) : 0f;
+                if (width > 0f)
+                {
+                    var outline = m_Gpu.Outline;
+                    unsafe
+                    {
+                        var map = &outline.Material.Maps[(int)Rl.MaterialMapIndex.Albedo];
+                        map->Color = RaylibSpace.ToRaylib(outlineColor);
+                        map->Texture = m_Gpu.White;
+                    }
+                    outline.SetOutlineWidth(width);
+                    RaylibSpace.CullFrontFaces();
+                    Rl.Raylib.DrawMesh(piece.Mesh, outline.Material, model);
+                    RaylibSpace.CullBackFaces();
+                    DrawCalls++;
+                }
+
+                if (ownFov)
+                    Rl.Rlgl.SetMatrixProjection(RaylibSpace.ToRaylib(projection));
+            }
+        }
+    }
+
+    /// <summary>A blended mesh, drawn in the transparent queue's order (farthest first).</summary>
+    public void DrawBlended(MeshRenderer renderer, int maxLocalLights)
+    {
+        var gpu = Uploaded(renderer, out var skinned);
+        var materials = renderer.SharedMaterials;
+        var world = renderer.Transform.LocalToWorld;
+        ulong lights = m_Lights.MaskFor(renderer.WorldBounds, maxLocalLights);
+        for (int p = 0; p < gpu.Pieces.Count; p++)
+        {
+            var piece = gpu.Pieces[p];
+            var material = MaterialOf(materials, piece.SubMesh);
+            if (material == null)
+                continue;
+            Rl.Rlgl.SetBlendMode(material.Blend == BlendMode.Additive ? Rl.BlendMode.Additive : Rl.BlendMode.Alpha);
+            var program = material.Shader == ShaderKind.Lit || material.Shader == ShaderKind.Outline ? m_Gpu.Lit : m_Gpu.Unlit;
+            Bind(program, material, default, lights);
+            Rl.Raylib.DrawMesh(piece.Mesh, program.Material, RaylibSpace.ToRaylib(PieceMatrix(skinned, piece.Bone, world)));
+            DrawCalls++;
+            Triangles += piece.Mesh.TriangleCount;
+        }
+        Rl.Rlgl.SetBlendMode(Rl.BlendMode.Alpha);
+    }
+
+    public void Dispose() => m_MergeBuffer.Dispose();
+}

@@ -1,0 +1,77 @@
+namespace Moltaren.Play.Tests.Hosting;
+
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Corvane;
+using Corvane.Platform;
+using Moltaren.Engine.Animation;
+using Moltaren.Engine.Audio;
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Input;
+using Moltaren.Engine.Navigation;
+using Moltaren.Engine.Physics;
+using Moltaren.Engine.Raylib.Rendering;
+using Moltaren.Engine.Raylib.UI;
+using Moltaren.Engine.Rendering;
+using Moltaren.Engine.UI;
+
+public class SystemOrderTests
+{
+    // phase → the systems that take part in it, in the order they must run
+    public static TheoryData<string, string[]> Phases => new()
+    {
+        { nameof(EngineSystem.BeginFrame), [nameof(InputSystem), nameof(UISystem), nameof(TouchControls)] },
+        { nameof(EngineSystem.FixedStep), [nameof(PhysicsSystem)] },
+        { nameof(EngineSystem.AfterFixedStep), [nameof(PhysicsSystem)] },
+        { nameof(EngineSystem.AfterUpdate), [nameof(NavigationSystem), nameof(AnimationSystem), nameof(RenderSystem)] },
+        { nameof(EngineSystem.EndFrame), [nameof(RenderSystem), nameof(AudioSystem)] },
+        { nameof(EngineSystem.Render), [nameof(RaylibRenderer), nameof(RaylibUIRenderer)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Phases))]
+    public void Every_phase_runs_its_systems_in_the_declared_order_whoever_asked_first(string phase, string[] expected)
+    {
+        // Asked for in the reverse of their order: creation order must not matter.
+        using var context = new EngineContext();
+        context.GetSystem<AudioSystem>();
+        context.GetSystem<RenderSystem>();
+        context.GetSystem<AnimationSystem>();
+        context.GetSystem<NavigationSystem>();
+        context.GetSystem<PhysicsSystem>();
+        context.GetSystem<TouchControls>();
+        context.GetSystem<UISystem>();
+        context.GetSystem<InputSystem>();
+
+        // The window's systems need a window to be made; their order is all that is read of them.
+        var all = context.Systems.Concat([
+            (EngineSystem)RuntimeHelpers.GetUninitializedObject(typeof(RaylibUIRenderer)),
+            (EngineSystem)RuntimeHelpers.GetUninitializedObject(typeof(RaylibRenderer)),
+        ]).OrderBy(s => s.Order).ToList();
+        Assert.Equal(all.Count, all.Select(s => s.Order).Distinct().Count());
+
+        var running = all.Where(s => Overrides(s.GetType(), phase)).Select(s => s.GetType().Name).ToArray();
+        Assert.Equal(expected, running);
+    }
+
+    [Fact]
+    public void Two_systems_claiming_one_slot_are_refused()
+    {
+        using var context = new EngineContext();
+        context.AddSystem(new Claimant.First());
+        var error = Assert.Throws<InvalidOperationException>(() => context.AddSystem(new Claimant.Second()));
+        Assert.Contains("SystemOrder", error.Message);
+    }
+
+    private static class Claimant
+    {
+        public sealed class First : EngineSystem { public override int Order => SystemOrder.Physics; }
+        public sealed class Second : EngineSystem { public override int Order => SystemOrder.Physics; }
+    }
+
+    private static bool Overrides(Type type, string phase)
+    {
+        var method = type.GetMethod(phase, BindingFlags.Public | BindingFlags.Instance)!;
+        return method.DeclaringType != typeof(EngineSystem);
+    }
+}
