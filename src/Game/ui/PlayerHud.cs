@@ -22,6 +22,7 @@ public sealed class PlayerHud
     private static readonly Color Ink = new(0.96f, 0.95f, 0.9f);
     private static readonly Color Dim = new(0.75f, 0.74f, 0.7f);
     private static readonly Color HealthLow = new(0.85f, 0.1f, 0.08f);
+    private static readonly Color LowAmmo = new(1f, 0.3f, 0.22f);
 
     private PlayerHud() { }
 
@@ -44,6 +45,7 @@ public sealed class PlayerHud
     public UI_ItemWheel Wheel { get; private set; } = null!;
     public Panel WheelPanel { get; private set; } = null!;
     public UI_HealsInfo Heals { get; private set; } = null!;
+    public UI_WeaponInfo WeaponInfo { get; private set; } = null!;
 
     /// <summary>The player's container the hotbar and the wheel show.</summary>
     public const string HolsterName = "Holster";
@@ -72,9 +74,10 @@ public sealed class PlayerHud
         var vitals = hud.BuildVitals(display.Transform);
         var prompt = hud.BuildInteraction(display.Transform);
         var hotbar = hud.BuildHotbar(display.Transform);
+        var weapon = hud.BuildWeaponInfo(display.Transform);
         hud.BuildWheel(display.Transform);
 
-        hud.Layout = root.AddComponent(new HudLayout { Vitals = vitals, Prompt = prompt, Hotbar = hotbar });
+        hud.Layout = root.AddComponent(new HudLayout { Vitals = vitals, Prompt = prompt, Hotbar = hotbar, Weapon = weapon });
         root.AddComponent(new HudAttacher { Player = player });
         return hud;
     }
@@ -188,9 +191,72 @@ public sealed class PlayerHud
         return panel;
     }
 
+    private RectTransform BuildWeaponInfo(Transform parent)
+    {
+        var panel = Rect(parent, "Weapon", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 36f), new Vector2(500f, 140f));
+        var group = Group(panel.SceneObject, 0f);
+        Picture(panel, HudPictures.PanelOf(500, 140), Color.White);
+        var icon = Picture(panel.Transform, "Icon", null, Color.White, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(18f, 6f), new Vector2(150f, 96f));
+        icon.PreserveAspect = true;
+        var fireMode = Picture(panel.Transform, "Fire Mode", null, Color.White, new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-262f, -40f), new Vector2(84f, 42f));
+        fireMode.PreserveAspect = true;
+
+        var magazine = Label(panel.Transform, "Magazine", "0", 64f, Ink, TextAnchor.MiddleRight,
+            new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-120f, -4f), new Vector2(140f, 76f));
+        Label(panel.Transform, "Slash", "/", 32f, Dim, TextAnchor.MiddleCenter,
+            new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-96f, -26f), new Vector2(24f, 44f));
+        var reserve = Label(panel.Transform, "Reserve", "0", 32f, Dim, TextAnchor.MiddleLeft,
+            new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-16f, -26f), new Vector2(80f, 44f));
+
+        var row = Rect(panel.Transform, "Bullets", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-16f, 14f), new Vector2(300f, 44f));
+        var bullet = Picture(row.Transform, "Bullet", null, Color.White, new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(10f, 26f));
+        bullet.PreserveAspect = true;
+
+        var reload = Rect(panel.Transform, "Reload", new Vector2(1f, 1f), new Vector2(1f, 0f), new Vector2(0f, 10f), new Vector2(210f, 48f));
+        Picture(reload, HudPictures.PanelOf(210, 48, 14f), Color.White);
+        var reloadKey = Rect(reload.Transform, "Key", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(34f, 34f));
+        Picture(reloadKey, HudPictures.Rounded, Ink);
+        Label(reloadKey.Transform, "Letter", "R", 22f, new Color(0.08f, 0.08f, 0.09f), TextAnchor.MiddleCenter, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(34f, 34f));
+        Label(reload.Transform, "Caption", "RELOAD", 24f, LowAmmo, TextAnchor.MiddleLeft,
+            new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(54f, 0f), new Vector2(150f, 40f));
+        reload.SceneObject.SetActive(false);
+
+        UI_WeaponInfo.AmmoAmountDisplayer.BulletDisplayer Rounds(string item, float w, float h, float gap) =>
+            new(item, new Vector2(w, h), new Vector2(gap, 4f), 0, 300f);
+        WeaponInfo = panel.SceneObject.AddComponent(new UI_WeaponInfo
+        {
+            Group = group,
+            WeaponIconImg = icon,
+            AmmoDisplayer = new UI_WeaponInfo.AmmoAmountDisplayer
+            {
+                StorageTxt = reserve,
+                MagazineTxt = magazine,
+                MaxMagSize = 30,
+                LowAmmoPercent = 30f,
+                BulletsLayoutGroup = row,
+                BulletTemplateImg = bullet,
+                NormalBulletColor = Ink,
+                LowAmmoBulletColor = LowAmmo,
+                BulletConsumedColor = new Color(1f, 1f, 1f, 0.16f),
+                ReloadMessage = reload.SceneObject,
+                BulletDisplayers =
+                [
+                    Rounds(Corvane.Items.ItemNames.PistolAmmo, 12f, 34f, 5f),
+                    Rounds(Corvane.Items.ItemNames.RevolverAmmo, 14f, 36f, 6f),
+                    Rounds(Corvane.Items.ItemNames.ShotgunShells, 20f, 40f, 8f),
+                    Rounds(Corvane.Items.ItemNames.CrossbowBolts, 10f, 42f, 8f),
+                ],
+            },
+            FireModes = new UI_WeaponInfo.FireModeDisplayer(fireMode, Corvane.Items.ItemNames.FireModeProperty,
+                HudPictures.Library(IconLibrary.FireModeName("Safety")), HudPictures.Library(IconLibrary.FireModeName("SemiAuto")),
+                HudPictures.Library(IconLibrary.FireModeName("FullAuto")), HudPictures.Library(IconLibrary.FireModeName("Burst"))),
+        });
+        return panel;
+    }
+
     private RectTransform BuildHotbar(Transform parent)
     {
-        const float slot = 84f, gap = 8f;
+        const float slot = 80f, gap = 8f;
         int count = 8;
         var bar = Rect(parent, "Hotbar", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(count * slot + (count - 1) * gap, slot));
         var group = Group(bar.SceneObject);

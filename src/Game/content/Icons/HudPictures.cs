@@ -99,7 +99,25 @@ public static class HudPictures
         return Get("Hud.Silhouette." + icon.Name, () =>
         {
             var source = icon.Texture;
-            int w = source.Width, h = source.Height;
+            int sw = source.Width, sh = source.Height;
+            // Cropped to the shape (and its rim), so a picture fitted to a box fills it.
+            int minX = sw, minY = sh, maxX = -1, maxY = -1;
+            for (int y = 0; y < sh; y++)
+                for (int x = 0; x < sw; x++)
+                    if (source.Pixels[y * sw + x].A > 8)
+                    {
+                        minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+                        minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+                    }
+            if (maxX < 0)
+                (minX, minY, maxX, maxY) = (0, 0, sw - 1, sh - 1);
+            const int margin = 3;
+            int w = maxX - minX + 1 + 2 * margin, h = maxY - minY + 1 + 2 * margin;
+            float AlphaAt(int x, int y)
+            {
+                int sx = x + minX - margin, sy = y + minY - margin;
+                return sx < 0 || sy < 0 || sx >= sw || sy >= sh ? 0f : source.Pixels[sy * sw + sx].A / 255f;
+            }
             var c = Blank(w, h);
             for (int y = 0; y < h; y++)
                 for (int x = 0; x < w; x++)
@@ -108,16 +126,15 @@ public static class HudPictures
                     float rim = 0f;
                     for (int oy = -2; oy <= 2; oy++)
                         for (int ox = -2; ox <= 2; ox++)
-                        {
-                            int sx = Math.Clamp(x + ox, 0, w - 1), sy = Math.Clamp(y + oy, 0, h - 1);
-                            rim = MathF.Max(rim, source.Pixels[sy * w + sx].A / 255f);
-                        }
+                            rim = MathF.Max(rim, AlphaAt(x + ox, y + oy));
                     c.Blend(x, y, new Color(0f, 0f, 0f, 0.5f), rim);
-                    var px = source.Pixels[y * w + x];
-                    float a = px.A / 255f;
+                    int px = x + minX - margin, py = y + minY - margin;
+                    if (px < 0 || py < 0 || px >= sw || py >= sh)
+                        continue;
+                    var p = source.Pixels[py * sw + px];
                     // A touch of the icon's own shading keeps the parts apart.
-                    float shade = 0.78f + 0.22f * ((px.R + px.G + px.B) / (3f * 255f));
-                    c.Blend(x, y, new Color(shade, shade, shade), a);
+                    float shade = 0.78f + 0.22f * ((p.R + p.G + p.B) / (3f * 255f));
+                    c.Blend(x, y, new Color(shade, shade, shade), p.A / 255f);
                 }
             return c.ToTexture("Hud.Silhouette." + icon.Name);
         });

@@ -17,10 +17,14 @@ public sealed class HudShowcase : Behaviour
     public enum Phase { Idle, Firing, LowAmmo, Hurt, Wheel, Swap, Death }
 
     private int m_Frame = -1;
+    private Corvane.UserInterface.RunHud? m_Run;
+    private Corvane.Platform.TouchControlsLayout? m_Touch;
     private InteractiveObject? m_Crate;
     private Collider? m_CrateCollider;
 
     public PlayerTestScene Playground { get; init; } = null!;
+    /// <summary>The pistol the player holds, when the scene made the equipment itself.</summary>
+    public Corvane.Equipment.Gun? Pistol { get; init; }
     public Phase Current => (Phase)Math.Min(m_Frame / PhaseLength, (int)Phase.Death);
 
     /// <summary>The frame at which a state is fully shown, for screenshots.</summary>
@@ -34,6 +38,16 @@ public sealed class HudShowcase : Behaviour
     protected override void Start()
     {
         var player = Playground.Player;
+        // The run's figures as a run some way along the road would show them.
+        m_Run = Corvane.UserInterface.RunHud.Build(Playground.Hud);
+        m_Run.Distance.Content = "1284 m";
+        m_Run.Best.Content = "BEST 2310 m";
+        m_Run.NextWeaponText.Content = "216 m";
+        m_Run.NextWeaponCard.Sprite = Corvane.UserInterface.RunHud.NextWeaponSprite(1);
+        m_Run.SpecialBar.FillAmount = 0.62f;
+        m_Run.Stats.Kills = () => 23 + m_Frame / 150;
+        m_Run.Stats.Coins = () => 45;
+        m_Touch = SceneObjects.FindObjectOfType<Corvane.Platform.TouchControlsLayout>();
         if (player.Inventory is { } inventory)
         {
             var holster = inventory.GetContainerWithName(ItemNames.Holster);
@@ -41,6 +55,9 @@ public sealed class HudShowcase : Behaviour
                 holster?.AddItem(name, 1);
             holster?.AddItem(ItemNames.Grenade, 3);
             holster?.SelectedSlot.Set(1);
+            inventory.GetContainerWithName(ItemNames.AmmoPouch)?.AddItem(ItemNames.PistolAmmo, 48);
+            if (holster?[1].Item is { } pistol)
+                player.EquipItem.Try(pistol, true);
             var heals = inventory.GetContainerWithName(ItemNames.Backpack);
             heals?.AddItem(ItemNames.Medkit, 2);
             heals?.AddItem(ItemNames.Bandage, 3);
@@ -55,13 +72,21 @@ public sealed class HudShowcase : Behaviour
     {
         m_Frame++;
         var hud = Playground.Hud;
+        // A tall window is a phone: show its on-screen controls as a touch would.
+        if (m_Touch != null && hud.Canvas.Size is var size)
+            m_Touch.AlwaysVisible = size.Y > size.X;
         var player = Playground.Player;
         int local = m_Frame % PhaseLength;
         switch (Current)
         {
-            case Phase.Firing when local % 6 == 0:
+            case Phase.Firing when local % 8 == 0 && local < 70:
                 if (!player.UseItem.Try(false, 0))
                     hud.CrosshairManager.ApplyUsePunch(false, 0);
+                break;
+            case Phase.LowAmmo when local == 0:
+                if (player.EquippedItem.Val?.GetProperty(ItemNames.AmmoProperty) is { } ammo)
+                    ammo.Integer = 3;
+                Pistol?.UpdateAmmoInfo();
                 break;
             case Phase.Hurt when local == 0:
                 player.LookDirection.Set(Vector3.UnitZ);
