@@ -17,6 +17,9 @@ public static class CommandLine
           --height N          window height in pixels (default: 720)
           --fullscreen        start in full screen
           --report PATH       write a JSON summary of the run on exit
+          --game-services M   sign-in, scores and achievements: works, fail or unready (default: works)
+          --adverts M         adverts: works, fail or unready (default: works)
+          --push M            push messages: works, fail or unready (default: works)
           --record PATH       write the seed, the saved preferences and every frame's input to PATH
           --replay PATH       play a recorded run back exactly (its seed, scene and preferences; saves are not touched)
           --help              show this text
@@ -133,6 +136,20 @@ public static class CommandLine
                 case "--report":
                     if (!NextText(out text, ref error)) return false;
                     options = options with { ReportPath = text };
+                    break;
+                case "--game-services" or "--adverts" or "--push":
+                    if (!NextText(out text, ref error)) return false;
+                    if (!Corvane.Platform.PlatformOptions.TryParseMode(text, out var mode))
+                    {
+                        error = $"{arg} needs works, fail or unready, got '{text}'";
+                        return false;
+                    }
+                    options = arg switch
+                    {
+                        "--game-services" => options with { GameServices = mode },
+                        "--adverts" => options with { Adverts = mode },
+                        _ => options with { Push = mode },
+                    };
                     break;
                 case "--record":
                     if (!NextText(out text, ref error)) return false;

@@ -28,7 +28,26 @@ public static class GameLauncher
         using var openReplay = replay;
 
         string dataDirectory = options.DataDirectory ?? GameBootstrap.DefaultDataDirectory();
+        if (File.Exists(dataDirectory))
+        {
+            Console.Error.WriteLine($"Moltaren: --data-dir '{dataDirectory}' is a file, not a folder; name a folder (it is created if missing).");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return ExitUsage;
+        }
+        if (!options.Headless && !DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return ExitFailure;
+        }
         var context = GameBootstrap.CreateContext(options.Seed, dataDirectory, log);
+        Corvane.Platform.PlatformServices.Install(context, new Corvane.Platform.PlatformOptions
+        {
+            GameServices = options.GameServices,
+            Adverts = options.Adverts,
+            Push = options.Push,
+            // The one unique id the game needs, made here so that game code stays deterministic.
+            NewToken = () => Guid.NewGuid().ToString("N"),
+        });
 
         if (!TryResolveScene(context, options.Scene, out int sceneIndex))
         {
@@ -102,8 +121,9 @@ public static class GameLauncher
     private static int Finish(LaunchOptions options, EngineContext context, int frames, RunReplay? replay, Log log)
     {
         bool faithful = replay?.Finish(context) ?? true;
-        if (options.ReportPath != null)
-            RunReport.TryWrite(options.ReportPath, RunReport.Build(context, frames, options.Seed), log);
+        // A report asked for and not written is a failed run: a script reading it would otherwise read nothing, or an old one.
+        if (options.ReportPath != null && !RunReport.TryWrite(options.ReportPath, RunReport.Build(context, frames, options.Seed), log))
+            return ExitFailure;
         if (faithful)
             return ExitOk;
         Console.Error.WriteLine($"Moltaren: {replay!.Problem}");

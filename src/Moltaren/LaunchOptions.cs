@@ -20,6 +20,10 @@ public sealed record LaunchOptions
     /// <summary>A recorded run to play back instead of live input.</summary>
     public string? ReplayPath { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>How the offline game services, adverts and push messaging behave (to try the game's handling of failures).</summary>
+    public Corvane.Platform.ServiceMode GameServices { get; init; }
+    public Corvane.Platform.ServiceMode Adverts { get; init; }
+    public Corvane.Platform.ServiceMode Push { get; init; }
 
     /// <summary>A headless run with no frame limit stops here, so a forgotten --frames never hangs a script.</summary>
     public const int HeadlessDefaultFrames = 600;

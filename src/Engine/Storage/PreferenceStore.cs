@@ -104,6 +104,15 @@ public sealed class PreferenceStore
             IsDirty |= m_Strings.Remove(key);
     }
 
+    /// <summary>Writes the file (and its folder) when there is none yet, even with nothing to save; false (and reported) if that failed.</summary>
+    public bool WriteIfMissing()
+    {
+        if (FilePath == null || File.Exists(FilePath))
+            return true;
+        IsDirty = true;
+        return Flush();
+    }
+
     /// <summary>Writes pending changes to disk; false (and reported) if the write failed, in which case the old file is untouched.</summary>
     public bool Flush()
     {

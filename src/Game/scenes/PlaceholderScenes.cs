@@ -6,7 +6,7 @@ using Moltaren.Engine.Scenes;
 using Moltaren.Engine.UI;
 
 /// <summary>
-/// Stands in for a scene whose builder has not been written yet: the game's title and the
+/// Stands in for the run while its builder is being written: the game's title and the
 /// scene's name over a dusk road, so a player who starts it sees where they are.
 /// </summary>
 internal static class PlaceholderScenes
@@ -23,6 +23,8 @@ internal static class PlaceholderScenes
         Label(root.Transform, "Scene", 300, name, 32, new Color(0.75f, 0.72f, 0.7f), Font.Default);
         Label(root.Transform, "Shortcuts", 60, PlaceholderShortcuts.Hint, 22, new Color(0.55f, 0.52f, 0.5f), Font.Default);
         root.AddComponent<PlaceholderShortcuts>();
+        // The run's stand-in still pauses and ends like a run, so the flow around it can be played.
+        RunSceneFlow.Build();
     };
 
     private static void Label(Transform parent, string objectName, float y, string content, float size, Color color, Font font)

@@ -11,10 +11,11 @@ public class PlaceholderShortcutTests
     [Theory]
     [InlineData(KeyCode.Return, "playground")]
     [InlineData(KeyCode.G, "gallery")]
-    public void A_key_on_the_title_card_opens_its_scene(KeyCode key, string scene)
+    [InlineData(KeyCode.K, "Result")]
+    public void A_key_on_the_run_stand_in_opens_its_scene(KeyCode key, string scene)
     {
         using var host = new HeadlessHost(GameBootstrap.CreateContext(0, null, new Log()));
-        host.Context.Scenes.LoadNow(GameScenes.Welcome);
+        host.Context.Scenes.LoadNow(GameScenes.Run);
         host.RunFrames(2);
         host.Context.GetSystem<InputSystem>().Scripted.Tap(key);
         host.RunFrames(3);
@@ -22,13 +23,17 @@ public class PlaceholderShortcutTests
     }
 
     [Fact]
-    public void Escape_on_the_title_card_quits()
+    public void Escape_on_the_run_stand_in_pauses_and_its_shortcuts_wait()
     {
         using var host = new HeadlessHost(GameBootstrap.CreateContext(0, null, new Log()));
-        host.Context.Scenes.LoadNow(GameScenes.Welcome);
+        host.Context.Scenes.LoadNow(GameScenes.Run);
         host.RunFrames(2);
-        host.Context.GetSystem<InputSystem>().Scripted.Tap(KeyCode.Escape);
+        var keys = host.Context.GetSystem<InputSystem>().Scripted;
+        keys.Tap(KeyCode.Escape);
         host.RunFrames(3);
-        Assert.True(host.Context.QuitRequested);
+        Assert.Equal(0f, host.Context.Clock.TimeScale);
+        keys.Tap(KeyCode.K);
+        host.RunFrames(3);
+        Assert.Equal("Run", host.Context.Scenes.ActiveScene!.Name);
     }
 }

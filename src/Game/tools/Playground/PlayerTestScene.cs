@@ -46,6 +46,8 @@ public sealed class PlayerTestScene
     public PlayerFeedbackRig.Parts Feedback { get; private set; } = null!;
     public PlaygroundHurtZone FirstHurtZone { get; private set; } = null!;
     public Corvane.UserInterface.PlayerHud Hud { get; private set; } = null!;
+    /// <summary>Esc: resume, back to the title, quit.</summary>
+    public ToolPause Pause { get; private set; } = null!;
 
     public static Action<Scene> Builder => _ => Build();
 
@@ -56,6 +58,7 @@ public sealed class PlayerTestScene
         scene.BuildPlayer();
         scene.BuildTouchControls();
         scene.Hud = Corvane.UserInterface.PlayerHud.Build(scene.Player);
+        scene.Pause = ToolPauseMenu.Build(scene.Player);
         return scene;
     }
 
