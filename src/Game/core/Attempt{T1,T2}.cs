@@ -44,12 +44,11 @@ public sealed class Attempt<T1, T2> : IHubMember
         if (m_Tryer == null || !Approvers.Ask(m_Tryer, argument1, argument2))
             return false;
         var listeners = m_Listeners.Snapshot;
-        if (listeners.Length > 0)
-        {
-            for (int i = 0; i < listeners.Length; i++)
-                listeners[i](argument1, argument2);
-            m_LastExecutionTime = EventClock.Now;
-        }
+        for (int i = 0; i < listeners.Length; i++)
+            listeners[i](argument1, argument2);
+        // Stamped on every accepted attempt, heard or not: the held item's use streak times
+        // itself by it, and must not depend on whether a display happens to listen.
+        m_LastExecutionTime = EventClock.Now;
         return true;
     }
 }

@@ -47,12 +47,11 @@ public sealed class Attempt<T> : IHubMember
         if (m_Tryer == null || !Approvers.Ask(m_Tryer, argument))
             return false;
         var listeners = m_Listeners.Snapshot;
-        if (listeners.Length > 0)
-        {
-            for (int i = 0; i < listeners.Length; i++)
-                listeners[i](argument);
-            m_LastExecutionTime = EventClock.Now;
-        }
+        for (int i = 0; i < listeners.Length; i++)
+            listeners[i](argument);
+        // Stamped on every accepted attempt, heard or not: the held item's use streak times
+        // itself by it, and must not depend on whether a display happens to listen.
+        m_LastExecutionTime = EventClock.Now;
         return true;
     }
 }

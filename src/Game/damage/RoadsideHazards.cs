@@ -101,7 +101,8 @@ public static class RoadsideHazards
     private static SceneObject BuildBreakableCrate()
     {
         var root = PickupModels.Crate(weapon: false);
-        var box = root.AddComponent<BoxCollider>();
+        // The model brings its own solid box; the breakable one is fitted a little tighter.
+        var box = root.GetComponent<BoxCollider>() ?? root.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.8f, 0.8f, 0.8f);
         box.Center = new Vector3(0f, 0.4f, 0f);
         var crate = root.AddComponent<DestructibleObject>();
@@ -129,7 +130,7 @@ public static class RoadsideHazards
         var root = new SceneObject("WreckWithBarrels");
         var car = PropModels.WreckedCar(paint);
         car.Transform.SetParent(root.Transform, keepWorldPose: false);
-        var body = car.AddComponent<BoxCollider>();
+        var body = car.GetComponent<BoxCollider>() ?? car.AddComponent<BoxCollider>();
         body.Size = new Vector3(1.8f, 1.4f, 4f);
         body.Center = new Vector3(0f, 0.7f, 0f);
 
@@ -148,7 +149,7 @@ public static class RoadsideHazards
 
     private static void AddBarrelCollider(SceneObject root)
     {
-        var collider = root.AddComponent<CapsuleCollider>();
+        var collider = root.GetComponent<CapsuleCollider>() ?? root.AddComponent<CapsuleCollider>();
         collider.Radius = 0.3f;
         collider.Height = 0.9f;
         collider.Center = new Vector3(0f, 0.45f, 0f);

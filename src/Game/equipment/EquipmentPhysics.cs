@@ -22,6 +22,13 @@ public class EquipmentPhysics
         public SpringForce RotationForce = new();
     }
 
+    public sealed class FallImpactModule
+    {
+        public bool Enabled = true;
+        public SpringForce PositionForce = new();
+        public SpringForce RotationForce = new();
+    }
+
     public sealed class SwayModule
     {
         public float LookInputMultiplier = 1f;

@@ -396,9 +396,11 @@ public sealed class RunScene
     {
         var canvas = new SceneObject("Interface");
         canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(1920, 1080);
-        Platform.TouchControlsLayout.Build(canvas.Transform);
+        var controls = Platform.TouchControlsLayout.Build(canvas.Transform);
         Meters.uiDistance = Label(canvas.Transform, "Distance", new Vector2(0f, -40f), 56f, new Color(0.95f, 0.92f, 0.85f));
         Meters.Highest = Label(canvas.Transform, "Highest", new Vector2(0f, -110f), 30f, new Color(0.75f, 0.7f, 0.65f));
+        // Pause menu, in-run achievements and the saved volume; pausing hides the on-screen controls.
+        RunSceneFlow.Build(controls.SceneObject);
     }
 
     private static Text Label(Transform parent, string name, Vector2 position, float size, Color color)
