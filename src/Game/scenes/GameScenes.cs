@@ -21,5 +21,6 @@ public static class GameScenes
         new SceneDefinition("Result", ResultScene.Build),
         new SceneDefinition(Tools.Playground.PlayerTestScene.SceneName, Tools.Playground.PlayerTestScene.Builder),
         Tools.Gallery.GalleryScene.Definition,
+        Tools.HudShowcase.HudShowcaseScene.Definition,
     ];
 }

@@ -1,0 +1,108 @@
+namespace Corvane.Tools.HudShowcase;
+
+using System.Numerics;
+using Corvane.Items;
+using Corvane.Tools.Playground;
+using Moltaren.Engine.Physics;
+using Moltaren.Engine.Scenes;
+
+/// <summary>
+/// Walks the display through its states by frame count, so a screenshot at a chosen frame shows
+/// one of them. Each state starts at <see cref="PhaseLength"/> × its number.
+/// </summary>
+public sealed class HudShowcase : Behaviour
+{
+    public const int PhaseLength = 100;
+
+    public enum Phase { Idle, Firing, LowAmmo, Hurt, Wheel, Swap, Death }
+
+    private int m_Frame = -1;
+    private Corvane.UserInterface.RunHud? m_Run;
+    private Corvane.Platform.TouchControlsLayout? m_Touch;
+    private InteractiveObject? m_Crate;
+    private Collider? m_CrateCollider;
+
+    public PlayerTestScene Playground { get; init; } = null!;
+    /// <summary>The pistol the player holds, when the scene made the equipment itself.</summary>
+    public Corvane.Equipment.Gun? Pistol { get; init; }
+    public Phase Current => (Phase)Math.Min(m_Frame / PhaseLength, (int)Phase.Death);
+
+    /// <summary>The frame at which a state is fully shown, for screenshots.</summary>
+    public static int ShotFrame(Phase phase) => (int)phase * PhaseLength + phase switch
+    {
+        Phase.Hurt => 20,
+        Phase.Death => 90,
+        _ => 80,
+    };
+
+    protected override void Start()
+    {
+        var player = Playground.Player;
+        // The run's figures as a run some way along the road would show them.
+        m_Run = Corvane.UserInterface.RunHud.Build(Playground.Hud);
+        m_Run.Distance.Content = "1284 m";
+        m_Run.Best.Content = "BEST 2310 m";
+        m_Run.NextWeaponText.Content = "216 m";
+        m_Run.NextWeaponCard.Sprite = Corvane.UserInterface.RunHud.NextWeaponSprite(1);
+        m_Run.SpecialBar.FillAmount = 0.62f;
+        m_Run.Stats.Kills = () => 23 + m_Frame / 150;
+        m_Run.Stats.Coins = () => 45;
+        m_Touch = SceneObjects.FindObjectOfType<Corvane.Platform.TouchControlsLayout>();
+        if (player.Inventory is { } inventory)
+        {
+            var holster = inventory.GetContainerWithName(ItemNames.Holster);
+            foreach (var name in new[] { ItemNames.Hands, ItemNames.Pistol, ItemNames.Shotgun, ItemNames.Revolver, ItemNames.Axe, ItemNames.Crossbow })
+                holster?.AddItem(name, 1);
+            holster?.AddItem(ItemNames.Grenade, 3);
+            holster?.SelectedSlot.Set(1);
+            inventory.GetContainerWithName(ItemNames.AmmoPouch)?.AddItem(ItemNames.PistolAmmo, 48);
+            if (holster?[1].Item is { } pistol)
+                player.EquipItem.Try(pistol, true);
+            var heals = inventory.GetContainerWithName(ItemNames.Backpack);
+            heals?.AddItem(ItemNames.Medkit, 2);
+            heals?.AddItem(ItemNames.Bandage, 3);
+        }
+        var crate = new SceneObject("Supply Crate");
+        crate.Transform.Position = player.Transform.Position + new Vector3(0f, 0.5f, 3f);
+        m_CrateCollider = crate.AddComponent<BoxCollider>();
+        m_Crate = crate.AddComponent(new InteractiveObject { AuthoredInteractionText = "Search the supply crate" });
+    }
+
+    protected override void Update()
+    {
+        m_Frame++;
+        var hud = Playground.Hud;
+        // A tall window is a phone: show its on-screen controls as a touch would.
+        if (m_Touch != null && hud.Canvas.Size is var size)
+            m_Touch.AlwaysVisible = size.Y > size.X;
+        var player = Playground.Player;
+        int local = m_Frame % PhaseLength;
+        switch (Current)
+        {
+            case Phase.Firing when local % 8 == 0 && local < 70:
+                if (!player.UseItem.Try(false, 0))
+                    hud.CrosshairManager.ApplyUsePunch(false, 0);
+                break;
+            case Phase.LowAmmo when local == 0:
+                if (player.EquippedItem.Val?.GetProperty(ItemNames.AmmoProperty) is { } ammo)
+                    ammo.Integer = 3;
+                Pistol?.UpdateAmmoInfo();
+                break;
+            case Phase.Hurt when local == 0:
+                player.LookDirection.Set(Vector3.UnitZ);
+                player.ChangeHealth.Try(new DamageInfo(-62f, player.Transform.Position + new Vector3(-3f, 1f, -4f), Vector3.Zero, 0f, null, null));
+                break;
+            case Phase.Wheel:
+                hud.Wheel.HoldOpen = local < PhaseLength - 1;
+                hud.Wheel.ScriptedPointer = local > 20 ? new Vector2(1f, -0.35f) : Vector2.Zero;
+                break;
+            case Phase.Swap when local == 0:
+                player.RaycastInfo.Set(new RaycastInfo(m_CrateCollider, m_Crate));
+                break;
+            case Phase.Death when local == 0:
+                player.RaycastInfo.Set(null);
+                player.ChangeHealth.Try(new DamageInfo(-1000f));
+                break;
+        }
+    }
+}
