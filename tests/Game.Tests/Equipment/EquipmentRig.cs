@@ -134,7 +134,7 @@ internal sealed class EquipmentRig : IDisposable
     /// <summary>Keeps every damage record it is handed.</summary>
     internal sealed class DamageRecorder : Behaviour, IDamageable
     {
-        public List<DamageInfo> Taken { get; } = new();
+        public List<DamageInfo> Taken { get; } = new(4096);
         public void TakeDamage(DamageInfo damageInfo) => Taken.Add(damageInfo);
     }
 }
