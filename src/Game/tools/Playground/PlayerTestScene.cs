@@ -221,6 +221,9 @@ public sealed class PlayerTestScene
                 }
         }
 
+        // Shots leave the mark of what they hit: asphalt, wood, concrete, flesh.
+        new SceneObject("Surfaces").AddComponent<Corvane.Surfaces.SurfaceManager>();
+
         var kindsOfZombie = ZombieKinds.All;
         int n = 0;
         for (float start = 0f; start < RoadLength - 100f; start += RangeSpacing)
@@ -234,6 +237,7 @@ public sealed class PlayerTestScene
                 body.Center = new Vector3(0f, 0.9f, 0f);
                 body.Size = new Vector3(0.6f, 1.8f, 0.45f);
                 body.IsTrigger = true;
+                zombie.AddComponent(new Corvane.Surfaces.SurfaceIdentity("Flesh"));
                 Targets.Add(zombie.AddComponent<PlaygroundTarget>());
             }
     }
