@@ -221,9 +221,6 @@ public sealed class PlayerTestScene
                 }
         }
 
-        // Shots leave the mark of what they hit: asphalt, wood, concrete, flesh.
-        new SceneObject("Surfaces").AddComponent<Corvane.Surfaces.SurfaceManager>();
-
         var kindsOfZombie = ZombieKinds.All;
         int n = 0;
         for (float start = 0f; start < RoadLength - 100f; start += RangeSpacing)
