@@ -16,6 +16,7 @@ public sealed class AutoplayInput : IInputBackend
     private IInputBackend? m_Devices;
     private string m_Typed = "";
 
+
     /// <summary>Puts the bot's hands on the controls of <paramref name="context"/>, in front of whatever backend it reads now.</summary>
     public static AutoplayInput Install(EngineContext context)
     {

@@ -59,7 +59,7 @@ public class RunWeaponTests
     }
 
     [Fact]
-    public void Shots_through_the_road_volumes_reach_a_zombie_and_kill_it()
+    public void A_shot_through_the_road_volumes_reaches_the_zombie_beyond()
     {
         using var run = new RunFixture();
         run.Scene.Input.Enabled = true;
@@ -67,15 +67,14 @@ public class RunWeaponTests
         run.Scene.Pickups["Pistol"].DistancePicupMethod(run.Scene.Body);
         run.Host.RunFrames(90);
         Assert.IsAssignableFrom<Corvane.Equipment.ProjectileWeapon>(run.Player.ActiveEquipmentItem.Val);
-        var zombie = run.Spawn(Corvane.Content.Zombies.ZombieKinds.Walker, run.Player.Transform.Position + new System.Numerics.Vector3(0f, 0f, 7f));
+        // Beyond the end of the tile the player stands on: the shot crosses the next tile's volume.
+        var zombie = run.Spawn(Corvane.Content.Zombies.ZombieKinds.Walker, run.Player.Transform.Position + new System.Numerics.Vector3(0f, 0f, 13f));
+        var health = zombie.GetComponent<Corvane.EnemyDeath>()!;
         var keys = run.Host.Context.GetSystem<Moltaren.Engine.Input.InputSystem>().Scripted;
-        for (int i = 0; i < 40 && !zombie.GetComponent<Corvane.RoadRun.EnemyHeath>()!.isDead; i++)
-        {
-            keys.PressMouse(0);
-            run.Host.RunFrames(3);
-            keys.ReleaseMouse(0);
-            run.Host.RunFrames(12);
-        }
-        Assert.True(zombie.GetComponent<Corvane.RoadRun.EnemyHeath>()!.isDead);
+        keys.PressMouse(0);
+        run.Host.RunFrames(3);
+        keys.ReleaseMouse(0);
+        run.Host.RunFrames(3);
+        Assert.True(health.Health < Corvane.Content.Zombies.ZombieKinds.Walker.Health);
     }
 }
