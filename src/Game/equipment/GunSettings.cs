@@ -16,6 +16,7 @@ public static class GunSettings
         /// <summary>Spread of each ray in degrees, before the movement factors.</summary>
         public float RaySpread = 1f;
         /// <summary>Spread factor over the streak (shots so far ÷ magazine size).</summary>
+        [JsonConverter(typeof(CurveConverter))]
         public Curve SpreadOverTime = Curve.EaseInOut(0f, 0.8f, 1f, 1f);
         public HitscanImpact RayImpact = new();
 
@@ -27,7 +28,7 @@ public static class GunSettings
     {
         [JsonInclude, JsonPropertyName("MaxDamage")] private float m_MaxDamage = 15f;
         [JsonInclude, JsonPropertyName("MaxImpulse")] private float m_MaxImpulse = 15f;
-        [JsonInclude, JsonPropertyName("DistanceCurve")] private Curve m_DistanceCurve = new(new CurveKey(0f, 1f), new CurveKey(0.8f, 0.5f), new CurveKey(1f, 0f));
+        [JsonInclude, JsonConverter(typeof(CurveConverter)), JsonPropertyName("DistanceCurve")] private Curve m_DistanceCurve = new(new CurveKey(0f, 1f), new CurveKey(0.8f, 0.5f), new CurveKey(1f, 0f));
         [JsonInclude, JsonPropertyName("MaxDistance")] private float m_MaxDistance = 150f;
 
         public HitscanImpact()

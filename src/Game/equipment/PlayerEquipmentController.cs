@@ -114,7 +114,8 @@ public class PlayerEquipmentController : PlayerComponent
             return;
         m_WaitingToEquip = true;
         var handler = ActiveEHandler;
-        var current = handler?.EquipmentItem;
+        // Only what is shown is put away: at start or after death nothing is, and nothing waits.
+        var current = handler?.AttachedEquipmentItem;
         if (handler != null && current != null)
         {
             handler.EndUseStreak();

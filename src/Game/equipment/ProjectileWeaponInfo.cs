@@ -32,6 +32,7 @@ public class ProjectileWeaponInfo : EquipmentItemInfo
         public int MagazineSize = 30;
         public FireMode Modes = FireMode.SemiAuto;
         /// <summary>Fire-rate factor over the streak (shots so far ÷ magazine size); above 1 fires faster.</summary>
+        [JsonConverter(typeof(CurveConverter))]
         public Curve FireRateOverTime = Curve.EaseInOut(0f, 1f, 1f, 1f);
         /// <summary>Seconds between shots in safety and semi-automatic.</summary>
         public float FireDuration = 0.22f;

@@ -71,7 +71,10 @@ public sealed class BuyWeapons : Behaviour
                 return;
             case PurchaseOutcome.NotEnoughCoins:
                 if (LabelOf(offer) is { } label)
+                {
                     label.Content = NotEnoughText;
+                    label.Color = Flow.MenuStyle.Warning;
+                }
                 UnLocked?.SetActive(false);
                 Locked?.SetActive(true);
                 return;
@@ -95,7 +98,10 @@ public sealed class BuyWeapons : Behaviour
         var pending = Shop.Pending(Context.Preferences);
         foreach (var offer in ShopOffer.All)
             if (LabelOf(offer) is { } label)
+            {
                 label.Content = offer == pending ? UnLockedText : "Buy for " + offer.PriceText;
+                label.Color = offer == pending ? Flow.MenuStyle.Good : Flow.MenuStyle.Text;
+            }
     }
 
     private Text? LabelOf(ShopOffer offer) =>

@@ -49,6 +49,14 @@ public static class MenuWidgets
         return image;
     }
 
+    /// <summary>A disc (or ring) of <paramref name="size"/> at (x, y).</summary>
+    public static Image Round(Transform parent, string name, float x, float y, float size, Color color, bool ring = false)
+    {
+        var image = Box(parent, name, x, y, size, size, color);
+        image.Sprite = ring ? MenuPictures.Ring : MenuPictures.Disc;
+        return image;
+    }
+
     public static Image Cover(Transform parent, string name, Color color, bool catchesPointer)
     {
         var image = Fill(parent, name).SceneObject.AddComponent<Image>();
@@ -92,7 +100,8 @@ public static class MenuWidgets
     {
         var item = Line(page, parent, label, x, y, width, MenuStyle.ItemHeight, TextAnchor.MiddleLeft);
         var root = item.Transform;
-        float trackX = width * 0.48f, trackWidth = width * 0.36f;
+        const float valueWidth = 76f;
+        float trackX = width * 0.42f, trackWidth = width - trackX - valueWidth - 22f;
         var track = Box(root, "Track", trackX, MenuStyle.ItemHeight / 2f - 5f, trackWidth, 10f, MenuStyle.Track, catchesPointer: true);
         var fill = Fill(track.Transform, "Fill");
         fill.SceneObject.AddComponent<Image>().Color = MenuStyle.Gold;
@@ -107,7 +116,7 @@ public static class MenuWidgets
         slider.FillRect = fill;
         slider.HandleRect = handle;
         slider.TintTransition = false;
-        var value = Label(root, "Value", trackX + trackWidth + 8f, 0f, width - trackX - trackWidth - 16f, MenuStyle.ItemHeight, "", MenuStyle.LabelSize - 2f, MenuStyle.Text, TextAnchor.MiddleRight);
+        var value = Label(root, "Value", width - valueWidth - 14f, 0f, valueWidth, MenuStyle.ItemHeight, "", MenuStyle.LabelSize - 2f, MenuStyle.Text, TextAnchor.MiddleRight);
         item.ValueText = value;
 
         void Show()
@@ -138,7 +147,7 @@ public static class MenuWidgets
         var item = Line(page, parent, label, x, y, width, MenuStyle.ItemHeight, TextAnchor.MiddleLeft);
         var value = Label(item.Transform, "Value", width * 0.45f, 0f, width * 0.55f - 16f, MenuStyle.ItemHeight, "", MenuStyle.LabelSize - 2f, MenuStyle.Gold, TextAnchor.MiddleRight);
         item.ValueText = value;
-        void Show() => value.Content = "‹  " + choices[Math.Clamp(get(), 0, choices.Length - 1)] + "  ›";
+        void Show() => value.Content = "<   " + choices[Math.Clamp(get(), 0, choices.Length - 1)] + "   >";
         item.Adjust = d =>
         {
             set((Math.Clamp(get(), 0, choices.Length - 1) + d + choices.Length) % choices.Length);

@@ -10,7 +10,7 @@ using Moltaren.Engine.UI;
 
 /// <summary>
 /// What the outside services put on screen, drawn by the game over every scene: short notices
-/// at the top (an achievement unlocked, a push message, a recovered file), the full-screen
+/// at the bottom, clear of the titles (an achievement unlocked, a push message, a recovered file), the full-screen
 /// advert with its countdown, the banner, and the leaderboard and achievement screens. It is
 /// made once per game and survives scene loads. While an advert or a screen is up it takes the
 /// keyboard and the pad (Enter or Esc closes or skips) and the menus below wait.
@@ -24,7 +24,8 @@ public sealed class PlatformOverlay : Behaviour
     private readonly Text[] m_Toasts = new Text[ToastSlots];
     private readonly Image[] m_ToastBacks = new Image[ToastSlots];
     private readonly float[] m_ToastLeft = new float[ToastSlots];
-    private readonly Text[] m_BoardRows = new Text[BoardRows];
+    // Rank, player, run and score of each row, in columns of their own (the font is proportional).
+    private readonly Text[,] m_BoardRows = new Text[BoardRows, 4];
     private readonly Text[] m_AchievementRows = new Text[GameServiceIds.Achievements.Length];
     private readonly Image[] m_AchievementMarks = new Image[GameServiceIds.Achievements.Length];
     private SceneObject m_Advert = null!;
@@ -191,7 +192,7 @@ public sealed class PlatformOverlay : Behaviour
             bool on = m_ToastLeft[i] > 0f;
             m_ToastBacks[i].SceneObject.SetActive(on);
             if (on)
-                m_ToastBacks[i].RectTransform.AnchoredPosition = new System.Numerics.Vector2(390f, -(16f + row++ * 52f));
+                m_ToastBacks[i].RectTransform.AnchoredPosition = new System.Numerics.Vector2(390f, -(660f - row++ * 52f));
         }
     }
 
@@ -199,9 +200,13 @@ public sealed class PlatformOverlay : Behaviour
     {
         var scores = Services.GameServices.Scores;
         for (int i = 0; i < BoardRows; i++)
-            m_BoardRows[i].Content = i < scores.Count
-                ? string.Create(CultureInfo.InvariantCulture, $"{i + 1,2}.   {scores[i].Player,-8}  run {scores[i].Run,-4}  {scores[i].Score,7}")
-                : i == 0 ? "No scores yet: finish a run while signed in." : "";
+        {
+            bool has = i < scores.Count;
+            m_BoardRows[i, 0].Content = has ? (i + 1).ToString(CultureInfo.InvariantCulture) + "." : "";
+            m_BoardRows[i, 1].Content = has ? scores[i].Player : i == 0 ? "No scores yet: finish a run while signed in." : "";
+            m_BoardRows[i, 2].Content = has ? "run " + scores[i].Run.ToString(CultureInfo.InvariantCulture) : "";
+            m_BoardRows[i, 3].Content = has ? scores[i].Score.ToString("N0", CultureInfo.InvariantCulture) : "";
+        }
     }
 
     private void FillAchievements()
@@ -223,21 +228,19 @@ public sealed class PlatformOverlay : Behaviour
     private void Build()
     {
         var root = Transform;
-        for (int i = 0; i < ToastSlots; i++)
-        {
-            var back = MenuWidgets.Box(root, "Toast " + i, 390f, 16f, 500f, 44f, new Color(0.08f, 0.07f, 0.09f, 0.94f));
-            MenuWidgets.Box(back.Transform, "Edge", 0f, 0f, 5f, 44f, MenuStyle.Gold);
-            m_ToastBacks[i] = back;
-            m_Toasts[i] = MenuWidgets.Label(back.Transform, "Text", 18f, 0f, 470f, 44f, "", 18f, MenuStyle.Text);
-            back.SceneObject.SetActive(false);
-        }
-
         // The full-screen advert: the game's own card standing in for a video.
         var advert = MenuWidgets.Cover(root, "Advert", new Color(0.03f, 0.03f, 0.04f, 1f), catchesPointer: true);
         m_Advert = advert.SceneObject;
         var art = MenuWidgets.Box(advert.Transform, "Art", 240f, 110f, 800f, 450f, new Color(0.16f, 0.1f, 0.07f, 1f));
-        MenuWidgets.Box(art.Transform, "Sun", 520f, 60f, 200f, 200f, new Color(0.95f, 0.55f, 0.2f, 1f));
+        MenuWidgets.Round(art.Transform, "Glow", 470f, 40f, 300f, new Color(0.95f, 0.45f, 0.15f, 0.25f));
+        MenuWidgets.Round(art.Transform, "Sun", 520f, 90f, 200f, new Color(0.97f, 0.6f, 0.22f, 1f));
         MenuWidgets.Box(art.Transform, "Ground", 0f, 300f, 800f, 150f, new Color(0.08f, 0.06f, 0.06f, 1f));
+        MenuWidgets.Box(art.Transform, "Road", 300f, 300f, 200f, 150f, new Color(0.14f, 0.13f, 0.14f, 1f));
+        for (int i = 0; i < 3; i++)
+            MenuWidgets.Box(art.Transform, "Line " + i, 396f, 312f + i * 46f, 8f, 24f, MenuStyle.Gold);
+        MenuWidgets.Box(art.Transform, "Sign Post", 650f, 230f, 10f, 80f, new Color(0.2f, 0.18f, 0.17f, 1f));
+        var sign = MenuWidgets.Box(art.Transform, "Sign", 590f, 190f, 130f, 50f, new Color(0.15f, 0.42f, 0.22f, 1f));
+        MenuWidgets.Label(sign.Transform, "Text", 0f, 0f, 130f, 50f, "OPEN 24H", 18f, MenuStyle.Text, TextAnchor.MiddleCenter, bold: true);
         MenuWidgets.Label(art.Transform, "Brand", 40f, 70f, 500f, 80f, "ROADSIDE SUPPLY CO.", 40f, MenuStyle.Gold, bold: true);
         MenuWidgets.Label(art.Transform, "Slogan", 40f, 150f, 500f, 60f, "Fuel, food and shells. Open all night.", 24f, MenuStyle.Text);
         MenuWidgets.Label(art.Transform, "Small", 40f, 360f, 700f, 40f, "An advert made by the game: nothing is downloaded or tracked.", 16f, MenuStyle.TextDim);
@@ -252,7 +255,7 @@ public sealed class PlatformOverlay : Behaviour
 
         // The banner, bottom right.
         var banner = MenuWidgets.Box(root, "Banner", 1280f - 336f, 720f - 66f, 320f, 50f, new Color(0.95f, 0.93f, 0.88f, 0.96f));
-        MenuWidgets.Box(banner.Transform, "Logo", 8f, 8f, 34f, 34f, new Color(0.9f, 0.5f, 0.15f));
+        MenuWidgets.Round(banner.Transform, "Logo", 8f, 8f, 34f, new Color(0.9f, 0.5f, 0.15f));
         MenuWidgets.Label(banner.Transform, "Text", 52f, 0f, 260f, 50f, "Roadside Supply Co. · open all night", 15f, new Color(0.15f, 0.12f, 0.1f));
         MenuWidgets.Label(banner.Transform, "Ad", 286f, 2f, 30f, 16f, "Ad", 11f, new Color(0.4f, 0.38f, 0.35f), TextAnchor.MiddleRight);
         m_Banner = banner.SceneObject;
@@ -260,12 +263,21 @@ public sealed class PlatformOverlay : Behaviour
 
         m_Board = BuildScreen(root, "Leaderboard", "LEADERBOARD", "Best runs on this device");
         var board = m_Board.Transform.Find("Card")!;
-        MenuWidgets.Label(board, "Header", 60f, 110f, 580f, 30f, "rank  player      run        score", 18f, MenuStyle.TextDim);
+        float[] columnX = [60f, 130f, 360f, 480f];
+        float[] columnWidth = [60f, 220f, 110f, 150f];
+        string[] headers = ["RANK", "PLAYER", "RUN", "SCORE"];
+        for (int c = 0; c < 4; c++)
+            MenuWidgets.Label(board, headers[c], columnX[c], 110f, columnWidth[c], 30f, headers[c], 16f, MenuStyle.TextDim, c == 3 ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
         for (int i = 0; i < BoardRows; i++)
         {
             if (i % 2 == 0)
                 MenuWidgets.Box(board, "Stripe " + i, 40f, 146f + i * 38f, 620f, 38f, new Color(1f, 1f, 1f, 0.04f));
-            m_BoardRows[i] = MenuWidgets.Label(board, "Row " + i, 60f, 146f + i * 38f, 580f, 38f, "", 21f, i == 0 ? MenuStyle.Gold : MenuStyle.Text);
+            for (int c = 0; c < 4; c++)
+            {
+                m_BoardRows[i, c] = MenuWidgets.Label(board, $"Row {i} {headers[c]}", columnX[c], 146f + i * 38f, columnWidth[c], 38f, "", 21f,
+                    i == 0 ? MenuStyle.Gold : MenuStyle.Text, c == 3 ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, bold: i == 0);
+                m_BoardRows[i, c].HorizontalOverflow = HorizontalWrapMode.Overflow;
+            }
         }
 
         m_Achievements = BuildScreen(root, "Achievements", "ACHIEVEMENTS", "");
@@ -274,9 +286,19 @@ public sealed class PlatformOverlay : Behaviour
         for (int i = 0; i < m_AchievementRows.Length; i++)
         {
             float x = 30f + (i % 2) * 325f, y = 106f + (i / 2) * 56f;
-            m_AchievementMarks[i] = MenuWidgets.Box(card, "Mark " + i, x, y + 8f, 30f, 30f, MenuStyle.Gold);
+            m_AchievementMarks[i] = MenuWidgets.Round(card, "Mark " + i, x, y + 8f, 30f, MenuStyle.Gold);
             m_AchievementRows[i] = MenuWidgets.Label(card, "Achievement " + i, x + 42f, y, 280f, 50f, "", 15f, MenuStyle.Text);
         }
+        // Last, so that a notice shows over an advert or a screen.
+        for (int i = 0; i < ToastSlots; i++)
+        {
+            var back = MenuWidgets.Box(root, "Toast " + i, 390f, 16f, 500f, 44f, new Color(0.08f, 0.07f, 0.09f, 0.94f));
+            MenuWidgets.Box(back.Transform, "Edge", 0f, 0f, 5f, 44f, MenuStyle.Gold);
+            m_ToastBacks[i] = back;
+            m_Toasts[i] = MenuWidgets.Label(back.Transform, "Text", 18f, 0f, 470f, 44f, "", 18f, MenuStyle.Text);
+            back.SceneObject.SetActive(false);
+        }
+
         Open(ServiceScreen.None);
     }
 

@@ -22,5 +22,7 @@ public static class GameScenes
         new SceneDefinition(Tools.Playground.PlayerTestScene.SceneName, Tools.Playground.PlayerTestScene.Builder),
         Tools.Gallery.GalleryScene.Definition,
         Tools.HudShowcase.HudShowcaseScene.Definition,
+        Tools.Items.ItemShowcaseScene.Definition,
+        Tools.Surfaces.ImpactScene.Definition,
     ];
 }

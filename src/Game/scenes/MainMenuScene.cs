@@ -39,8 +39,8 @@ public static class MainMenuScene
 
         // The coin balance and the best distance, top right, on every page.
         var badge = MenuWidgets.Box(screen, "Coins Badge", 1010f, 24f, 246f, 54f, MenuStyle.Shade);
-        MenuWidgets.Box(badge.Transform, "Coin", 14f, 13f, 28f, 28f, MenuStyle.Gold);
-        MenuWidgets.Box(badge.Transform, "Coin Inner", 21f, 20f, 14f, 14f, new Color(0.8f, 0.55f, 0.12f));
+        MenuWidgets.Round(badge.Transform, "Coin", 12f, 11f, 32f, MenuStyle.Gold);
+        MenuWidgets.Round(badge.Transform, "Coin Rim", 17f, 16f, 22f, new Color(0.78f, 0.52f, 0.1f), ring: true);
         var coinsText = MenuWidgets.Label(badge.Transform, "Coins", 54f, 0f, 180f, 54f, "0 Coins", 24f, MenuStyle.Gold, bold: true);
         services.AddComponent<Coins>().Highest = coinsText;
         int best = scene.BuildIndex >= 0 ? Moltaren.Engine.Core.EngineContext.Current.Preferences.GetInt(SavedKeys.Meters) : 0;
@@ -202,7 +202,7 @@ public static class MainMenuScene
         slider.TintTransition = false;
         loader.slider = slider;
         loader.text = MenuWidgets.Label(t, "Percent", 0f, 426f, 1280f, 36f, "0%", 22f, MenuStyle.Gold, TextAnchor.MiddleCenter, bold: true);
-        MenuWidgets.Label(t, "Tip", 0f, 600f, 1280f, 30f, "Tip: zombies strike harder the further you run. Keep moving.", 18f, MenuStyle.TextDim, TextAnchor.MiddleCenter);
+        MenuWidgets.Label(t, "Tip", 0f, 540f, 1280f, 30f, "Tip: zombies strike harder the further you run. Keep moving.", 18f, MenuStyle.TextDim, TextAnchor.MiddleCenter);
         view.SceneObject.SetActive(false);
         return view.SceneObject;
     }

@@ -30,16 +30,19 @@ public static class ResultScene
         MenuWidgets.Label(p, "Title", 190f, 80f, 900f, 80f, "YOU FELL", 60f, MenuStyle.Title, TextAnchor.MiddleCenter, bold: true);
         MenuWidgets.Label(p, "Subtitle", 190f, 150f, 900f, 30f, "The road goes on without you.", 20f, MenuStyle.TextDim, TextAnchor.MiddleCenter);
 
-        Text Tile(string caption, float x, Color color)
+        Text Tile(string caption, float x, Color color, float size = 40f)
         {
             var tile = MenuWidgets.Box(p, caption, x, 200f, 195f, 150f, new Color(0f, 0f, 0f, 0.35f));
             MenuWidgets.Label(tile.Transform, "Caption", 0f, 18f, 195f, 30f, caption, 18f, MenuStyle.TextDim, TextAnchor.MiddleCenter);
-            return MenuWidgets.Label(tile.Transform, "Value", 0f, 56f, 195f, 70f, "0", 40f, color, TextAnchor.MiddleCenter, bold: true);
+            var value = MenuWidgets.Label(tile.Transform, "Value", 0f, 56f, 195f, 70f, "0", size, color, TextAnchor.MiddleCenter, bold: true);
+            value.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            return value;
         }
-        result.distance = Tile("DISTANCE", 230f, MenuStyle.Text);
+        // "1500 Meter" is the longest figure; it gets a smaller size to stay on one line.
+        result.distance = Tile("DISTANCE", 230f, MenuStyle.Text, size: 28f);
         result.ZombiesKilled = Tile("KILLS", 440f, MenuStyle.Text);
         result.Score = Tile("SCORE", 650f, MenuStyle.Text);
-        result.CoinsCollect = Tile("COINS EARNED", 860f - 10f + 10f, MenuStyle.Gold);
+        result.CoinsCollect = Tile("COINS EARNED", 860f, MenuStyle.Gold);
         var coins = MenuWidgets.Label(p, "Balance", 190f, 366f, 900f, 30f, "", 20f, MenuStyle.Gold, TextAnchor.MiddleCenter);
         services.AddComponent<Coins>().Highest = coins;
 

@@ -15,7 +15,7 @@ public static class SurfaceDecals
 
     private static readonly Dictionary<string, Style> s_Styles = new(StringComparer.Ordinal)
     {
-        ["Hole.Asphalt"] = new(new Color(0.06f, 0.06f, 0.06f), new Color(0.42f, 0.4f, 0.37f), 0.09f, 0.25f, 11),
+        ["Hole.Asphalt"] = new(new Color(0.02f, 0.02f, 0.02f), new Color(0.62f, 0.6f, 0.55f), 0.13f, 0.3f, 11),
         ["Hole.Concrete"] = new(new Color(0.12f, 0.12f, 0.12f), new Color(0.78f, 0.76f, 0.72f), 0.1f, 0.3f, 12),
         ["Dent.Metal"] = new(new Color(0.2f, 0.2f, 0.22f), new Color(0.95f, 0.93f, 0.85f), 0.07f, 0.05f, 13),
         ["Hole.Wood"] = new(new Color(0.1f, 0.06f, 0.03f), new Color(0.85f, 0.68f, 0.45f), 0.09f, 0.45f, 14),

@@ -19,7 +19,7 @@ internal sealed class EquipmentRig : IDisposable
 {
     public const float TargetDistance = 15f;
 
-    public EquipmentRig(Action<GunInfo>? pistol = null, Action<GunInfo>? shotgun = null, int pouchSlots = 4)
+    public EquipmentRig(Action<GunInfo>? pistol = null, Action<GunInfo>? shotgun = null, int pouchSlots = 4, int holsterSlots = 4, Action<Inventory>? stock = null, bool selection = false)
     {
         Host = new HeadlessHost(new EngineContext(seed: 5, log: new Log(Sink)));
         // One long frame must be able to land exactly on a time stamp the code computed.
@@ -37,7 +37,7 @@ internal sealed class EquipmentRig : IDisposable
             {
                 InitialContainers =
                 [
-                    new ContainerGenerator(ItemNames.Holster, ItemContainerFlags.Holster, 4, oneStackPerItem: true),
+                    new ContainerGenerator(ItemNames.Holster, ItemContainerFlags.Holster, holsterSlots, oneStackPerItem: true),
                     new ContainerGenerator(ItemNames.AmmoPouch, ItemContainerFlags.Storage, pouchSlots, validCategories: [ItemNames.AmmoCategory]),
                 ],
             });
@@ -50,6 +50,9 @@ internal sealed class EquipmentRig : IDisposable
             Pistol = Item<Gun>(eyes.Transform, ItemNames.Pistol, PistolInfo);
             Shotgun = Item<Gun>(eyes.Transform, ItemNames.Shotgun, ShotgunInfo);
             Controller = root.AddComponent<PlayerEquipmentController>();
+            stock?.Invoke(Inventory);
+            if (selection)
+                Selection = root.AddComponent<EquipmentSelection>();
 
             var wall = new SceneObject("Target");
             wall.Transform.Position = new Vector3(0f, 1.6f, TargetDistance + 0.5f);
@@ -71,6 +74,7 @@ internal sealed class EquipmentRig : IDisposable
     public GunInfo PistolInfo { get; }
     public GunInfo ShotgunInfo { get; }
     public DamageRecorder Target { get; private set; } = null!;
+    public EquipmentSelection Selection { get; private set; } = null!;
 
     public ItemContainer Holster => Inventory.GetContainerWithName(ItemNames.Holster)!;
     public ItemContainer Pouch => Inventory.GetContainerWithName(ItemNames.AmmoPouch)!;

@@ -129,6 +129,8 @@ public class SurfaceTests
         Assert.Equal(hit.Point, oldest.Transform.Position);
         Assert.Equal(Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, oldest.Transform.Rotation), new ToleranceComparer(1e-4f));
         Assert.Contains(effect.Particles, p => p.IsPlaying);
+        rig.Host.RunFrames(3);
+        Assert.Contains(effect.Particles, p => p.ParticleCount > 0);
 
         rig.Host.RunSeconds(SurfaceManager.EffectLifetime + 0.2f);
         Assert.Empty(pool.InUseObjects);
