@@ -22,6 +22,7 @@ public static class CommandLine
           --push M            push messages: works, fail or unready (default: works)
           --record PATH       write the seed, the saved preferences and every frame's input to PATH
           --replay PATH       play a recorded run back exactly (its seed, scene and preferences; saves are not touched)
+          --autoplay          a bot plays the run (steers, shoots, reloads, heals) through the controls
           --help              show this text
         """;
 
@@ -96,6 +97,10 @@ public static class CommandLine
                 case "--headless":
                     if (!IsFlag(ref error)) return false;
                     options = options with { Headless = true };
+                    break;
+                case "--autoplay":
+                    if (!IsFlag(ref error)) return false;
+                    options = options with { Autoplay = true };
                     break;
                 case "--fullscreen":
                     if (!IsFlag(ref error)) return false;

@@ -1,6 +1,7 @@
 namespace Moltaren;
 
 using Corvane;
+using Corvane.RoadRun;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Hosting;
 using Moltaren.Engine.Raylib.Hosting;
@@ -66,6 +67,8 @@ public static class GameLauncher
             if (options.RecordPath != null && recording == null)
                 return ExitFailure;
             replay?.Install(context);
+            if (options.Autoplay)
+                AutoplayInput.Install(context);
             context.Scenes.LoadNow(sceneIndex);
             int limit = options.Frames > 0 ? options.Frames : replay != null ? int.MaxValue : LaunchOptions.HeadlessDefaultFrames;
             if (replay != null)
@@ -95,6 +98,9 @@ public static class GameLauncher
             if (options.RecordPath != null && recording == null)
                 return ExitFailure;
             replay?.Install(context);
+            // After the window's input: the bot's hands go in front of the real devices.
+            if (options.Autoplay)
+                AutoplayInput.Install(context);
             // Synthesising every sound takes a couple of seconds: do it while the first scene runs.
             _ = Corvane.Content.Sounds.SoundLibrary.PreloadInBackground();
             context.Scenes.LoadNow(sceneIndex);

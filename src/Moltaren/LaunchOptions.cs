@@ -19,6 +19,8 @@ public sealed record LaunchOptions
     public string? RecordPath { get; init; }
     /// <summary>A recorded run to play back instead of live input.</summary>
     public string? ReplayPath { get; init; }
+    /// <summary>A bot plays the run through the controls.</summary>
+    public bool Autoplay { get; init; }
     public bool ShowHelp { get; init; }
     /// <summary>How the offline game services, adverts and push messaging behave (to try the game's handling of failures).</summary>
     public Corvane.Platform.ServiceMode GameServices { get; init; }

@@ -34,7 +34,7 @@ public static class ItemPickupTemplates
                 return null;
             string itemName = info.Name;
             int count = DefaultCount(info);
-            var targets = info.IsStackable ? ItemContainerFlags.Storage : ItemContainerFlags.Holster;
+            var targets = TargetsOf(info);
             template = new Template(info.PickupName, () => Build(info.PickupName, model, itemName, count, targets));
             s_Templates[info.PickupName] = template;
             return template;
@@ -46,9 +46,16 @@ public static class ItemPickupTemplates
     {
         var info = ItemDatabase.GetItemByName(itemName);
         var model = info != null ? ModelOf(info.PickupName) : null;
-        var targets = info is { IsStackable: false } ? ItemContainerFlags.Holster : ItemContainerFlags.Storage;
+        var targets = info != null ? TargetsOf(info) : ItemContainerFlags.Storage;
         return Build("Pickup." + itemName, model, itemName, count, targets, method, removeWhenTaken);
     }
+
+    /// <summary>What is held in the hands (weapons, tools, grenades) goes to the holster; ammunition and healing to storage.</summary>
+    public static ItemContainerFlags TargetsOf(ItemInfo info) => info.Category switch
+    {
+        ItemNames.MeleeCategory or ItemNames.GunsCategory or ItemNames.ToolsCategory or ItemNames.ThrowablesCategory => ItemContainerFlags.Holster,
+        _ => ItemContainerFlags.Storage,
+    };
 
     /// <summary>Units a fresh pickup of a stackable item holds: a handful, never more than a stack.</summary>
     private static int DefaultCount(ItemInfo info) => info.Category switch

@@ -17,7 +17,7 @@ public static class GameScenes
     [
         new SceneDefinition("Welcome", WelcomeScene.Build),
         new SceneDefinition("MainMenu", MainMenuScene.Build),
-        new SceneDefinition("Run", PlaceholderScenes.Build("Run")),
+        new SceneDefinition("Run", RunScene.Builder),
         new SceneDefinition("Result", ResultScene.Build),
         new SceneDefinition(Tools.Playground.PlayerTestScene.SceneName, Tools.Playground.PlayerTestScene.Builder),
         Tools.Gallery.GalleryScene.Definition,

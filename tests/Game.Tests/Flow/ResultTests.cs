@@ -100,6 +100,8 @@ public class ResultTests
         using var rig = new FlowRig();
         rig.SignIn();
         rig.Load(GameScenes.Run);
+        // The run's own distance would overwrite the figures played here every frame.
+        rig.Host.Context.Services.Get<Corvane.Meters>()!.Enabled = false;
         rig.Prefs.SetInt(SavedKeys.TempMeters, metres);
         rig.Prefs.SetInt(SavedKeys.TempKilled, kills);
         var toasts = new List<string>();

@@ -1,0 +1,45 @@
+namespace Moltaren.Game.Tests.RoadRun;
+
+using System.Numerics;
+using Corvane.RoadRun;
+using Corvane.Scenes;
+
+public class RunSceneTests
+{
+    [Fact]
+    public void The_bot_runs_the_road_past_200_m_in_two_minutes_through_the_controls()
+    {
+        using var run = new RunFixture(still: false, autoplay: true, seed: 3);
+        run.Host.RunFrames(7200);
+        Assert.True(run.Scene.Tally.Distance >= 200, $"only {run.Scene.Tally.Distance} m");
+        Assert.Equal(RunTally.Running, run.Scene.Tally.Run.End);
+        var bot = run.Player.GetComponent<RunAutoplay>()!;
+        // It steered: it did not simply hold straight on.
+        Assert.NotEqual(0f, run.Player.Transform.Position.X);
+        Assert.True(run.Scene.Spawner.Spawned > 20);
+        Assert.NotNull(bot);
+    }
+
+    [Fact]
+    public void Road_pieces_come_forward_as_the_player_passes_their_markers()
+    {
+        using var run = new RunFixture(still: false);
+        float frontBefore = run.Scene.Road.roads[^1].Transform.Position.Z;
+        run.Host.RunFrames(60 * 20);
+        Assert.True(run.Scene.Road.roads[^1].Transform.Position.Z > frontBefore);
+        // The road always reaches well past the player.
+        Assert.True(run.Scene.Road.roads[^1].Transform.Position.Z - run.Player.Transform.Position.Z > 180f);
+    }
+
+    [Fact]
+    public void Dying_ends_the_run_and_the_result_scene_follows()
+    {
+        using var run = new RunFixture();
+        run.Player.ChangeHealth.Try(new Corvane.DamageInfo(-1000f));
+        run.Host.RunFrames(10);
+        Assert.Equal(RunTally.Died, run.Scene.Tally.Run.End);
+        Assert.True(run.Host.RunUntil(() => run.Host.Context.Scenes.ActiveScene?.BuildIndex == GameScenes.Result, maxFrames: 60 * 8));
+        // The figures outlive the run's scene.
+        Assert.Same(run.Scene.Tally.Run, run.Host.Context.Report[RunTally.ReportKey]);
+    }
+}
