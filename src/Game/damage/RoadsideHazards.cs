@@ -75,8 +75,8 @@ public static class RoadsideHazards
 
     private static SceneObject BuildExplosiveBarrel()
     {
+        // The drum models are solid already (obstacle layer), which is what shots and blasts meet.
         var root = PickupModels.Barrel(explosive: true);
-        AddBarrelCollider(root);
         var barrel = root.AddComponent<ExplosiveBarrel>();
         // Weaker than a full 100, so a blast next door (about 90 at 3 m) sets it off too.
         barrel.Health = 60f;
@@ -90,7 +90,6 @@ public static class RoadsideHazards
     private static SceneObject BuildWaterBarrel()
     {
         var root = PickupModels.Barrel(explosive: false);
-        AddBarrelCollider(root);
         var barrel = root.AddComponent<WaterBarrel>();
         barrel.WaterFX = s_WaterJet;
         return root;
@@ -145,13 +144,5 @@ public static class RoadsideHazards
         copy.Transform.SetParent(root.Transform, keepWorldPose: false);
         copy.Transform.LocalPosition = position;
         copy.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
-    }
-
-    private static void AddBarrelCollider(SceneObject root)
-    {
-        var collider = root.GetComponent<CapsuleCollider>() ?? root.AddComponent<CapsuleCollider>();
-        collider.Radius = 0.3f;
-        collider.Height = 0.9f;
-        collider.Center = new Vector3(0f, 0.45f, 0f);
     }
 }

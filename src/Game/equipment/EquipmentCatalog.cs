@@ -12,10 +12,11 @@ using Moltaren.Engine.Scenes;
 /// </summary>
 public static class EquipmentCatalog
 {
-    public sealed record Entry(HeldItemKind Kind, string ItemName, string Settings, string Motion, Func<SceneObject, EquipmentItem> Create, bool IsGun)
+    public sealed record Entry(HeldItemKind Kind, string ItemName, string Settings, string Motion, Func<SceneObject, EquipmentItem> Create, bool IsGun,
+        Func<string, EquipmentItemInfo?>? Load = null)
     {
         /// <summary>The settings asset as the type the item's component reads.</summary>
-        public EquipmentItemInfo? LoadSettings() => IsGun
+        public EquipmentItemInfo? LoadSettings() => Load != null ? Load(Settings) : IsGun
             ? EquipmentItemInfo.Load<GunInfo>(Settings)
             : EquipmentItemInfo.Load<EquipmentItemInfo>(Settings);
 
@@ -23,22 +24,21 @@ public static class EquipmentCatalog
             EngineContext.Current.Assets.Load<EquipmentPhysicsInfo>(EquipmentItemInfo.AssetFolder + Motion);
     }
 
-    private static EquipmentItem Gun(SceneObject obj) => obj.AddComponent<Gun>();
-
-    // Until the melee and utility behaviours exist, those items are held and put away but do nothing.
-    private static EquipmentItem Held(SceneObject obj) => obj.AddComponent<EquipmentItem>();
+    private static Func<string, EquipmentItemInfo?> As<T>() where T : EquipmentItemInfo => static name => EquipmentItemInfo.Load<T>(name);
 
     public static readonly Entry[] Entries =
     [
-        new(HeldItemKind.Hands, ItemNames.Hands, "Hands", "Motion/Light", Held, IsGun: false),
-        new(HeldItemKind.Pistol, ItemNames.Pistol, "Pistol", "Motion/Handgun", Gun, IsGun: true),
-        new(HeldItemKind.Revolver, ItemNames.Revolver, "Revolver", "Motion/Handgun", Gun, IsGun: true),
-        new(HeldItemKind.Shotgun, ItemNames.Shotgun, "Shotgun", "Motion/LongGun", Gun, IsGun: true),
-        new(HeldItemKind.Bat, ItemNames.BaseballBat, "Bat", "Motion/Melee", Held, IsGun: false),
-        new(HeldItemKind.Axe, ItemNames.Axe, "Axe", "Motion/Melee", Held, IsGun: false),
-        new(HeldItemKind.HealingKit, ItemNames.Medkit, "Healing", "Motion/Light", Held, IsGun: false),
-        new(HeldItemKind.Flashlight, ItemNames.Flashlight, "Flashlight", "Motion/Light", Held, IsGun: false),
-        new(HeldItemKind.Compass, ItemNames.Compass, "Compass", "Motion/Light", Held, IsGun: false),
+        new(HeldItemKind.Hands, ItemNames.Hands, "Hands", "Motion/Light", WeaponFittings.Hands, IsGun: false, As<UnarmedInfo>()),
+        new(HeldItemKind.Pistol, ItemNames.Pistol, "Pistol", "Motion/Handgun", m => WeaponFittings.Gun(m, HeldItemKind.Pistol), IsGun: true),
+        new(HeldItemKind.Revolver, ItemNames.Revolver, "Revolver", "Motion/Handgun", m => WeaponFittings.Gun(m, HeldItemKind.Revolver), IsGun: true),
+        new(HeldItemKind.Shotgun, ItemNames.Shotgun, "Shotgun", "Motion/LongGun", m => WeaponFittings.Gun(m, HeldItemKind.Shotgun), IsGun: true),
+        new(HeldItemKind.Crossbow, ItemNames.Crossbow, "Crossbow", "Motion/LongGun", WeaponFittings.Crossbow, IsGun: false, WeaponFittings.CrossbowSettings),
+        new(HeldItemKind.Bat, ItemNames.BaseballBat, "Bat", "Motion/Melee", WeaponFittings.Melee, IsGun: false, As<MeleeWeaponInfo>()),
+        new(HeldItemKind.Axe, ItemNames.Axe, "Axe", "Motion/Melee", WeaponFittings.Melee, IsGun: false, As<MeleeWeaponInfo>()),
+        new(HeldItemKind.Grenade, ItemNames.Grenade, "Grenade", "Motion/Light", WeaponFittings.Grenade, IsGun: false, WeaponFittings.GrenadeSettings),
+        new(HeldItemKind.HealingKit, ItemNames.Medkit, "Healing", "Motion/Light", WeaponFittings.Healing, IsGun: false, As<HealingItemInfo>()),
+        new(HeldItemKind.Flashlight, ItemNames.Flashlight, "Flashlight", "Motion/Light", WeaponFittings.Torch, IsGun: false, As<FlashlightInfo>()),
+        new(HeldItemKind.Compass, ItemNames.Compass, "Compass", "Motion/Light", WeaponFittings.Compass, IsGun: false, As<CompassInfo>()),
     ];
 
     public static Entry? Of(HeldItemKind kind)

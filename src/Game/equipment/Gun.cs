@@ -30,27 +30,14 @@ public class Gun : ProjectileWeapon
     private Vector3[] m_HitPoints = new Vector3[1];
     private readonly RaycastHit[] m_Hits = new RaycastHit[MaxHitsPerRay];
     private ISurfaceEffectSpawner? m_Surfaces;
-    private bool m_SurfacesLooked;
 
     public GunSettings.Shooting Projectile => m_P;
 
-    /// <summary>The surface effects of the scene; found on first hit when not given.</summary>
+    /// <summary>The surface effects shots leave; the scene's surface manager unless set.</summary>
     public ISurfaceEffectSpawner? Surfaces
     {
-        get
-        {
-            if (m_Surfaces == null && !m_SurfacesLooked)
-            {
-                m_SurfacesLooked = true;
-                m_Surfaces = SceneObjects.FindObjectOfType<ISurfaceEffectSpawner>();
-            }
-            return m_Surfaces;
-        }
-        set
-        {
-            m_Surfaces = value;
-            m_SurfacesLooked = true;
-        }
+        get => m_Surfaces ?? SurfaceManager.Instance;
+        set => m_Surfaces = value;
     }
 
     public override void Initialize(EquipmentHandler eHandler)

@@ -58,6 +58,7 @@ public static class PlayerEquipment
         parts.Controller = root.AddComponent(new PlayerEquipmentController { FPCamera = camera });
         parts.Controller.EquipmentHandlers = [parts.Handler];
         parts.Selection = root.AddComponent<EquipmentSelection>();
+        root.AddComponent<HealsManager>();
 
         PostProcessingManager.UsesAimBlur = static item => item.EInfo.Aiming.UseAimBlur;
         return parts;

@@ -162,4 +162,18 @@ public class EquipmentHandlingTests
         rig.Host.Step(0.1f);
         Assert.Equal(0, rig.Handler.QueuedSoundCount);
     }
+
+    [Fact]
+    public void The_held_item_camera_takes_the_field_of_view_of_each_item_equipped()
+    {
+        using var rig = new EquipmentRig();
+        var camera = new Moltaren.Engine.Scenes.SceneObject("Held Item Camera").AddComponent<Moltaren.Engine.Rendering.Camera>();
+        rig.Controller.FPCamera = camera;
+        rig.Pistol.EModel.Settings = new Corvane.Equipment.EquipmentModelInfo { TargetFOV = 38f };
+        rig.Shotgun.EModel.Settings = new Corvane.Equipment.EquipmentModelInfo { TargetFOV = 52f };
+        rig.Hold(ItemNames.Pistol, ammo: 12);
+        Assert.Equal(38f, camera.FieldOfView);
+        rig.Hold(ItemNames.Shotgun, ammo: 2);
+        Assert.Equal(52f, camera.FieldOfView);
+    }
 }

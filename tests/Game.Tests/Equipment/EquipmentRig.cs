@@ -19,7 +19,7 @@ internal sealed class EquipmentRig : IDisposable
 {
     public const float TargetDistance = 15f;
 
-    public EquipmentRig(Action<GunInfo>? pistol = null, Action<GunInfo>? shotgun = null, int pouchSlots = 4, int holsterSlots = 4, Action<Inventory>? stock = null, bool selection = false)
+    public EquipmentRig(Action<GunInfo>? pistol = null, Action<GunInfo>? shotgun = null, int pouchSlots = 4, int holsterSlots = 4, Action<Inventory>? stock = null, bool selection = false, EquipmentPhysicsInfo? motion = null)
     {
         Host = new HeadlessHost(new EngineContext(seed: 5, log: new Log(Sink)));
         // One long frame must be able to land exactly on a time stamp the code computed.
@@ -46,9 +46,14 @@ internal sealed class EquipmentRig : IDisposable
             var eyes = new SceneObject("Equipment", root.Transform);
             eyes.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
             Handler = eyes.AddComponent<EquipmentHandler>();
+            if (motion != null)
+                Motion = eyes.AddComponent<EquipmentPhysicsHandler>();
             Hands = Item<BareHands>(eyes.Transform, ItemNames.Hands, new EquipmentItemInfo());
             Pistol = Item<Gun>(eyes.Transform, ItemNames.Pistol, PistolInfo);
             Shotgun = Item<Gun>(eyes.Transform, ItemNames.Shotgun, ShotgunInfo);
+            if (motion != null)
+                foreach (var item in new EquipmentItem[] { Hands, Pistol, Shotgun })
+                    item.Info.EquipmentPhysicsInfo = motion;
             Controller = root.AddComponent<PlayerEquipmentController>();
             stock?.Invoke(Inventory);
             if (selection)
@@ -75,6 +80,7 @@ internal sealed class EquipmentRig : IDisposable
     public GunInfo ShotgunInfo { get; }
     public DamageRecorder Target { get; private set; } = null!;
     public EquipmentSelection Selection { get; private set; } = null!;
+    public EquipmentPhysicsHandler Motion { get; private set; } = null!;
 
     public ItemContainer Holster => Inventory.GetContainerWithName(ItemNames.Holster)!;
     public ItemContainer Pouch => Inventory.GetContainerWithName(ItemNames.AmmoPouch)!;
@@ -134,7 +140,7 @@ internal sealed class EquipmentRig : IDisposable
     /// <summary>Keeps every damage record it is handed.</summary>
     internal sealed class DamageRecorder : Behaviour, IDamageable
     {
-        public List<DamageInfo> Taken { get; } = new();
+        public List<DamageInfo> Taken { get; } = new(4096);
         public void TakeDamage(DamageInfo damageInfo) => Taken.Add(damageInfo);
     }
 }

@@ -4,9 +4,17 @@ using System.Numerics;
 using Corvane;
 using Corvane.Equipment;
 using Corvane.Items;
+using Corvane.Surfaces;
+using Moltaren.Engine.Physics;
 
 public class HitscanTests
 {
+    private sealed class Marks : ISurfaceEffectSpawner
+    {
+        public List<(Moltaren.Engine.Scenes.Transform?, SurfaceEffects)> Spawned { get; } = new();
+        public void SpawnEffect(RaycastHit hit, SurfaceEffects type, float audioVolume) => Spawned.Add((hit.Transform, type));
+    }
+
     [Theory]
     // distance, damage with the default fall-off (15 at the muzzle, half at 80 % of 150 m, none at 150 m)
     [InlineData(0f, 15f)]
@@ -34,8 +42,11 @@ public class HitscanTests
         rig.WaitOutEquip();
         Vector3[]? points = null;
         rig.Pistol.FireHitPoints.AddListener(p => points = p);
+        var marks = new Marks();
+        rig.Pistol.Surfaces = marks;
         Assert.True(rig.Pull());
 
+        Assert.Equal([(rig.Target.Transform, SurfaceEffects.BulletHit)], marks.Spawned);
         var hit = Assert.Single(rig.Target.Taken);
         Assert.Equal(DamageType.Bullet, hit.DamageType);
         Assert.Same(rig.Player, hit.Source);

@@ -234,6 +234,7 @@ public sealed class PlayerTestScene
                 body.Center = new Vector3(0f, 0.9f, 0f);
                 body.Size = new Vector3(0.6f, 1.8f, 0.45f);
                 body.IsTrigger = true;
+                zombie.AddComponent(new Corvane.Surfaces.SurfaceIdentity("Flesh"));
                 Targets.Add(zombie.AddComponent<PlaygroundTarget>());
             }
     }
