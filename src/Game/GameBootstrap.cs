@@ -25,10 +25,13 @@ public static class GameBootstrap
         var context = new EngineContext(seed, log).MakeCurrent();
         context.Assets.AddSource(typeof(GameBootstrap).Assembly);
         context.Scenes.SetBuildList(GameScenes.BuildList());
+        Flow.SceneFlow.Install(context);
         if (dataDirectory != null)
         {
             context.DataDirectory = dataDirectory;
             context.Preferences = PreferenceStore.Open(Path.Combine(dataDirectory, PreferenceFileName), log);
+            // From the first start on, the data folder and its file are real, not only promised.
+            context.Preferences.WriteIfMissing();
         }
         return context;
     }

@@ -17,6 +17,12 @@ public static class CommandLine
           --height N          window height in pixels (default: 720)
           --fullscreen        start in full screen
           --report PATH       write a JSON summary of the run on exit
+          --game-services M   sign-in, scores and achievements: works, fail or unready (default: works)
+          --adverts M         adverts: works, fail or unready (default: works)
+          --push M            push messages: works, fail or unready (default: works)
+          --record PATH       write the seed, the saved preferences and every frame's input to PATH
+          --replay PATH       play a recorded run back exactly (its seed, scene and preferences; saves are not touched)
+          --autoplay          a bot plays the run (steers, shoots, reloads, heals) through the controls
           --help              show this text
         """;
 
@@ -24,6 +30,7 @@ public static class CommandLine
     {
         options = new LaunchOptions();
         error = "";
+        bool seenSeed = false;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -91,6 +98,10 @@ public static class CommandLine
                     if (!IsFlag(ref error)) return false;
                     options = options with { Headless = true };
                     break;
+                case "--autoplay":
+                    if (!IsFlag(ref error)) return false;
+                    options = options with { Autoplay = true };
+                    break;
                 case "--fullscreen":
                     if (!IsFlag(ref error)) return false;
                     options = options with { Fullscreen = true };
@@ -105,6 +116,7 @@ public static class CommandLine
                 case "--seed":
                     if (!NextInt(int.MinValue, int.MaxValue, out n, ref error)) return false;
                     options = options with { Seed = n };
+                    seenSeed = true;
                     break;
                 case "--width":
                     if (!NextInt(320, 16384, out n, ref error)) return false;
@@ -130,6 +142,28 @@ public static class CommandLine
                     if (!NextText(out text, ref error)) return false;
                     options = options with { ReportPath = text };
                     break;
+                case "--game-services" or "--adverts" or "--push":
+                    if (!NextText(out text, ref error)) return false;
+                    if (!Corvane.Platform.PlatformOptions.TryParseMode(text, out var mode))
+                    {
+                        error = $"{arg} needs works, fail or unready, got '{text}'";
+                        return false;
+                    }
+                    options = arg switch
+                    {
+                        "--game-services" => options with { GameServices = mode },
+                        "--adverts" => options with { Adverts = mode },
+                        _ => options with { Push = mode },
+                    };
+                    break;
+                case "--record":
+                    if (!NextText(out text, ref error)) return false;
+                    options = options with { RecordPath = text };
+                    break;
+                case "--replay":
+                    if (!NextText(out text, ref error)) return false;
+                    options = options with { ReplayPath = text };
+                    break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
                     return false;
@@ -138,6 +172,16 @@ public static class CommandLine
         if (options.Headless && options.ScreenshotPath != null)
         {
             error = "--screenshot needs a window; drop --headless";
+            return false;
+        }
+        if (options.ReplayPath != null && options.RecordPath != null)
+        {
+            error = "--record and --replay cannot be used together";
+            return false;
+        }
+        if (options.ReplayPath != null && (seenSeed || options.Scene != null || options.DataDirectory != null))
+        {
+            error = "--replay takes the seed, the scene and the saved preferences from the recording; drop --seed, --scene and --data-dir";
             return false;
         }
         return true;

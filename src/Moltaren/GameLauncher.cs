@@ -1,6 +1,7 @@
 namespace Moltaren;
 
 using Corvane;
+using Corvane.RoadRun;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Hosting;
 using Moltaren.Engine.Raylib.Hosting;
@@ -14,8 +15,40 @@ public static class GameLauncher
 
     public static int Run(LaunchOptions options, Log log)
     {
+        RunReplay? replay = null;
+        if (options.ReplayPath != null)
+        {
+            replay = RunReplay.Open(options.ReplayPath, out string problem);
+            if (replay == null)
+            {
+                Console.Error.WriteLine($"Moltaren: {problem}");
+                return ExitUsage;
+            }
+            options = options with { Seed = replay.Header.Seed, Scene = replay.Header.Scene, DataDirectory = replay.DataDirectory };
+        }
+        using var openReplay = replay;
+
         string dataDirectory = options.DataDirectory ?? GameBootstrap.DefaultDataDirectory();
+        if (File.Exists(dataDirectory))
+        {
+            Console.Error.WriteLine($"Moltaren: --data-dir '{dataDirectory}' is a file, not a folder; name a folder (it is created if missing).");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return ExitUsage;
+        }
+        if (!options.Headless && !DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return ExitFailure;
+        }
         var context = GameBootstrap.CreateContext(options.Seed, dataDirectory, log);
+        Corvane.Platform.PlatformServices.Install(context, new Corvane.Platform.PlatformOptions
+        {
+            GameServices = options.GameServices,
+            Adverts = options.Adverts,
+            Push = options.Push,
+            // The one unique id the game needs, made here so that game code stays deterministic.
+            NewToken = () => Guid.NewGuid().ToString("N"),
+        });
 
         if (!TryResolveScene(context, options.Scene, out int sceneIndex))
         {
@@ -30,10 +63,21 @@ public static class GameLauncher
         {
             using var host = new HeadlessHost(context);
             BackendSetup.InstallHeadless(context);
+            using var recording = StartRecording(options, context, sceneIndex);
+            if (options.RecordPath != null && recording == null)
+                return ExitFailure;
+            replay?.Install(context);
+            if (options.Autoplay)
+                AutoplayInput.Install(context);
             context.Scenes.LoadNow(sceneIndex);
-            host.RunFrames(options.Frames > 0 ? options.Frames : LaunchOptions.HeadlessDefaultFrames);
+            int limit = options.Frames > 0 ? options.Frames : replay != null ? int.MaxValue : LaunchOptions.HeadlessDefaultFrames;
+            if (replay != null)
+                while (replay.HasNextFrame && host.FramesRun < limit && !context.QuitRequested)
+                    host.Step(replay.NextFrameTime);
+            else
+                host.RunFrames(limit);
             frames = host.FramesRun;
-            WriteReport(options, context, frames, log);
+            return Finish(options, context, frames, replay, log);
         }
         else
         {
@@ -44,24 +88,52 @@ public static class GameLauncher
                 Fullscreen = options.Fullscreen,
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
+                // A replay is watched at the speed it was played.
+                TargetFrameRate = replay != null ? 60 : 0,
             });
             if (!host.Open())
                 return ExitFailure;
             BackendSetup.InstallWindowed(context);
+            using var recording = StartRecording(options, context, sceneIndex);
+            if (options.RecordPath != null && recording == null)
+                return ExitFailure;
+            replay?.Install(context);
+            // After the window's input: the bot's hands go in front of the real devices.
+            if (options.Autoplay)
+                AutoplayInput.Install(context);
             // Synthesising every sound takes a couple of seconds: do it while the first scene runs.
             _ = Corvane.Content.Sounds.SoundLibrary.PreloadInBackground();
             context.Scenes.LoadNow(sceneIndex);
-            host.Run();
+            if (replay != null)
+                host.Run(() => replay.HasNextFrame ? replay.NextFrameTime : null);
+            else
+                host.Run();
             frames = host.FramesRun;
-            WriteReport(options, context, frames, log);
+            return Finish(options, context, frames, replay, log);
         }
-        return ExitOk;
     }
 
-    private static void WriteReport(LaunchOptions options, EngineContext context, int frames, Log log)
+    private static RunRecording? StartRecording(LaunchOptions options, EngineContext context, int sceneIndex)
     {
-        if (options.ReportPath != null)
-            RunReport.TryWrite(options.ReportPath, RunReport.Build(context, frames, options.Seed), log);
+        if (options.RecordPath == null)
+            return null;
+        var recording = RunRecording.Start(options.RecordPath, context, sceneIndex, options, out string problem);
+        if (recording == null)
+            Console.Error.WriteLine($"Moltaren: {problem}");
+        return recording;
+    }
+
+    /// <summary>Settles the replay's verdict and writes the report; a replay that went another way fails the run.</summary>
+    private static int Finish(LaunchOptions options, EngineContext context, int frames, RunReplay? replay, Log log)
+    {
+        bool faithful = replay?.Finish(context) ?? true;
+        // A report asked for and not written is a failed run: a script reading it would otherwise read nothing, or an old one.
+        if (options.ReportPath != null && !RunReport.TryWrite(options.ReportPath, RunReport.Build(context, frames, options.Seed), log))
+            return ExitFailure;
+        if (faithful)
+            return ExitOk;
+        Console.Error.WriteLine($"Moltaren: {replay!.Problem}");
+        return ExitFailure;
     }
 
     private static bool TryResolveScene(EngineContext context, string? scene, out int index)

@@ -15,7 +15,17 @@ public sealed record LaunchOptions
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
     public string? ReportPath { get; init; }
+    /// <summary>Where to write the run's input as it is played; null records nothing.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>A recorded run to play back instead of live input.</summary>
+    public string? ReplayPath { get; init; }
+    /// <summary>A bot plays the run through the controls.</summary>
+    public bool Autoplay { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>How the offline game services, adverts and push messaging behave (to try the game's handling of failures).</summary>
+    public Corvane.Platform.ServiceMode GameServices { get; init; }
+    public Corvane.Platform.ServiceMode Adverts { get; init; }
+    public Corvane.Platform.ServiceMode Push { get; init; }
 
     /// <summary>A headless run with no frame limit stops here, so a forgotten --frames never hangs a script.</summary>
     public const int HeadlessDefaultFrames = 600;

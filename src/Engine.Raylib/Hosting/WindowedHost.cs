@@ -63,8 +63,12 @@ public sealed class WindowedHost : IDisposable
         return true;
     }
 
-    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
-    public void Run()
+    /// <summary>
+    /// Runs frames until the window closes, the game quits or the frame limit is reached. With
+    /// <paramref name="frameTimes"/> (a replay) each frame lasts what it hands out, paced at
+    /// the target frame rate, and the run ends when it hands out null.
+    /// </summary>
+    public void Run(Func<float?>? frameTimes = null)
     {
         var stopwatch = Stopwatch.StartNew();
         double last = 0;
@@ -74,6 +78,12 @@ public sealed class WindowedHost : IDisposable
             // The first frame counts as one ideal frame so start-up time does not leak into game time.
             double delta = FramesRun == 0 ? 1.0 / 60.0 : now - last;
             last = now;
+            if (frameTimes != null)
+            {
+                if (frameTimes() is not float recorded)
+                    break;
+                delta = recorded;
+            }
 
             bool lastFrame = m_Options.MaxFrames > 0 && FramesRun + 1 >= m_Options.MaxFrames;
             if (lastFrame && m_Options.ScreenshotPath != null)

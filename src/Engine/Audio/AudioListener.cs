@@ -6,17 +6,24 @@ using Moltaren.Engine.Scenes;
 /// <summary>
 /// The ear: sounds are attenuated by their distance from this object and panned by their
 /// direction in its space (+x is the right ear). One per scene, usually on the camera. The
-/// statics are the game-wide listener state: the master volume and the pause.
+/// statics are the game-wide listener state: the master volume, the effects' duck and the pause.
 /// </summary>
 public sealed class AudioListener : Component
 {
     private AudioSystem? m_System;
 
-    /// <summary>Master volume of every sound, 0..1.</summary>
+    /// <summary>The user's master volume of every sound, 0..1; settings write it, effects never do.</summary>
     public static float Volume
     {
-        get => System.MasterVolume;
-        set => System.MasterVolume = value;
+        get => System.Mixer.MasterVolume;
+        set => System.Mixer.MasterVolume = value;
+    }
+
+    /// <summary>The effects' dip laid over the master volume, 0..1 (1 is none); it returns to 1 when a scene is replaced.</summary>
+    public static float DuckGain
+    {
+        get => System.Mixer.DuckGain;
+        set => System.Mixer.DuckGain = value;
     }
 
     /// <summary>While true, every source that does not ignore the listener's pause is frozen and silent.</summary>

@@ -22,6 +22,7 @@ public sealed class AudioMixer
     private readonly string m_StolenMessage;
     private int m_SampleRate;
     private float m_MasterVolume = 1f;
+    private float m_DuckGain = 1f;
     private long m_StartCounter;
     private Vector3 m_EarPosition;
     private Quaternion m_EarInverse = Quaternion.Identity;
@@ -45,7 +46,7 @@ public sealed class AudioMixer
     public int Capacity => m_Voices.Length;
     public int ActiveVoiceCount { get; private set; }
 
-    /// <summary>Scales everything, 0..1.</summary>
+    /// <summary>The user's master volume, 0..1: only settings write it.</summary>
     public float MasterVolume
     {
         get => m_MasterVolume;
@@ -55,6 +56,20 @@ public sealed class AudioMixer
                 m_MasterVolume = Math.Clamp(value, 0f, 1f);
         }
     }
+
+    /// <summary>
+    /// A second factor, 0..1, that game effects pull down for a moment (the ears ringing after a
+    /// blast) and let recover. Kept apart from <see cref="MasterVolume"/> so neither writer can
+    /// overwrite or mistake the other's choice.
+    /// </summary>
+    public float DuckGain
+    {
+        get => m_DuckGain;
+        set => m_DuckGain = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    /// <summary>What every voice is scaled by: the user's volume times the effects' duck.</summary>
+    public float EffectiveVolume => m_MasterVolume * m_DuckGain;
 
     /// <summary>Freezes and silences every voice that does not ignore the listener's pause.</summary>
     public bool Paused { get; set; }
@@ -362,7 +377,7 @@ public sealed class AudioMixer
     private void ComputeGains(ref Voice voice, out float ll, out float lr, out float rl, out float rr)
     {
         ref var s = ref voice.Settings;
-        float volume = (float.IsFinite(s.Volume) ? Math.Clamp(s.Volume, 0f, 1f) : 0f) * voice.Scale * m_MasterVolume;
+        float volume = (float.IsFinite(s.Volume) ? Math.Clamp(s.Volume, 0f, 1f) : 0f) * voice.Scale * m_MasterVolume * m_DuckGain;
         float blend = float.IsFinite(s.SpatialBlend) ? Math.Clamp(s.SpatialBlend, 0f, 1f) : 0f;
         float pan2D = float.IsFinite(s.PanStereo) ? Math.Clamp(s.PanStereo, -1f, 1f) : 0f;
 

@@ -38,17 +38,14 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>The ear: the first active listener, or none (then the ear sits at the origin facing +z).</summary>
     public AudioListener? Listener => m_Listeners.Count > 0 ? m_Listeners[0] : null;
 
-    public float MasterVolume
-    {
-        get => Mixer.MasterVolume;
-        set => Mixer.MasterVolume = value;
-    }
-
     public bool Paused
     {
         get => Mixer.Paused;
         set => Mixer.Paused = value;
     }
+
+    // A dip left by effects of the old scene (a player who died ringing) must not outlive it.
+    public override void SceneUnloading() => Mixer.DuckGain = 1f;
 
     /// <summary>Sends the sound to <paramref name="device"/> from now on; the previous device is closed.</summary>
     public void UseDevice(IAudioDevice device)

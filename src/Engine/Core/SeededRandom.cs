@@ -30,6 +30,9 @@ public sealed class SeededRandom
         return z ^ (z >> 16);
     }
 
+    /// <summary>A digest of the generator's state that draws nothing: equal after the same draws from the same seed.</summary>
+    public uint Fingerprint => m_S0 ^ BitOperations.RotateLeft(m_S1, 8) ^ BitOperations.RotateLeft(m_S2, 16) ^ BitOperations.RotateLeft(m_S3, 24);
+
     public uint NextUInt()
     {
         uint result = BitOperations.RotateLeft(m_S1 * 5, 7) * 9;

@@ -9,7 +9,7 @@ namespace Moltaren.Engine.Core;
 /// BeginFrame     Input → UI → TouchControls           (raw input, then pointer events, then the on-screen controls that read both)
 /// FixedStep      Physics                               (then AfterFixedStep: Physics delivers its trigger and contact callbacks)
 /// AfterUpdate    Navigation → Animation → Rendering    (agents move, animators pose what moved, particles and trails follow the pose)
-/// EndFrame       Rendering → Volume → Audio            (trails sample the final pose; the game sets the master volume just before the mix)
+/// EndFrame       Rendering → Audio                     (trails sample the final pose, then the frame's sound is mixed)
 /// Render         WorldRenderer → InterfaceRenderer     (the world, then the interface over it)
 /// </code>
 /// </summary>
@@ -22,7 +22,6 @@ public static class SystemOrder
     public const int Navigation = 500;
     public const int Animation = 600;
     public const int Rendering = 700;
-    public const int Volume = 800;
     public const int Audio = 900;
     public const int WorldRenderer = 1000;
     public const int InterfaceRenderer = 1100;

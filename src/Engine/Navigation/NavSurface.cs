@@ -23,6 +23,12 @@ public sealed class NavSurface : Behaviour
     private byte[] m_Flags = Array.Empty<byte>();
     private bool[] m_TileBuilt = Array.Empty<bool>();
     private bool[] m_TileDirty = Array.Empty<bool>();
+    // The grid a shift copies into, swapped with the live one: a surface that follows the player
+    // shifts every few metres, and a fresh grid each time would be garbage in the frame.
+    private float[] m_SpareHeight = Array.Empty<float>();
+    private byte[] m_SpareFlags = Array.Empty<byte>();
+    private bool[] m_SpareBuilt = Array.Empty<bool>();
+    private bool[] m_SpareDirty = Array.Empty<bool>();
     private int m_Width, m_Depth, m_TilesX, m_TilesZ;
     private int m_OriginX, m_OriginZ;
     private bool m_Built;
@@ -279,6 +285,10 @@ public sealed class NavSurface : Behaviour
         m_Flags = new byte[m_Width * m_Depth];
         m_TileBuilt = new bool[m_TilesX * m_TilesZ];
         m_TileDirty = new bool[m_TilesX * m_TilesZ];
+        m_SpareHeight = new float[m_Height.Length];
+        m_SpareFlags = new byte[m_Flags.Length];
+        m_SpareBuilt = new bool[m_TileBuilt.Length];
+        m_SpareDirty = new bool[m_TileDirty.Length];
     }
 
     /// <summary>Moves the grid to a new origin, keeping the tiles both grids share and building the rest.</summary>
@@ -290,10 +300,12 @@ public sealed class NavSurface : Behaviour
         var oldBuilt = m_TileBuilt;
         var oldDirty = m_TileDirty;
         int n = TileCellsClamped;
-        m_Height = new float[width * depth];
-        m_Flags = new byte[width * depth];
-        m_TileBuilt = new bool[m_TilesX * m_TilesZ];
-        m_TileDirty = new bool[m_TilesX * m_TilesZ];
+        (m_Height, m_SpareHeight) = (m_SpareHeight, oldHeight);
+        (m_Flags, m_SpareFlags) = (m_SpareFlags, oldFlags);
+        (m_TileBuilt, m_SpareBuilt) = (m_SpareBuilt, oldBuilt);
+        (m_TileDirty, m_SpareDirty) = (m_SpareDirty, oldDirty);
+        Array.Clear(m_TileBuilt);
+        Array.Clear(m_TileDirty);
         m_OriginX = originX;
         m_OriginZ = originZ;
         int shiftTilesX = (originX - oldX) / n, shiftTilesZ = (originZ - oldZ) / n;

@@ -10,7 +10,8 @@ using Moltaren.Engine.Scenes;
 /// An upright capsule moved by <see cref="Move"/> rather than by forces: it slides along walls,
 /// climbs steps up to <see cref="StepOffset"/>, refuses slopes steeper than <see cref="SlopeLimit"/>,
 /// keeps <see cref="SkinWidth"/> away from what it touches and pushes itself out of geometry it
-/// starts inside. Others see it as a solid collider (casts hit it, triggers notice it).
+/// starts inside. Walking down a step or a walkable ramp it stays on the ground
+/// (<see cref="SnapToGround"/>) instead of flying off the edge for a few frames. Others see it as a solid collider (casts hit it, triggers notice it).
 /// </summary>
 public sealed class CharacterController : Collider
 {
@@ -86,6 +87,13 @@ public sealed class CharacterController : Collider
         get => m_SkinWidth;
         set => m_SkinWidth = float.IsFinite(value) ? Math.Clamp(value, 0.001f, 1f) : m_SkinWidth;
     }
+
+    /// <summary>
+    /// While grounded and not moving up, a move that would leave the ground first looks down as
+    /// far as a step (plus what a walkable slope falls over the move) and lands there if the ground
+    /// is walkable. A real drop, deeper than that, is still a fall.
+    /// </summary>
+    public bool SnapToGround { get; set; } = true;
 
     /// <summary>Moves shorter than this do not move the capsule at all.</summary>
     public float MinMoveDistance { get; set; } = 0.001f;
@@ -172,6 +180,8 @@ public sealed class CharacterController : Collider
                 flags = Pass(system, ref attempt, horizontal, motion.Y, 0f, out _);
             }
             center = attempt;
+            if (IsGrounded && SnapToGround && motion.Y <= 0f && (flags & CollisionFlags.Below) == 0)
+                flags |= Snap(system, ref center, horizontal.Length());
         }
 
         Transform.Position = center - Vector3.Transform(Center, Transform.Rotation);
@@ -247,10 +257,31 @@ public sealed class CharacterController : Collider
         return flags;
     }
 
+    private CollisionFlags Snap(PhysicsSystem system, ref Vector3 center, float horizontalLength)
+    {
+        float reach = m_StepOffset + horizontalLength * MathF.Tan(m_SlopeLimit * MathX.Deg2Rad);
+        if (!(reach > 0f) || !float.IsFinite(reach))
+            return CollisionFlags.None;
+        int hitsBefore = m_HitCount;
+        var probe = center;
+        SweepAlong(system, ref probe, -Vector3.UnitY, reach, out bool hit, out var point, out var normal);
+        if (!hit || !StandsOn(system, probe, point, normal))
+        {
+            // Ground out of reach or too steep: a fall, and nothing was touched.
+            m_HitCount = hitsBefore;
+            return CollisionFlags.None;
+        }
+        center = probe;
+        return CollisionFlags.Below;
+    }
+
     /// <summary>Sweeps straight along <paramref name="dir"/>, stopping a skin short of the first thing hit; returns the distance moved.</summary>
     private float SweepAlong(PhysicsSystem system, ref Vector3 center, Vector3 dir, float distance, out bool hit, out Vector3 point, out Vector3 normal)
     {
-        hit = system.SweepController(this, in m_Sweep, center, dir, distance + m_SkinWidth, out point, out normal, out float t, out var collider);
+        // Swept from a skin behind the capsule: a sweep that starts touching a surface (a body
+        // set down exactly on the ground) finds nothing, and the capsule would sink into it.
+        hit = system.SweepController(this, in m_Sweep, center - dir * m_SkinWidth, dir, distance + 2f * m_SkinWidth, out point, out normal, out float t, out var collider);
+        t -= m_SkinWidth;
         float travel = hit ? Math.Clamp(t - m_SkinWidth, 0f, distance) : distance;
         m_CheckOverlap |= hit && t < m_SkinWidth * 0.5f;
         center += dir * travel;

@@ -104,6 +104,15 @@ public sealed class PreferenceStore
             IsDirty |= m_Strings.Remove(key);
     }
 
+    /// <summary>Writes the file (and its folder) when there is none yet, even with nothing to save; false (and reported) if that failed.</summary>
+    public bool WriteIfMissing()
+    {
+        if (FilePath == null || File.Exists(FilePath))
+            return true;
+        IsDirty = true;
+        return Flush();
+    }
+
     /// <summary>Writes pending changes to disk; false (and reported) if the write failed, in which case the old file is untouched.</summary>
     public bool Flush()
     {
@@ -132,6 +141,9 @@ public sealed class PreferenceStore
             return false;
         }
     }
+
+    /// <summary>Everything stored, in the file's own format (a recorded run keeps this to replay from the same saves).</summary>
+    public string ToJson() => Serialize().ToJsonString();
 
     private JsonObject Serialize()
     {

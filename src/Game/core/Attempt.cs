@@ -18,7 +18,7 @@ public sealed class Attempt : IHubMember
     private CallbackList<Action> m_Listeners;
     private float m_LastExecutionTime;
 
-    /// <summary>Time of the last accepted attempt that had listeners.</summary>
+    /// <summary>Time of the last accepted attempt.</summary>
     public float LastExecutionTime => m_LastExecutionTime;
 
     public void SetTryer(TryerDelegate? tryer) => m_Tryer = tryer;
@@ -33,6 +33,7 @@ public sealed class Attempt : IHubMember
                 m_Tryer = null;
         }, m_Owner);
     }
+
     public void AddListener(Action callback) => m_Listeners.Add(callback);
 
     /// <summary>Listens until <paramref name="listener"/> is destroyed, or the owner of this event goes first.</summary>
@@ -41,6 +42,7 @@ public sealed class Attempt : IHubMember
         m_Listeners.Add(callback);
         return listener.AddSubscription(() => m_Listeners.Remove(callback), m_Owner);
     }
+
     public void RemoveListener(Action callback) => m_Listeners.Remove(callback);
 
     public bool Try()
@@ -48,12 +50,11 @@ public sealed class Attempt : IHubMember
         if (m_Tryer != null && !Approvers.Ask(m_Tryer))
             return false;
         var listeners = m_Listeners.Snapshot;
-        if (listeners.Length > 0)
-        {
-            for (int i = 0; i < listeners.Length; i++)
-                listeners[i]();
-            m_LastExecutionTime = EventClock.Now;
-        }
+        for (int i = 0; i < listeners.Length; i++)
+            listeners[i]();
+        // Stamped on every accepted attempt, heard or not: the held item's use streak times
+        // itself by it, and must not depend on whether a display happens to listen.
+        m_LastExecutionTime = EventClock.Now;
         return true;
     }
 }

@@ -29,6 +29,7 @@ public sealed class Attempt<T1, T2> : IHubMember
                 m_Tryer = null;
         }, m_Owner);
     }
+
     public void AddListener(Action<T1, T2> callback) => m_Listeners.Add(callback);
 
     /// <summary>Listens until <paramref name="listener"/> is destroyed, or the owner of this event goes first.</summary>
@@ -37,6 +38,7 @@ public sealed class Attempt<T1, T2> : IHubMember
         m_Listeners.Add(callback);
         return listener.AddSubscription(() => m_Listeners.Remove(callback), m_Owner);
     }
+
     public void RemoveListener(Action<T1, T2> callback) => m_Listeners.Remove(callback);
 
     public bool Try(T1 argument1, T2 argument2)
@@ -44,12 +46,11 @@ public sealed class Attempt<T1, T2> : IHubMember
         if (m_Tryer == null || !Approvers.Ask(m_Tryer, argument1, argument2))
             return false;
         var listeners = m_Listeners.Snapshot;
-        if (listeners.Length > 0)
-        {
-            for (int i = 0; i < listeners.Length; i++)
-                listeners[i](argument1, argument2);
-            m_LastExecutionTime = EventClock.Now;
-        }
+        for (int i = 0; i < listeners.Length; i++)
+            listeners[i](argument1, argument2);
+        // Stamped on every accepted attempt, heard or not: the held item's use streak times
+        // itself by it, and must not depend on whether a display happens to listen.
+        m_LastExecutionTime = EventClock.Now;
         return true;
     }
 }

@@ -32,6 +32,7 @@ public sealed class Attempt<T> : IHubMember
                 m_Tryer = null;
         }, m_Owner);
     }
+
     public void AddListener(Action<T> callback) => m_Listeners.Add(callback);
 
     /// <summary>Listens until <paramref name="listener"/> is destroyed, or the owner of this event goes first.</summary>
@@ -40,6 +41,7 @@ public sealed class Attempt<T> : IHubMember
         m_Listeners.Add(callback);
         return listener.AddSubscription(() => m_Listeners.Remove(callback), m_Owner);
     }
+
     public void RemoveListener(Action<T> callback) => m_Listeners.Remove(callback);
 
     public bool Try(T argument)
@@ -47,12 +49,11 @@ public sealed class Attempt<T> : IHubMember
         if (m_Tryer == null || !Approvers.Ask(m_Tryer, argument))
             return false;
         var listeners = m_Listeners.Snapshot;
-        if (listeners.Length > 0)
-        {
-            for (int i = 0; i < listeners.Length; i++)
-                listeners[i](argument);
-            m_LastExecutionTime = EventClock.Now;
-        }
+        for (int i = 0; i < listeners.Length; i++)
+            listeners[i](argument);
+        // Stamped on every accepted attempt, heard or not: the held item's use streak times
+        // itself by it, and must not depend on whether a display happens to listen.
+        m_LastExecutionTime = EventClock.Now;
         return true;
     }
 }

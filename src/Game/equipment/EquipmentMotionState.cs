@@ -8,6 +8,25 @@ using System.Numerics;
 /// </summary>
 public class EquipmentMotionState
 {
+    /// <summary>A pose held for a while on entering a state, before the state's own offset fades in.</summary>
+    public sealed class EntryOffsetModule
+    {
+        public bool Enabled;
+        public float EntryOffsetDuration = 1f;
+        public float LerpToOffsetSpeed = 4f;
+        public OffsetModule Offset = new();
+    }
+
+    public SpringSettings SpringSettings = new();
+    public EntryOffsetModule EntryOffset = new();
+    public OffsetModule Offset = new();
+    public BobModule Bob = new();
+    public NoiseModule Noise = new();
+    public SpringForce PosEnterForce = new();
+    public SpringForce EnterForce = new();
+    public SpringForce PosExitForce = new();
+    public SpringForce ExitForce = new();
+
     public sealed class OffsetModule
     {
         public bool Enabled = true;

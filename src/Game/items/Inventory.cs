@@ -38,6 +38,8 @@ public class Inventory : EntityComponent
         if (!ItemDatabase.AssetExists)
         {
             Log.Current.Once(LogLevel.Error, "No ItemDatabase found, this storage component will be disabled!");
+            // Without definitions nothing could be stored: no containers, so every add reports 0.
+            m_AllContainers = new List<ItemContainer>();
             Enabled = false;
             return;
         }

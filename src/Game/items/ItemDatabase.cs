@@ -1,6 +1,5 @@
 namespace Corvane.Items;
 
-using System.Runtime.CompilerServices;
 using System.Text.Json.Serialization;
 using Moltaren.Engine.Core;
 
@@ -15,8 +14,6 @@ public sealed class ItemDatabase
     public const string AssetPath = "ItemDatabase";
     public const string AssetFile = "Resources/ItemDatabase.json";
     private const int MaxIdDraws = 50;
-
-    private static readonly ConditionalWeakTable<EngineContext, Holder> s_Loaded = new();
 
     [JsonInclude, JsonPropertyName("properties")] private List<ItemPropertyDefinition> m_ItemProperties = new();
     [JsonInclude, JsonPropertyName("categories")] private List<ItemCategory> m_Categories = new();
@@ -36,11 +33,6 @@ public sealed class ItemDatabase
         Prepare("(built in code)", Log.Current);
     }
 
-    private sealed class Holder
-    {
-        public ItemDatabase? Database;
-    }
-
     /// <summary>The database of the running game; null (reported by the loader) when the asset is missing or malformed, and then every read tries again.</summary>
     public static ItemDatabase? Instance
     {
@@ -49,24 +41,22 @@ public sealed class ItemDatabase
             if (!EngineContext.HasCurrent)
                 return null;
             var context = EngineContext.Current;
-            var holder = s_Loaded.GetOrCreateValue(context);
-            if (holder.Database != null)
-                return holder.Database;
-            context.Assets.AddSource(typeof(ItemDatabase).Assembly);
-            var loaded = context.Assets.Load<ItemDatabase>(AssetPath);
-            if (loaded != null && !loaded.m_Prepared)
-                loaded.Prepare(AssetFile, context.Log);
-            holder.Database = loaded;
-            return loaded;
+            return context.Services.GetOrAdd(() =>
+            {
+                context.Assets.AddSource(typeof(ItemDatabase).Assembly);
+                var loaded = context.Assets.Load<ItemDatabase>(AssetPath);
+                if (loaded != null && !loaded.m_Prepared)
+                    loaded.Prepare(AssetFile, context.Log);
+                return loaded;
+            });
         }
     }
 
-    /// <summary>Makes <paramref name="database"/> the one the running game uses (tests, tools); null goes back to the asset.</summary>
-    public static void Use(ItemDatabase? database)
+    /// <summary>Makes <paramref name="database"/> the one the running game uses (tests, tools).</summary>
+    public static void Use(ItemDatabase database)
     {
-        if (!EngineContext.HasCurrent)
-            return;
-        s_Loaded.GetOrCreateValue(EngineContext.Current).Database = database;
+        if (EngineContext.HasCurrent)
+            EngineContext.Current.Services.Register(database);
     }
 
     /// <summary>Reads a database from text, reporting problems against <paramref name="fileName"/>.</summary>

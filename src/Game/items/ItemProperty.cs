@@ -87,8 +87,8 @@ public sealed class ItemProperty
 
     public override string ToString() => m_Type switch
     {
-        ItemPropertyType.Boolean => $"{m_Name}: {Boolean}",
-        ItemPropertyType.Float => $"{m_Name}: {m_Value}",
-        _ => $"{m_Name}: {(int)m_Value}",
+        ItemPropertyType.Boolean => FormattableString.Invariant($"{m_Name}: {Boolean}"),
+        ItemPropertyType.Float => FormattableString.Invariant($"{m_Name}: {m_Value}"),
+        _ => FormattableString.Invariant($"{m_Name}: {(int)m_Value}"),
     };
 }

@@ -139,9 +139,9 @@ public class PlayerAudio : PlayerComponent
 
     protected override void Update()
     {
-        var volume = ListenerVolume.Current;
-        if (volume.Dip < 1f)
-            volume.Dip = MathX.MoveTowards(volume.Dip, 1f, m_PlayerVitalsAudio.EarRingVolumeGainSpeed * Time.DeltaTime);
+        float duck = AudioListener.DuckGain;
+        if (duck < 1f)
+            AudioListener.DuckGain = MathX.MoveTowards(duck, 1f, m_PlayerVitalsAudio.EarRingVolumeGainSpeed * Time.DeltaTime);
     }
 
     private void On_StepTaken()
@@ -214,8 +214,7 @@ public class PlayerAudio : PlayerComponent
             ? 1f - MathX.Clamp01(Vector3.DistanceSquared(Transform.Position, e.Position) / radiusSqr)
             : 0f;
         // A far blast must not cut short the ringing of a near one.
-        var volume = ListenerVolume.Current;
-        volume.Dip = MathF.Min(volume.Dip, 1f - m_PlayerVitalsAudio.EarRingVolumeDecrease * closeness);
+        AudioListener.DuckGain = MathF.Min(AudioListener.DuckGain, 1f - m_PlayerVitalsAudio.EarRingVolumeDecrease * closeness);
         if (closeness > 0f)
             m_PlayerVitalsAudio.EarRingingAudio.Play(ItemSelection.Method.RandomExcludeLast, m_AudioSource, closeness);
     }

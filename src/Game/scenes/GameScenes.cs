@@ -15,11 +15,15 @@ public static class GameScenes
 
     public static IReadOnlyList<SceneDefinition> BuildList() =>
     [
-        new SceneDefinition("Welcome", PlaceholderScenes.Build("Welcome")),
-        new SceneDefinition("MainMenu", PlaceholderScenes.Build("MainMenu")),
-        new SceneDefinition("Run", PlaceholderScenes.Build("Run")),
-        new SceneDefinition("Result", PlaceholderScenes.Build("Result")),
+        new SceneDefinition("Welcome", WelcomeScene.Build),
+        new SceneDefinition("MainMenu", MainMenuScene.Build),
+        new SceneDefinition("Run", RunScene.Builder),
+        new SceneDefinition("Result", ResultScene.Build),
         new SceneDefinition(Tools.Playground.PlayerTestScene.SceneName, Tools.Playground.PlayerTestScene.Builder),
         Tools.Gallery.GalleryScene.Definition,
+        Tools.HudShowcase.HudShowcaseScene.Definition,
+        Tools.Items.ItemShowcaseScene.Definition,
+        Tools.Surfaces.ImpactScene.Definition,
+        .. Tools.Range.RangeScene.Definitions,
     ];
 }

@@ -50,7 +50,7 @@ internal static class TitleBackdrop
 
         var kind = ZombieKinds.All[0];
         var zombie = Place(ZombieModels.Build(kind, menuPose: true), new Vector3(0.6f, 0f, 5.5f), 200f);
-        zombie.AddComponent<TitleZombie>();
+        zombie.AddComponent<Corvane.RoadRun.MainMenuZombie>();
     }
 
     private static SceneObject Place(SceneObject obj, Vector3 position, float yaw = 0f)

@@ -19,11 +19,11 @@ public static class CrosshairPresets
     {
         var info = new UI_CrosshairInfo { Name = name };
         var gfx = info.GraphicsInfo;
-        gfx.LeftSprite = new(HudPictures.Library(IconLibrary.CrosshairLeft), new Vector2(tick, tick));
-        gfx.RightSprite = new(HudPictures.Library(IconLibrary.CrosshairRight), new Vector2(tick, tick));
-        gfx.TopSprite = new(HudPictures.Library(IconLibrary.CrosshairTop), new Vector2(tick, tick));
-        gfx.BottomSprite = new(HudPictures.Library(IconLibrary.CrosshairBottom), new Vector2(tick, tick));
-        gfx.CenterSprite = new(HudPictures.Library(IconLibrary.CrosshairCenter), new Vector2(12f, 12f));
+        gfx.LeftSprite = new(HudPictures.CrosshairTick(horizontal: true), new Vector2(tick, tick));
+        gfx.RightSprite = new(HudPictures.CrosshairTick(horizontal: true), new Vector2(tick, tick));
+        gfx.TopSprite = new(HudPictures.CrosshairTick(horizontal: false), new Vector2(tick, tick));
+        gfx.BottomSprite = new(HudPictures.CrosshairTick(horizontal: false), new Vector2(tick, tick));
+        gfx.CenterSprite = new(HudPictures.CrosshairDot, new Vector2(12f, 12f));
         var scale = info.ScaleInfo;
         scale.ScaleSpringData = new UI_Spring.Data(new Vector2(0.12f), new Vector2(0.3f));
         scale.ItemUseScaleForce = new UI_SpringForce(new Vector2(kick), kickSteps);
@@ -39,7 +39,7 @@ public static class CrosshairPresets
         gfx.RightSprite = new(null, Vector2.Zero);
         gfx.TopSprite = new(null, Vector2.Zero);
         gfx.BottomSprite = new(null, Vector2.Zero);
-        gfx.CenterSprite = new(HudPictures.Library(IconLibrary.CrosshairCenter), new Vector2(12f, 12f));
+        gfx.CenterSprite = new(HudPictures.CrosshairDot, new Vector2(12f, 12f));
         gfx.ShowWhenAiming = true;
         return info;
     }

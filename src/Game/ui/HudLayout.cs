@@ -5,20 +5,31 @@ using Moltaren.Engine.Scenes;
 using Moltaren.Engine.UI;
 
 /// <summary>
-/// Places the display's corner groups for the window's shape: on a wide screen the vitals sit at
-/// the lower left; on a tall phone screen, or once touch controls are in use, the lower corners
-/// belong to the thumbs, so the groups move up out of their way.
+/// Places the display's groups for the window's shape. A wide window keeps the vitals, hotbar
+/// and weapon along the bottom; a narrower one lifts the hotbar above them; a tall phone screen
+/// gives the bottom to the thumbs (steering stick and buttons) and stacks the groups at the top,
+/// a little smaller, with the hotbar above the buttons.
 /// </summary>
 public sealed class HudLayout : Behaviour
 {
+    public enum Shape { Wide, Narrow, Tall }
+
+    // Canvas units (at the reference height) below which the bottom row no longer fits side by side.
+    private const float WideEnough = 1820f;
+    private const float TallScale = 0.86f;
+
     private Canvas? m_Canvas;
-    private bool? m_Tall;
+    private Shape? m_Shape;
 
     public RectTransform? Vitals { get; set; }
     public RectTransform? Prompt { get; set; }
+    public RectTransform? Hotbar { get; set; }
+    public RectTransform? Weapon { get; set; }
+    public RectTransform? RunDistance { get; set; }
+    public RectTransform? RunFigures { get; set; }
+    public RectTransform? NextWeapon { get; set; }
 
-    /// <summary>True while laid out for a tall (portrait) screen.</summary>
-    public bool IsTall => m_Tall ?? false;
+    public Shape? Current => m_Shape;
 
     protected override void Awake() => m_Canvas = GetComponent<Canvas>();
 
@@ -26,26 +37,58 @@ public sealed class HudLayout : Behaviour
 
     protected override void LateUpdate() => Apply();
 
+    /// <summary>Lays everything out again on the next frame (groups were added).</summary>
+    public void Refresh() => m_Shape = null;
+
+    public static Shape ShapeOf(Vector2 canvasSize) =>
+        canvasSize.Y > canvasSize.X ? Shape.Tall : canvasSize.X < WideEnough ? Shape.Narrow : Shape.Wide;
+
     private void Apply()
     {
         if (m_Canvas == null)
             return;
-        var size = m_Canvas.Size;
-        bool tall = size.Y > size.X;
-        if (m_Tall == tall)
+        var shape = ShapeOf(m_Canvas.Size);
+        if (m_Shape == shape)
             return;
-        m_Tall = tall;
-        if (Vitals != null)
+        m_Shape = shape;
+        float s = shape == Shape.Tall ? TallScale : 1f;
+        foreach (var rt in new[] { Vitals, Hotbar, Weapon, RunDistance, RunFigures, NextWeapon })
+            if (rt != null)
+                rt.Scale = new Vector2(s, s);
+
+        if (shape == Shape.Tall)
         {
-            if (tall)
-                Place(Vitals, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(30f, -250f));
-            else
-                Place(Vitals, Vector2.Zero, Vector2.Zero, new Vector2(40f, 36f));
+            // Row by row from the top, leaving the top-right corner to the pause button.
+            Place(RunDistance, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(28f, -40f));
+            Place(RunFigures, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-160f, -40f));
+            float y = RunDistance != null ? -40f - 128f * s - 18f : -40f;
+            if (NextWeapon != null)
+            {
+                Place(NextWeapon, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, y));
+                y -= 112f * s + 18f;
+            }
+            // The heal and reload chips sit above their panels.
+            Place(Vitals, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(28f, y - 62f * s));
+            Place(Weapon, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-28f, y - 58f * s));
+            Place(Hotbar, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 590f));
+            Place(Prompt, new Vector2(0.5f), new Vector2(0.5f, 1f), new Vector2(0f, -110f));
+        }
+        else
+        {
+            Place(RunDistance, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -36f));
+            Place(RunFigures, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-180f, -36f));
+            Place(NextWeapon, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -30f));
+            Place(Vitals, Vector2.Zero, Vector2.Zero, new Vector2(40f, 36f));
+            Place(Weapon, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 36f));
+            Place(Hotbar, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, shape == Shape.Narrow ? 220f : 34f));
+            Place(Prompt, new Vector2(0.5f), new Vector2(0.5f, 1f), new Vector2(0f, -110f));
         }
     }
 
-    private static void Place(RectTransform rt, Vector2 anchor, Vector2 pivot, Vector2 position)
+    private static void Place(RectTransform? rt, Vector2 anchor, Vector2 pivot, Vector2 position)
     {
+        if (rt == null)
+            return;
         rt.AnchorMin = rt.AnchorMax = anchor;
         rt.Pivot = pivot;
         rt.AnchoredPosition = position;

@@ -2,6 +2,7 @@ namespace Corvane.UserInterface;
 
 using System.Numerics;
 using Corvane.Content.Icons;
+using Moltaren.Engine.Core;
 using Moltaren.Engine.Rendering;
 using Moltaren.Engine.Scenes;
 using Moltaren.Engine.UI;
@@ -21,6 +22,7 @@ public sealed class PlayerHud
     private static readonly Color Ink = new(0.96f, 0.95f, 0.9f);
     private static readonly Color Dim = new(0.75f, 0.74f, 0.7f);
     private static readonly Color HealthLow = new(0.85f, 0.1f, 0.08f);
+    private static readonly Color LowAmmo = new(1f, 0.3f, 0.22f);
 
     private PlayerHud() { }
 
@@ -38,6 +40,18 @@ public sealed class PlayerHud
     public Image HitArrow { get; private set; } = null!;
     public UI_PlayerDeath Death { get; private set; } = null!;
     public UI_PlayerInteraction Interaction { get; private set; } = null!;
+    public UI_ItemContainerInterface HolsterWidget { get; private set; } = null!;
+    public UI_Hotbar Hotbar { get; private set; } = null!;
+    public UI_ItemWheel Wheel { get; private set; } = null!;
+    public Panel WheelPanel { get; private set; } = null!;
+    public UI_HealsInfo Heals { get; private set; } = null!;
+    public UI_WeaponInfo WeaponInfo { get; private set; } = null!;
+    public UI_ScreenFader ScreenFader { get; private set; } = null!;
+
+    /// <summary>The player's container the hotbar and the wheel show.</summary>
+    public const string HolsterName = "Holster";
+    /// <summary>The player's container of healing items.</summary>
+    public const string HealsName = "Backpack";
 
     public static PlayerHud Build(Player player, Transform? parent = null)
     {
@@ -54,14 +68,24 @@ public sealed class PlayerHud
 
         var display = Stretched(root.Transform, "Display");
         hud.Display = Group(display.SceneObject);
+        // Only the slots below take the pointer; every other picture lets it through to the look pad.
+        hud.Display.BlocksRaycasts = true;
         hud.Death = display.SceneObject.AddComponent(new UI_PlayerDeath { CanvasGroup = hud.Display, FadeSpeed = 2.5f });
 
         hud.BuildCrosshair(display.Transform);
         hud.BuildHitArrow(display.Transform);
         var vitals = hud.BuildVitals(display.Transform);
         var prompt = hud.BuildInteraction(display.Transform);
+        var hotbar = hud.BuildHotbar(display.Transform);
+        var weapon = hud.BuildWeaponInfo(display.Transform);
+        hud.BuildWheel(display.Transform);
 
-        hud.Layout = root.AddComponent(new HudLayout { Vitals = vitals, Prompt = prompt });
+        // Darkens the whole screen when the player dies (the scene itself starts clear).
+        var shade = Stretched(root.Transform, "Screen Fade");
+        var shadeImage = Picture(shade, null, Color.Black.WithAlpha(0f));
+        hud.ScreenFader = shade.SceneObject.AddComponent(new UI_ScreenFader { Image = shadeImage, FadeSpeed = 0.4f, FadeInOnStart = false, Player = player });
+
+        hud.Layout = root.AddComponent(new HudLayout { Vitals = vitals, Prompt = prompt, Hotbar = hotbar, Weapon = weapon });
         root.AddComponent(new HudAttacher { Player = player });
         return hud;
     }
@@ -128,11 +152,28 @@ public sealed class PlayerHud
         var number = Label(panel.Transform, "Health Value", "100", 46f, Ink, TextAnchor.MiddleRight,
             new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-18f, 8f), new Vector2(90f, 60f));
 
-        var healHint = Rect(panel.Transform, "Heal Hint", new Vector2(1f, 1f), new Vector2(1f, 0f), new Vector2(0f, 8f), new Vector2(150f, 40f));
-        Picture(healHint, HudPictures.PanelOf(150, 40, 12f), Color.White);
-        Label(healHint.Transform, "Caption", "H  HEAL", 22f, new Color(0.6f, 1f, 0.65f), TextAnchor.MiddleCenter,
-            new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(150f, 40f));
+        // The heal control: shown while hurt, brought forward at low health with the heals left.
+        var healHint = Rect(panel.Transform, "Heal Hint", new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(0f, 10f), new Vector2(230f, 52f));
+        var healGroup = Group(healHint.SceneObject, 0f);
+        Picture(healHint, HudPictures.PanelOf(230, 52, 14f), Color.White);
+        var healKey = Rect(healHint.Transform, "Key", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(38f, 38f));
+        Picture(healKey, HudPictures.Rounded, Ink);
+        Label(healKey.Transform, "Letter", "H", 24f, new Color(0.08f, 0.08f, 0.09f), TextAnchor.MiddleCenter, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(38f, 38f));
+        var kit = Picture(healHint.Transform, "Kit", HudPictures.Library(IconLibrary.ItemIconName(Corvane.Content.Equipment.HeldItemKind.HealingKit)), Color.White,
+            new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(54f, 0f), new Vector2(46f, 46f));
+        kit.PreserveAspect = true;
+        Label(healHint.Transform, "Caption", "HEAL", 22f, new Color(0.6f, 1f, 0.65f), TextAnchor.MiddleLeft,
+            new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(106f, 0f), new Vector2(70f, 40f));
+        var healCount = Label(healHint.Transform, "Count", "x 0", 24f, Ink, TextAnchor.MiddleRight,
+            new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(60f, 40f));
         healHint.SceneObject.SetActive(false);
+        Heals = healHint.SceneObject.AddComponent(new UI_HealsInfo
+        {
+            HealsAmountText = healCount,
+            HealsContainerName = HealsName,
+            LowHealthThreshold = 60f,
+            HealCanvas = healGroup,
+        });
 
         Vitals = panel.SceneObject.AddComponent(new UI_PlayerVitals
         {
@@ -156,6 +197,205 @@ public sealed class PlayerHud
             },
         });
         return panel;
+    }
+
+    private RectTransform BuildWeaponInfo(Transform parent)
+    {
+        var panel = Rect(parent, "Weapon", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 36f), new Vector2(500f, 140f));
+        var group = Group(panel.SceneObject, 0f);
+        Picture(panel, HudPictures.PanelOf(500, 140), Color.White);
+        var icon = Picture(panel.Transform, "Icon", null, Color.White, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(18f, 6f), new Vector2(150f, 96f));
+        icon.PreserveAspect = true;
+        var fireMode = Picture(panel.Transform, "Fire Mode", null, Color.White, new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-262f, -40f), new Vector2(84f, 42f));
+        fireMode.PreserveAspect = true;
+
+        var magazine = Label(panel.Transform, "Magazine", "0", 64f, Ink, TextAnchor.MiddleRight,
+            new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-120f, -4f), new Vector2(140f, 76f));
+        Label(panel.Transform, "Slash", "/", 32f, Dim, TextAnchor.MiddleCenter,
+            new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-96f, -26f), new Vector2(24f, 44f));
+        var reserve = Label(panel.Transform, "Reserve", "0", 32f, Dim, TextAnchor.MiddleLeft,
+            new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-16f, -26f), new Vector2(80f, 44f));
+
+        var row = Rect(panel.Transform, "Bullets", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-16f, 14f), new Vector2(300f, 44f));
+        var bullet = Picture(row.Transform, "Bullet", null, Color.White, new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(10f, 26f));
+        bullet.PreserveAspect = true;
+
+        var reload = Rect(panel.Transform, "Reload", new Vector2(1f, 1f), new Vector2(1f, 0f), new Vector2(0f, 10f), new Vector2(210f, 48f));
+        Picture(reload, HudPictures.PanelOf(210, 48, 14f), Color.White);
+        var reloadKey = Rect(reload.Transform, "Key", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(34f, 34f));
+        Picture(reloadKey, HudPictures.Rounded, Ink);
+        Label(reloadKey.Transform, "Letter", "R", 22f, new Color(0.08f, 0.08f, 0.09f), TextAnchor.MiddleCenter, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(34f, 34f));
+        Label(reload.Transform, "Caption", "RELOAD", 24f, LowAmmo, TextAnchor.MiddleLeft,
+            new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(54f, 0f), new Vector2(150f, 40f));
+        reload.SceneObject.SetActive(false);
+
+        UI_WeaponInfo.AmmoAmountDisplayer.BulletDisplayer Rounds(string item, float w, float h, float gap) =>
+            new(item, new Vector2(w, h), new Vector2(gap, 4f), 0, 300f);
+        WeaponInfo = panel.SceneObject.AddComponent(new UI_WeaponInfo
+        {
+            Group = group,
+            WeaponIconImg = icon,
+            AmmoDisplayer = new UI_WeaponInfo.AmmoAmountDisplayer
+            {
+                StorageTxt = reserve,
+                MagazineTxt = magazine,
+                MaxMagSize = 30,
+                LowAmmoPercent = 30f,
+                BulletsLayoutGroup = row,
+                BulletTemplateImg = bullet,
+                NormalBulletColor = Ink,
+                LowAmmoBulletColor = LowAmmo,
+                BulletConsumedColor = new Color(1f, 1f, 1f, 0.16f),
+                ReloadMessage = reload.SceneObject,
+                BulletDisplayers =
+                [
+                    Rounds(Corvane.Items.ItemNames.PistolAmmo, 12f, 34f, 5f),
+                    Rounds(Corvane.Items.ItemNames.RevolverAmmo, 14f, 36f, 6f),
+                    Rounds(Corvane.Items.ItemNames.ShotgunShells, 20f, 40f, 8f),
+                    Rounds(Corvane.Items.ItemNames.CrossbowBolts, 10f, 42f, 8f),
+                ],
+            },
+            FireModes = new UI_WeaponInfo.FireModeDisplayer(fireMode, Corvane.Items.ItemNames.FireModeProperty,
+                HudPictures.Library(IconLibrary.FireModeName("Safety")), HudPictures.Library(IconLibrary.FireModeName("SemiAuto")),
+                HudPictures.Library(IconLibrary.FireModeName("FullAuto")), HudPictures.Library(IconLibrary.FireModeName("Burst"))),
+        });
+        return panel;
+    }
+
+    private RectTransform BuildHotbar(Transform parent)
+    {
+        const float slot = 80f, gap = 8f;
+        int count = 8;
+        var bar = Rect(parent, "Hotbar", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(count * slot + (count - 1) * gap, slot));
+        var group = Group(bar.SceneObject);
+        group.BlocksRaycasts = true;
+        var row = bar.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = gap;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.ChildControlWidth = row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
+
+        var template = new Template("Hotbar Slot", () => ItemSlotWidget<UI_ItemSlotInterface>("Hotbar Slot", slot));
+        var templateObject = SceneObjects.Instantiate(template, bar.Transform);
+        HolsterWidget = bar.SceneObject.AddComponent(new UI_ItemContainerInterface
+        {
+            ContainerName = HolsterName,
+            SlotTemplate = templateObject.GetComponent<UI_ItemSlotInterface>(),
+            SlotsParent = bar,
+            DisableTemplateAfterGen = true,
+        });
+        Hotbar = bar.SceneObject.AddComponent(new UI_Hotbar
+        {
+            ContainerInterface = HolsterWidget,
+            CanvasGroup = group,
+            FadeHotbarWhenNotUsed = false,
+            HotbarStayAmount = 4f,
+            HotbarFadeSpeed = 0.04f,
+            FrameColor = new Color(1f, 0.74f, 0.22f),
+            FrameSprite = HudPictures.SlotFrame,
+            EnableCustomNumbering = true,
+            NumberFontSize = 18,
+            NumberAnchor = TextAnchor.UpperLeft,
+            NumberOffset = new Vector2(8f, -4f),
+            NumberColor = new Color(1f, 1f, 1f, 0.55f),
+        });
+        return bar;
+    }
+
+    /// <summary>A slot widget: a glass square (the graphic the state tints), the item's icon and its count.</summary>
+    private static SceneObject ItemSlotWidget<T>(string name, float size) where T : UI_ItemSlotInterface, new()
+    {
+        var root = new SceneObject(name);
+        var rect = root.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(size);
+        var back = root.AddComponent<Image>();
+        back.Sprite = HudPictures.Slot;
+        var icon = Picture(root.Transform, "Icon", null, Color.White, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(size * 0.82f));
+        icon.PreserveAspect = true;
+        var stack = Label(root.Transform, "Stack", "", size * 0.22f, Ink, TextAnchor.LowerRight,
+            new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-6f, 2f), new Vector2(size * 0.6f, size * 0.3f));
+        root.AddComponent(new T
+        {
+            SilhouetteIcons = true,
+            _Graphic = back,
+            Icon = icon,
+            Stack = stack,
+            NormalStackColor = Ink,
+            HighlightStackColor = Color.White,
+            SlotTransition = new UI_Slot.Transition
+            {
+                NormalColor = new Color(0.85f, 0.85f, 0.85f, 0.85f),
+                HighlightedColor = Color.White,
+                PressedColor = new Color(1f, 0.85f, 0.6f),
+                FadeDuration = 0.1f,
+            },
+        });
+        return root;
+    }
+
+    private void BuildWheel(Transform parent)
+    {
+        const int slices = IconLibrary.WheelSegments;
+        var wheel = Rect(parent, "Item Wheel", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(620f, 620f));
+        var group = Group(wheel.SceneObject, 0f);
+        WheelPanel = wheel.SceneObject.AddComponent<Panel>();
+        WheelPanel.CanvasGroup = group;
+
+        // Dim the world behind the wheel a little, so the slices read.
+        Picture(wheel.Transform, "Shade", HudPictures.Disc, new Color(0f, 0f, 0f, 0.28f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(660f, 660f));
+        Picture(wheel.Transform, "Hub", HudPictures.Disc, new Color(0.04f, 0.05f, 0.06f, 0.82f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(280f, 280f));
+        var sliceSprite = HudPictures.WheelSlice(slices);
+        for (int i = 0; i < slices; i++)
+        {
+            // Slice i runs clockwise from straight up: slice 0 covers 315…360, slice 1 270…315 and so on.
+            float to = 360f - 45f * i, from = to - 360f / slices;
+            float middle = (from + to) * 0.5f;
+            var slot = Rect(wheel.Transform, "Wheel Slot " + (i + 1), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(620f, 620f));
+            var slice = Picture(slot.Transform, "Slice", sliceSprite, Color.White, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(620f, 620f));
+            slice.RectTransform.Rotation = middle;
+            float radians = middle * MathX.Deg2Rad;
+            var at = new Vector2(-MathF.Sin(radians), MathF.Cos(radians)) * 225f;
+            var icon = Picture(slot.Transform, "Icon", null, Color.White, new Vector2(0.5f), new Vector2(0.5f), at, new Vector2(120f, 120f));
+            icon.PreserveAspect = true;
+            var stack = Label(slot.Transform, "Stack", "", 22f, Ink, TextAnchor.MiddleCenter, new Vector2(0.5f), new Vector2(0.5f), at + new Vector2(0f, -58f), new Vector2(80f, 28f));
+            Label(slot.Transform, "Number", NumberText.Of(i + 1), 18f, new Color(1f, 1f, 1f, 0.5f), TextAnchor.MiddleCenter,
+                new Vector2(0.5f), new Vector2(0.5f), at * 1.28f, new Vector2(30f, 24f));
+            slot.SceneObject.AddComponent(new UI_WheelSlot
+            {
+                SilhouetteIcons = true,
+                AngleCoverage = new Vector2(from, to),
+                _Graphic = slice,
+                SelectionGraphic = slice,
+                Icon = icon,
+                Stack = stack,
+                NormalStackColor = Ink,
+                HighlightStackColor = Ink,
+                SelectionGraphicColor = new Color(0.07f, 0.08f, 0.09f, 0.72f),
+                SelectionGraphicSelectedColor = new Color(0.3f, 0.32f, 0.34f, 0.85f),
+                SelectionGraphicHighlightedColor = new Color(0.95f, 0.62f, 0.16f, 0.9f),
+                SlotTransition = new UI_Slot.Transition { NormalColor = Color.White, HighlightedColor = Color.White, PressedColor = Color.White, FadeDuration = 0f },
+            });
+        }
+        var name = Label(wheel.Transform, "Item Name", UI_ItemWheel.UnarmedName, 34f, Ink, TextAnchor.MiddleCenter, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 22f), new Vector2(220f, 44f));
+        var separator = Picture(wheel.Transform, "Separator", HudPictures.Rounded, new Color(1f, 0.74f, 0.22f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -4f), new Vector2(120f, 4f));
+        var description = Label(wheel.Transform, "Description", "", 18f, Dim, TextAnchor.UpperCenter, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -44f), new Vector2(200f, 70f), bold: false);
+        description.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var arrow = Picture(wheel.Transform, "Arrow", HudPictures.Chevron, new Color(1f, 0.74f, 0.22f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(44f, 22f));
+        var arrowPivot = Rect(wheel.Transform, "Arrow Pivot", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 10f));
+        arrow.RectTransform.SetParent(arrowPivot);
+        arrow.RectTransform.AnchoredPosition = new Vector2(0f, 122f);
+
+        Wheel = wheel.SceneObject.AddComponent(new UI_ItemWheel
+        {
+            HolsterContainerName = HolsterName,
+            Panel = WheelPanel,
+            ItemNameText = name,
+            DescriptionText = description,
+            TileSeparator = separator.SceneObject,
+            EnableWheelArrow = true,
+            WheelArrow = arrowPivot,
+            SlowDownTime = true,
+        });
     }
 
     private RectTransform BuildInteraction(Transform parent)

@@ -46,6 +46,12 @@ public class UI_CrosshairManager : UserInterfaceBehaviour
         player.Pause.AddStartListener(RefreshVisibility, this);
         player.Pause.AddStopListener(RefreshVisibility, this);
         player.ActiveEquipmentItem.AddChangeListener(OnChanged_HeldItem, this);
+        // The wheel takes the middle of the screen while it is open.
+        if (UIManager is { } manager)
+        {
+            manager.ItemWheel.AddStartListener(RefreshVisibility, this);
+            manager.ItemWheel.AddStopListener(RefreshVisibility, this);
+        }
         m_Attached = true;
 
         // The crosshair breathes from the first frame, before anything is in hand.
@@ -148,13 +154,14 @@ public class UI_CrosshairManager : UserInterfaceBehaviour
 
     /// <summary>
     /// Works out whether the crosshair shows from the state as it is now, so ending a pause in the
-    /// middle of an aim keeps it hidden instead of fading it back in.
+    /// middle of an aim keeps it hidden instead of fading it back in. The open item wheel hides it too.
     /// </summary>
     private void RefreshVisibility()
     {
         if (m_Crosshair == null || Player is not { } player)
             return;
         bool hiddenByAim = player.Aim.Active && !(m_CurrentCrosshairInfo?.GraphicsInfo.ShowWhenAiming ?? false);
-        m_Crosshair.EnableCrosshair(m_CanvasEnabled && !player.Pause.Active && !hiddenByAim);
+        bool wheelOpen = UIManager?.ItemWheel.Active ?? false;
+        m_Crosshair.EnableCrosshair(m_CanvasEnabled && !player.Pause.Active && !hiddenByAim && !wheelOpen);
     }
 }

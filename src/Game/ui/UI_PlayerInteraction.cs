@@ -22,7 +22,7 @@ public class UI_PlayerInteraction : UserInterfaceBehaviour
     private Image? m_SwapIcon;
     private Image? m_EquippedItemImg;
     private Image? m_GroundItemImg;
-    private object? m_HolsterContainer;
+    private ItemContainer? m_HolsterContainer;
     private RaycastInfo? m_RaycastData;
     private bool m_SwapUIEnabled;
     private bool m_GenericShown;

@@ -72,6 +72,25 @@ public class AudioListenerTests
     }
 
     [Fact]
+    public void The_users_volume_and_the_effects_duck_are_two_factors_and_a_new_scene_lifts_the_duck()
+    {
+        using var game = new AudioTestGame();
+        var source = game.AddSource(AudioTestGame.Constant(0.2f));
+        source.Play();
+        AudioListener.Volume = 0.5f;
+        AudioListener.DuckGain = 0.5f;
+        // The user moves the slider during the duck: each writer keeps its own factor.
+        AudioListener.Volume = 1f;
+        game.Step(3);
+        Assert.Equal(1f, AudioListener.Volume);
+        Assert.Equal(0.1f, game.LastLevels.Left, 4);
+
+        game.Host.Context.Scenes.LoadNow("next", _ => { });
+        Assert.Equal(1f, AudioListener.DuckGain);
+        Assert.Equal(1f, AudioListener.Volume);
+    }
+
+    [Fact]
     public void Unpausing_the_listener_resumes_sources_where_they_were()
     {
         using var game = new AudioTestGame();

@@ -5,7 +5,7 @@ using Moltaren.Engine.Physics;
 
 public sealed class CharacterControllerTests
 {
-    public sealed record Scenario(string Name, Action Build, Vector3 Start, Vector3 Walk, float Seconds, Action<Walker> Check, float JumpSpeed = 0f)
+    public sealed record Scenario(string Name, Action Build, Vector3 Start, Vector3 Walk, float Seconds, Action<Walker> Check, float JumpSpeed = 0f, bool Snap = true, float Settle = 0f)
     {
         public override string ToString() => Name;
     }
@@ -30,6 +30,14 @@ public sealed class CharacterControllerTests
             {
                 Assert.InRange(w.Transform.Position.Y, 0.29f, 0.42f);
                 Assert.True(w.Transform.Position.Z > 3f);
+                Assert.True(w.Controller.IsGrounded);
+            }),
+        new("set down exactly on the floor it stands there, never sinking in",
+            () => PhysicsWorld.Floor(),
+            Vector3.Zero, new Vector3(0f, 0f, 2f), 1f,
+            w =>
+            {
+                Assert.True(w.LowestY > -0.01f, $"sank to y = {w.LowestY}");
                 Assert.True(w.Controller.IsGrounded);
             }),
         new("0.8 m ledge blocks",
@@ -60,6 +68,32 @@ public sealed class CharacterControllerTests
                 Assert.True(p.Y > 1.5f, $"only reached y = {p.Y}");
                 Assert.InRange(p.Y - surface, -0.05f, 0.5f);
             }),
+        new("running down a 0.3 m step never leaves the ground",
+            StepDown, new Vector3(0f, 0.35f, -2f), new Vector3(0f, 0f, 6f), 1f,
+            w =>
+            {
+                Assert.Equal(0, w.AirborneSteps);
+                Assert.InRange(w.Transform.Position.Y, -0.01f, 0.1f);
+                Assert.True(w.Transform.Position.Z > 2f);
+            }, Settle: 0.5f),
+        new("without the snap the same step is a short fall",
+            StepDown, new Vector3(0f, 0.35f, -2f), new Vector3(0f, 0f, 6f), 1f,
+            w => Assert.True(w.AirborneSteps > 0), Snap: false, Settle: 0.5f),
+        new("running down a 20 degree ramp never leaves the ground",
+            () =>
+            {
+                PhysicsWorld.Floor();
+                PhysicsWorld.Ramp(20f);
+                float top = MathF.Tan(20f * MathF.PI / 180f) * 10f;
+                PhysicsWorld.Box(new Vector3(0f, top / 2f, 14f), new Vector3(6f, top, 6f));
+            },
+            new Vector3(0f, MathF.Tan(20f * MathF.PI / 180f) * 10f + 0.05f, 13f), new Vector3(0f, 0f, -6f), 2.5f,
+            w =>
+            {
+                Assert.Equal(0, w.AirborneSteps);
+                Assert.True(w.Transform.Position.Z < 0f, $"only reached z = {w.Transform.Position.Z}");
+                Assert.InRange(w.Transform.Position.Y, -0.01f, 0.1f);
+            }, Settle: 0.5f),
         new("60 degree slope is refused",
             () => { PhysicsWorld.Floor(); PhysicsWorld.Ramp(60f); },
             Vector3.Zero, new Vector3(0f, 0f, 2f), 3f,
@@ -83,6 +117,12 @@ public sealed class CharacterControllerTests
             w => Assert.True(w.Transform.Position.X <= 0.5f + 1e-3f, $"still inside at x = {w.Transform.Position.X}")),
     };
 
+    private static void StepDown()
+    {
+        PhysicsWorld.Floor();
+        PhysicsWorld.Box(new Vector3(0f, 0.15f, -3f), new Vector3(6f, 0.3f, 6f));
+    }
+
     [Theory]
     [MemberData(nameof(Scenarios))]
     public void Controller_moves_through_the_scenario(Scenario scenario)
@@ -93,6 +133,7 @@ public sealed class CharacterControllerTests
             scenario.Build();
             walker = Walker.Spawn(scenario.Start, scenario.Walk);
             walker.JumpSpeed = scenario.JumpSpeed;
+            walker.Controller.SnapToGround = scenario.Snap;
         });
         // One settling step so the controller knows it stands on the ground before it walks or jumps.
         var walk = walker.WalkVelocity;
@@ -100,9 +141,12 @@ public sealed class CharacterControllerTests
         float jump = walker.JumpSpeed;
         walker.JumpSpeed = 0f;
         world.Host.RunFrames(2);
+        world.Host.RunSeconds(scenario.Settle);
         walker.WalkVelocity = walk;
         walker.JumpSpeed = jump;
         walker.PeakY = float.NegativeInfinity;
+        walker.AirborneSteps = 0;
+        walker.LowestY = float.PositiveInfinity;
         world.Host.RunSeconds(scenario.Seconds);
         scenario.Check(walker);
     }

@@ -81,7 +81,7 @@ public class AttemptAndMessageTests
     }
 
     [Fact]
-    public void Execution_and_call_times_are_stamped_only_when_someone_listened()
+    public void Attempts_stamp_every_accepted_try_while_messages_stamp_only_when_heard()
     {
         using var host = new HeadlessHost();
         host.Context.Scenes.LoadNow("t", _ => { });
@@ -90,24 +90,26 @@ public class AttemptAndMessageTests
         var attempt = new Attempt();
         var withArgument = new Attempt<int>();
         withArgument.SetTryer(_ => true);
+        var withTwo = new Attempt<bool, int>();
         var message = new Message();
 
+        // Unheard: the attempts still stamp (the use streak of a held item times itself by it).
         Assert.True(attempt.Try());
         Assert.True(withArgument.Try(1));
-        message.Send();
-        Assert.Equal(0f, attempt.LastExecutionTime);
-        Assert.Equal(0f, withArgument.LastExecutionTime);
-        Assert.Equal(0f, message.LastCallTime);
-
-        attempt.AddListener(() => { });
-        withArgument.AddListener(_ => { });
-        var seenByListener = -1f;
-        message.AddListener(() => seenByListener = message.LastCallTime);
-        attempt.Try();
-        withArgument.Try(1);
+        Assert.False(withTwo.Try(true, 1));
         message.Send();
         Assert.Equal(Time.Now, attempt.LastExecutionTime);
         Assert.Equal(Time.Now, withArgument.LastExecutionTime);
+        Assert.Equal(0f, withTwo.LastExecutionTime);
+        Assert.Equal(0f, message.LastCallTime);
+
+        withTwo.SetTryer((_, _) => true);
+        Assert.True(withTwo.Try(true, 1));
+        Assert.Equal(Time.Now, withTwo.LastExecutionTime);
+
+        var seenByListener = -1f;
+        message.AddListener(() => seenByListener = message.LastCallTime);
+        message.Send();
         Assert.Equal(Time.Now, message.LastCallTime);
         Assert.Equal(Time.Now, seenByListener);
         Assert.True(Time.Now > 0f);

@@ -12,9 +12,15 @@ internal sealed class ItemFixture : IDisposable
 {
     public const int RoundId = 11, GunId = 12, BandageId = 13, StoneId = 14;
 
-    public ItemFixture()
+    /// <param name="gameDatabase">Use the game's own database instead (its definitions have pickups and icons).</param>
+    public ItemFixture(bool gameDatabase = false)
     {
         Host = new HeadlessHost(new EngineContext(seed: 7, log: new Log(Sink)));
+        if (gameDatabase)
+        {
+            Database = ItemDatabase.Instance!;
+            return;
+        }
         Database = new ItemDatabase(
             [new ItemPropertyDefinition("Ammo", ItemPropertyType.Integer)],
             new ItemCategory("Ammo", new ItemInfo("Round", RoundId, stackSize: 30)),

@@ -24,7 +24,7 @@ public class SystemOrderTests
         { nameof(EngineSystem.FixedStep), [nameof(PhysicsSystem)] },
         { nameof(EngineSystem.AfterFixedStep), [nameof(PhysicsSystem)] },
         { nameof(EngineSystem.AfterUpdate), [nameof(NavigationSystem), nameof(AnimationSystem), nameof(RenderSystem)] },
-        { nameof(EngineSystem.EndFrame), [nameof(RenderSystem), nameof(ListenerVolume), nameof(AudioSystem)] },
+        { nameof(EngineSystem.EndFrame), [nameof(RenderSystem), nameof(AudioSystem)] },
         { nameof(EngineSystem.Render), [nameof(RaylibRenderer), nameof(RaylibUIRenderer)] },
     };
 
@@ -35,7 +35,6 @@ public class SystemOrderTests
         // Asked for in the reverse of their order: creation order must not matter.
         using var context = new EngineContext();
         context.GetSystem<AudioSystem>();
-        context.GetSystem<ListenerVolume>();
         context.GetSystem<RenderSystem>();
         context.GetSystem<AnimationSystem>();
         context.GetSystem<NavigationSystem>();

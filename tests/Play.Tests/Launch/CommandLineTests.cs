@@ -19,6 +19,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "x.png")]
     [InlineData("is not a scene", "--headless", "--scene", "99")]
     [InlineData("is not a scene", "--headless", "--scene", "nowhere")]
+    [InlineData("--record needs a value", "--record")]
+    [InlineData("--record and --replay cannot be used together", "--record", "a.rec", "--replay", "b.rec")]
+    [InlineData("--replay takes the seed, the scene and the saved preferences from the recording", "--replay", "b.rec", "--seed", "3")]
     public void Bad_options_name_the_problem_print_the_usage_and_exit_2(string problem, params string[] args)
     {
         var result = GameProcess.Run([.. args, "--data-dir", m_Folder]);
@@ -35,7 +38,8 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, result.ExitCode);
         var json = JsonNode.Parse(File.ReadAllText(report))!;
         Assert.Equal(600, (int)json["frames"]!);
-        Assert.Equal(0, (int)json["scene"]!);
+        // Ten seconds in, the two-second welcome sting has given way to the main menu.
+        Assert.Equal(1, (int)json["scene"]!);
         Assert.Equal(7, (int)json["seed"]!);
         Assert.Equal(10.0, (double)json["gameTime"]!, 2);
     }
@@ -49,6 +53,48 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, result.ExitCode);
         Assert.Contains(prefs, result.Errors);
         Assert.Single(Directory.GetFiles(m_Folder, "preferences.json.damaged-*"));
+    }
+
+    [Fact]
+    public void Without_a_display_a_windowed_run_says_so_in_one_sentence_and_exits_1()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var result = GameProcess.RunWithout(["DISPLAY", "WAYLAND_DISPLAY"], "--frames", "5", "--data-dir", m_Folder);
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("no display", result.Errors);
+        Assert.Contains("xvfb-run", result.Errors);
+    }
+
+    [Fact]
+    public void A_report_that_cannot_be_written_fails_the_run()
+    {
+        string blocker = Path.Combine(m_Folder, "a-file");
+        File.WriteAllText(blocker, "");
+        string report = Path.Combine(blocker, "r.json");
+        var result = GameProcess.Run("--headless", "--frames", "5", "--report", report, "--data-dir", m_Folder);
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains(report, result.Errors);
+    }
+
+    [Fact]
+    public void A_data_dir_that_names_a_file_is_refused_with_status_2_and_the_file_is_left_alone()
+    {
+        string file = Path.Combine(m_Folder, "notes.txt");
+        File.WriteAllText(file, "keep me");
+        var result = GameProcess.Run("--headless", "--frames", "5", "--data-dir", file);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("is a file, not a folder", result.Errors);
+        Assert.Equal("keep me", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void The_first_start_creates_the_data_folder_and_its_preference_file()
+    {
+        string folder = Path.Combine(m_Folder, "fresh", "moltaren");
+        var result = GameProcess.Run("--headless", "--frames", "5", "--data-dir", folder);
+        Assert.Equal(0, result.ExitCode);
+        Assert.True(File.Exists(Path.Combine(folder, "preferences.json")), result.Errors);
     }
 
     [Fact]

@@ -9,7 +9,10 @@ public static class GameProcess
 
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Moltaren.dll");
 
-    public static Result Run(params string[] args)
+    public static Result Run(params string[] args) => RunWithout([], args);
+
+    /// <summary>Runs with the named environment variables taken away (a machine without a display, say).</summary>
+    public static Result RunWithout(string[] unset, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -17,6 +20,8 @@ public static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var name in unset)
+            start.Environment.Remove(name);
         start.ArgumentList.Add(ExecutablePath);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);

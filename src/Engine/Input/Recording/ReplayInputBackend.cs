@@ -29,10 +29,11 @@ public sealed class ReplayInputBackend : IInputBackend
             state.ClearDevices();
     }
 
-    /// <summary>After the last frame: compares the end state with the recorded one.</summary>
+    /// <summary>After the last frame played (the recording's or an earlier one): compares the state with the recorded one.</summary>
     public bool CheckFinalState()
     {
-        if (FirstDivergentFrame < 0 && m_Reader.HasFinalChecksum && m_Checksum() != m_Reader.NextChecksum)
+        bool known = m_Reader.HasNextFrame || m_Reader.HasFinalChecksum;
+        if (FirstDivergentFrame < 0 && known && m_Checksum() != m_Reader.NextChecksum)
             FirstDivergentFrame = m_Reader.FramesRead;
         return FirstDivergentFrame < 0;
     }

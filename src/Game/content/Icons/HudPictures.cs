@@ -42,23 +42,103 @@ public static class HudPictures
 
     private static Canvas Blank(int w, int h) => new(w, h, wrap: false, Color.Clear);
 
-    /// <summary>Dark red at the screen's edges, clear in the middle: the hurt flash.</summary>
+    /// <summary>Dark red at the screen's edges and corners, clear over the middle half: the hurt flash.</summary>
     public static Sprite BloodVignette => Get("Hud.Blood", () =>
     {
-        const int w = 256, h = 144;
+        const int w = 320, h = 180;
         var c = Blank(w, h);
         c.Fill((u, v) =>
         {
-            float dx = (u - 0.5f) * 2f, dy = (v - 0.5f) * 2f;
-            float r = MathF.Sqrt(dx * dx * 0.8f + dy * dy);
-            // Streaks of thicker blood along the edge, so the flash is not a flat ring.
-            float streak = 0.08f * MathF.Sin(u * 37f + MathF.Sin(v * 11f) * 2f) + 0.06f * MathF.Sin(v * 23f + u * 5f);
-            float a = Math.Clamp((r - 0.45f + streak) / 0.6f, 0f, 1f);
+            float dx = MathF.Abs(u - 0.5f) * 2f, dy = MathF.Abs(v - 0.5f) * 2f;
+            // A rounded-square falloff hugs the edges better than a circle on a wide screen.
+            float r = MathF.Pow(MathF.Pow(dx, 4f) + MathF.Pow(dy, 4f), 0.25f);
+            float veins = 0.03f * MathF.Sin(u * 41f + MathF.Sin(v * 13f) * 3f) * MathF.Sin(v * 29f + u * 7f);
+            float a = Math.Clamp((r - 0.62f + veins) / 0.38f, 0f, 1f);
             a = a * a * (3f - 2f * a);
-            return new Color(0.55f, 0.02f, 0.02f, a * 0.95f);
+            var deep = new Color(0.42f, 0f, 0f);
+            var fresh = new Color(0.85f, 0.05f, 0.03f);
+            return Color.Lerp(fresh, deep, a) with { A = a };
         });
         return c.ToTexture("Hud.Blood");
     });
+
+    /// <summary>One crosshair tick: a white bar with a dark rim, so it reads on sky and road alike.</summary>
+    public static Sprite CrosshairTick(bool horizontal) => Get(horizontal ? "Hud.TickH" : "Hud.TickV", () =>
+    {
+        var c = Blank(32, 32);
+        var (w, h) = horizontal ? (26f, 6f) : (6f, 26f);
+        c.Rect(16 - w / 2 - 1.5f, 16 - h / 2 - 1.5f, w + 3f, h + 3f, new Color(0f, 0f, 0f, 0.55f), 3f);
+        c.Rect(16 - w / 2, 16 - h / 2, w, h, Color.White, 2f);
+        return c.ToTexture(horizontal ? "Hud.TickH" : "Hud.TickV");
+    });
+
+    /// <summary>The centre dot, rimmed like the ticks.</summary>
+    public static Sprite CrosshairDot => Get("Hud.Dot", () =>
+    {
+        var c = Blank(16, 16);
+        c.Disc(new Vector2(8f), 4.5f, new Color(0f, 0f, 0f, 0.55f)).Disc(new Vector2(8f), 3f, Color.White);
+        return c.ToTexture("Hud.Dot");
+    });
+
+    /// <summary>A white chevron pointing up, tinted by the display.</summary>
+    public static Sprite Chevron => Get("Hud.Chevron", () =>
+    {
+        var c = Blank(64, 32);
+        c.Polygon(Color.White, new Vector2(4, 30), new Vector2(32, 2), new Vector2(60, 30), new Vector2(32, 18));
+        return c.ToTexture("Hud.Chevron");
+    });
+
+    /// <summary>
+    /// A flat white picture of an icon's shape with a soft dark rim: item pictures read the same
+    /// on any background this way, and tint to any colour.
+    /// </summary>
+    public static Sprite? Silhouette(Sprite? icon)
+    {
+        if (icon == null)
+            return null;
+        return Get("Hud.Silhouette." + icon.Name, () =>
+        {
+            var source = icon.Texture;
+            int sw = source.Width, sh = source.Height;
+            // Cropped to the shape (and its rim), so a picture fitted to a box fills it.
+            int minX = sw, minY = sh, maxX = -1, maxY = -1;
+            for (int y = 0; y < sh; y++)
+                for (int x = 0; x < sw; x++)
+                    if (source.Pixels[y * sw + x].A > 8)
+                    {
+                        minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+                        minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+                    }
+            if (maxX < 0)
+                (minX, minY, maxX, maxY) = (0, 0, sw - 1, sh - 1);
+            const int margin = 3;
+            int w = maxX - minX + 1 + 2 * margin, h = maxY - minY + 1 + 2 * margin;
+            float AlphaAt(int x, int y)
+            {
+                int sx = x + minX - margin, sy = y + minY - margin;
+                return sx < 0 || sy < 0 || sx >= sw || sy >= sh ? 0f : source.Pixels[sy * sw + sx].A / 255f;
+            }
+            var c = Blank(w, h);
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    // The rim: the largest alpha of the neighbours, a little outside the shape.
+                    float rim = 0f;
+                    for (int oy = -2; oy <= 2; oy++)
+                        for (int ox = -2; ox <= 2; ox++)
+                            rim = MathF.Max(rim, AlphaAt(x + ox, y + oy));
+                    c.Blend(x, y, new Color(0f, 0f, 0f, 0.5f), rim);
+                    int px = x + minX - margin, py = y + minY - margin;
+                    if (px < 0 || py < 0 || px >= sw || py >= sh)
+                        continue;
+                    var p = source.Pixels[py * sw + px];
+                    // A touch of the icon's own shading keeps the parts apart.
+                    float shade = 0.78f + 0.22f * ((p.R + p.G + p.B) / (3f * 255f));
+                    c.Blend(x, y, new Color(shade, shade, shade), p.A / 255f);
+                }
+            return c.ToTexture("Hud.Silhouette." + icon.Name);
+        });
+    }
 
     /// <summary>A wide chevron pointing up, with a soft glow: the hit direction.</summary>
     public static Sprite HitArrow => Get("Hud.HitArrow", () =>
@@ -153,5 +233,48 @@ public static class HudPictures
         c.Polygon(ink, new Vector2(22, 6), new Vector2(42, 6), new Vector2(58, 58), new Vector2(6, 58));
         c.Rect(30, 12, 4, 9, new Color(0.1f, 0.1f, 0.1f)).Rect(30, 27, 4, 11, new Color(0.1f, 0.1f, 0.1f)).Rect(30, 44, 4, 13, new Color(0.1f, 0.1f, 0.1f));
         return c.ToTexture("Hud.Road");
+    });
+
+    /// <summary>
+    /// One slice of the item wheel in white (tinted by its state), pointing up, with a brighter rim
+    /// on the outer edge; <paramref name="segments"/> slices make the ring.
+    /// </summary>
+    public static Sprite WheelSlice(int segments) => Get("Hud.WheelSlice." + segments, () =>
+    {
+        const int size = 512;
+        var c = Blank(size, size);
+        var centre = new Vector2(size / 2f);
+        float half = MathF.PI / segments;
+        const float inner = 120f, outer = 250f;
+        float Distance(Vector2 p, float gap)
+        {
+            var d = p - centre;
+            float r = d.Length();
+            float angle = MathF.Abs(MathF.Atan2(d.X, -d.Y));
+            float radial = MathF.Max(inner - r, r - outer);
+            float angular = (angle - half) * r + gap;
+            return MathF.Max(radial, angular);
+        }
+        c.Shape(0, 0, size, size, p => Distance(p, 3f), new Color(1f, 1f, 1f, 0.78f));
+        c.Shape(0, 0, size, size, p => MathF.Max(Distance(p, 3f), outer - 7f - (p - centre).Length()), new Color(1f, 1f, 1f, 1f));
+        return c.ToTexture("Hud.WheelSlice." + segments);
+    });
+
+    /// <summary>A square slot: dark glass with a faint rim.</summary>
+    public static Sprite Slot => Get("Hud.Slot", () =>
+    {
+        var c = Blank(96, 96);
+        c.Rect(2, 2, 92, 92, new Color(0.04f, 0.05f, 0.06f, 0.62f), 12f);
+        c.Frame(2, 2, 92, 92, 2f, new Color(1f, 1f, 1f, 0.22f), 12f);
+        return c.ToTexture("Hud.Slot");
+    });
+
+    /// <summary>The selection frame: a white rounded outline with a soft glow inside.</summary>
+    public static Sprite SlotFrame => Get("Hud.SlotFrame", () =>
+    {
+        var c = Blank(104, 104);
+        c.Frame(2, 2, 100, 100, 5f, Color.White, 14f);
+        c.Frame(7, 7, 90, 90, 6f, new Color(1f, 1f, 1f, 0.18f), 10f);
+        return c.ToTexture("Hud.SlotFrame");
     });
 }

@@ -29,7 +29,7 @@ public static class PickupModels
     {
         var wood = weapon ? Hex(0x4d5a34) : Hex(0x8a6a44);
         var mark = weapon ? Hex(0xd8d0a0) : Hex(0xb3241c);
-        return PropModels.Single(weapon ? "WeaponCrate" : "SupplyCrate", MeshCache.Get(weapon ? "WeaponCrate" : "SupplyCrate", () =>
+        var crate = PropModels.Single(weapon ? "WeaponCrate" : "SupplyCrate", MeshCache.Get(weapon ? "WeaponCrate" : "SupplyCrate", () =>
         {
             var b = new MeshBuilder()
                 .Block(new Vector3(0, 0.3f, 0), new Vector3(0.9f, 0.6f, 0.6f), wood)
@@ -44,13 +44,15 @@ public static class PickupModels
                 b.Block(new Vector3(0, 0.32f, 0.305f), new Vector3(0.22f, 0.07f, 0.01f), mark).Block(new Vector3(0, 0.32f, 0.305f), new Vector3(0.07f, 0.22f, 0.01f), mark);
             return b.Build("Crate");
         }), WorldMaterials.Wood);
+        WorldColliders.Standing(crate, WorldLayers.Obstacle, new Vector3(0.95f, 0.65f, 0.65f));
+        return crate;
     }
 
     /// <summary>An oil drum; the explosive one is red with a hazard band.</summary>
     public static SceneObject Barrel(bool explosive)
     {
         var paint = explosive ? Hex(0xa3261c) : Hex(0x3f5a6a);
-        return PropModels.Single(explosive ? "ExplosiveBarrel" : "Barrel", MeshCache.Get(explosive ? "ExplosiveBarrel" : "Barrel", () =>
+        var barrel = PropModels.Single(explosive ? "ExplosiveBarrel" : "Barrel", MeshCache.Get(explosive ? "ExplosiveBarrel" : "Barrel", () =>
         {
             var b = new MeshBuilder().Prism(Vector3.Zero, 0.3f, 0.3f, 0.9f, 10, paint);
             foreach (float y in new[] { 0.3f, 0.6f })
@@ -59,6 +61,8 @@ public static class PickupModels
                 b.Prism(new Vector3(0, 0.4f, 0), 0.305f, 0.305f, 0.12f, 10, Hex(0xd8b830), caps: false);
             return b.Build("Barrel");
         }), WorldMaterials.Metal);
+        WorldColliders.Upright(barrel, WorldLayers.Obstacle, 0.3f, 0.9f);
+        return barrel;
     }
 
     /// <summary>Loose items seen on the ground or in the hand: ammunition and the bits a shot leaves.</summary>

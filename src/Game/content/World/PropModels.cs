@@ -22,7 +22,15 @@ public static class PropModels
     public const int TreeVariants = 3;
 
     /// <summary>0 a pine, 1 a broadleaf, 2 a dead tree.</summary>
-    public static SceneObject Tree(int variant) => Single("Tree" + variant, MeshCache.Get("Tree" + variant, () => variant switch
+    public static SceneObject Tree(int variant)
+    {
+        var tree = Single("Tree" + variant, TreeMesh(variant), WorldMaterials.Painted);
+        // The trunk only: shots pass through the crown, as they would through leaves.
+        WorldColliders.Upright(tree, WorldLayers.Obstacle, variant == 1 ? 0.22f : 0.2f, variant switch { 0 => 1.4f, 1 => 2.2f, _ => 3.2f });
+        return tree;
+    }
+
+    private static Mesh TreeMesh(int variant) => MeshCache.Get("Tree" + variant, () => variant switch
     {
         0 => new MeshBuilder()
             .Prism(Vector3.Zero, 0.18f, 0.12f, 1.4f, 5, Bark)
@@ -41,14 +49,16 @@ public static class PropModels
             .Rod(new Vector3(0, 2.3f, 0), new Vector3(-0.7f, 3.1f, -0.3f), 0.06f, 0.02f, 4, Bark.Shade(0.8f))
             .Rod(new Vector3(0, 1.2f, 0), new Vector3(-0.6f, 1.7f, 0.5f), 0.05f, 0.015f, 4, Bark.Shade(0.8f))
             .Build("Tree.Dead"),
-    }), WorldMaterials.Painted);
+    });
 
     /// <summary>An abandoned hatchback in faded paint, doors hanging, wheels on.</summary>
-    public static SceneObject WreckedCar(int paint) => Single("WreckedCar", MeshCache.Get("WreckedCar" + paint, () => Car(
-        paint switch { 0 => Hex(0x6a2a24), 1 => Hex(0x2c4a5e), 2 => Hex(0x8a8a80), _ => Hex(0x4e5a34) }, Glass, Tyre, burnt: false)), WorldMaterials.Metal);
+    public static SceneObject WreckedCar(int paint) => Solid(Single("WreckedCar", MeshCache.Get("WreckedCar" + paint, () => Car(
+        paint switch { 0 => Hex(0x6a2a24), 1 => Hex(0x2c4a5e), 2 => Hex(0x8a8a80), _ => Hex(0x4e5a34) }, Glass, Tyre, burnt: false)), WorldMaterials.Metal),
+        new Vector3(1.8f, 1.5f, 4.1f));
 
     /// <summary>A burnt-out shell: soot and rust, no glass, sitting on its rims.</summary>
-    public static SceneObject BurntCar() => Single("BurntCar", MeshCache.Get("BurntCar", () => Car(Char.Mix(Rust, 0.3f), Char, Char, burnt: true)), WorldMaterials.Metal);
+    public static SceneObject BurntCar() => Solid(Single("BurntCar", MeshCache.Get("BurntCar", () => Car(Char.Mix(Rust, 0.3f), Char, Char, burnt: true)), WorldMaterials.Metal),
+        new Vector3(1.8f, 1.4f, 4.1f));
 
     private static Mesh Car(Color32 body, Color32 glass, Color32 tyre, bool burnt)
     {
@@ -74,13 +84,13 @@ public static class PropModels
     }
 
     /// <summary>A concrete road divider, 3 m long.</summary>
-    public static SceneObject ConcreteBarrier() => Single("ConcreteBarrier", MeshCache.Get("ConcreteBarrier", () => new MeshBuilder()
+    public static SceneObject ConcreteBarrier() => Solid(Single("ConcreteBarrier", MeshCache.Get("ConcreteBarrier", () => new MeshBuilder()
         .TaperedBox(Vector3.Zero, new Vector2(0.6f, 3f), new Vector2(0.45f, 3f), 0.3f, Hex(0xcac6bc))
         .TaperedBox(new Vector3(0, 0.3f, 0), new Vector2(0.45f, 3f), new Vector2(0.2f, 3f), 0.55f, Hex(0xcac6bc))
-        .Build("ConcreteBarrier")), WorldMaterials.Concrete);
+        .Build("ConcreteBarrier")), WorldMaterials.Concrete), new Vector3(0.6f, 0.85f, 3f));
 
     /// <summary>A red and white striped roadblock on two trestles.</summary>
-    public static SceneObject RoadBlock() => Single("RoadBlock", MeshCache.Get("RoadBlock", () =>
+    public static SceneObject RoadBlock() => Solid(Single("RoadBlock", MeshCache.Get("RoadBlock", () =>
     {
         var b = new MeshBuilder();
         for (int i = 0; i < 6; i++)
@@ -91,10 +101,10 @@ public static class PropModels
             b.Block(new Vector3(x, 0.45f, -0.2f), new Vector3(0.06f, 0.95f, 0.06f), Hex(0x303030), Around(new Vector3(x, 0.9f, 0), new Vector3(14f, 0, 0)));
         }
         return b.Build("RoadBlock");
-    }), WorldMaterials.Painted);
+    }), WorldMaterials.Painted), new Vector3(2.7f, 1f, 0.6f));
 
     /// <summary>A run of weathered wooden fence, 4 m long, a board missing.</summary>
-    public static SceneObject Fence() => Single("Fence", MeshCache.Get("Fence", () =>
+    public static SceneObject Fence() => Solid(Single("Fence", MeshCache.Get("Fence", () =>
     {
         var b = new MeshBuilder();
         var wood = Hex(0x8a7458);
@@ -104,7 +114,7 @@ public static class PropModels
         b.Block(new Vector3(-1f, 0.45f, 0.07f), new Vector3(2f, 0.14f, 0.03f), wood.Shade(0.9f));
         b.Block(new Vector3(1.1f, 0.42f, 0.07f), new Vector3(1.8f, 0.14f, 0.03f), wood, Around(new Vector3(0.2f, 0.5f, 0.07f), new Vector3(0, 0, -12f)));
         return b.Build("Fence");
-    }), WorldMaterials.Wood);
+    }), WorldMaterials.Wood), new Vector3(4.2f, 1.2f, 0.2f));
 
     /// <summary>A small house with a pitched roof; one window still lit, which matters at dusk.</summary>
     public static SceneObject House(int variant)
@@ -120,6 +130,9 @@ public static class PropModels
                 .Block(new Vector3(2.6f, 4.2f, -1.5f), new Vector3(0.6f, 1.6f, 0.6f), Hex(0x5a4a44));
             return b.Build("House");
         }), WorldMaterials.Concrete);
+        WorldColliders.Standing(root, WorldLayers.Obstacle, new Vector3(7f, 3.2f, 6f));
+        // The lower, wide part of the roof; its ridge above is left open.
+        WorldColliders.Standing(root, WorldLayers.Obstacle, new Vector3(7.6f, 1.1f, 6.6f), baseY: 3.2f);
         var lit = RoadModels.Part(root, "LitWindow", MeshCache.Get("House.LitWindow", () =>
             new MeshBuilder().Block(Vector3.Zero, new Vector3(1.1f, 0.85f, 0.02f), Hex(0xffc870)).Build("House.LitWindow")), WorldMaterials.Glow);
         lit.Transform.LocalPosition = new Vector3(-1.6f, 1.7f, 3.04f);
@@ -128,7 +141,16 @@ public static class PropModels
     }
 
     /// <summary>A billboard on two posts, its poster faded and torn.</summary>
-    public static SceneObject Billboard(int variant) => Single("Billboard", MeshCache.Get("Billboard" + variant, () =>
+    public static SceneObject Billboard(int variant)
+    {
+        var board = Single("Billboard", BillboardMesh(variant), WorldMaterials.Painted);
+        WorldColliders.Standing(board, WorldLayers.Obstacle, new Vector3(0.2f, 4f, 0.2f), x: -2f);
+        WorldColliders.Standing(board, WorldLayers.Obstacle, new Vector3(0.2f, 4f, 0.2f), x: 2f);
+        WorldColliders.Standing(board, WorldLayers.Obstacle, new Vector3(6f, 3f, 0.25f), baseY: 4f);
+        return board;
+    }
+
+    private static Mesh BillboardMesh(int variant) => MeshCache.Get("Billboard" + variant, () =>
     {
         var poster = variant % 2 == 0 ? Hex(0xb0703a) : Hex(0x3a6a8a);
         var b = new MeshBuilder()
@@ -140,7 +162,7 @@ public static class PropModels
             .Block(new Vector3(1.2f, 4.8f, 0.1f), new Vector3(1.8f, 0.9f, 0.02f), poster.Shade(0.6f))
             .TaperedBox(new Vector3(2.1f, 4.3f, 0.11f), new Vector2(0.9f, 0.02f), new Vector2(0.1f, 0.02f), 0.9f, Hex(0x2a2a2a));
         return b.Build("Billboard");
-    }), WorldMaterials.Painted);
+    });
 
     /// <summary>
     /// A street light over the road: pole, arm and a glowing head, with a spot light child
@@ -153,6 +175,7 @@ public static class PropModels
             .Rod(new Vector3(0, 6.9f, 0), new Vector3(1.8f, 7.2f, 0), 0.06f, 0.05f, 5, Hex(0x4a4e52))
             .Block(new Vector3(2f, 7.15f, 0), new Vector3(0.7f, 0.18f, 0.35f), Hex(0x33363a))
             .Build("StreetLight")), WorldMaterials.Metal);
+        WorldColliders.Upright(root, WorldLayers.Obstacle, 0.12f, 7f);
         RoadModels.Part(root, "Bulb", MeshCache.Get("StreetLight.Bulb", () =>
             new MeshBuilder().Block(new Vector3(2f, 7.04f, 0), new Vector3(0.55f, 0.04f, 0.25f), Hex(0xffd79a)).Build("StreetLight.Bulb")), WorldMaterials.Glow);
         var lamp = new SceneObject("Lamp", root.Transform);
@@ -163,13 +186,27 @@ public static class PropModels
     }
 
     /// <summary>A stack of three old tyres.</summary>
-    public static SceneObject Tyres() => Single("Tyres", MeshCache.Get("Tyres", () =>
+    public static SceneObject Tyres()
+    {
+        var tyres = Single("Tyres", TyresMesh(), WorldMaterials.Painted);
+        WorldColliders.Upright(tyres, WorldLayers.Obstacle, 0.4f, 0.72f);
+        return tyres;
+    }
+
+    private static Mesh TyresMesh() => MeshCache.Get("Tyres", () =>
     {
         var b = new MeshBuilder();
         for (int i = 0; i < 3; i++)
             b.Prism(new Vector3(0.03f * (i % 2), 0.25f * i, 0), 0.36f, 0.36f, 0.24f, 8, Tyre.Shade(1f + 0.15f * i));
         return b.Build("Tyres");
-    }), WorldMaterials.Painted);
+    });
+
+    /// <summary>A model that is one solid block standing on its origin.</summary>
+    private static SceneObject Solid(SceneObject obj, Vector3 size)
+    {
+        WorldColliders.Standing(obj, WorldLayers.Obstacle, size);
+        return obj;
+    }
 
     internal static SceneObject Single(string name, Mesh mesh, Material material)
     {

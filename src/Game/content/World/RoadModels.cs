@@ -23,6 +23,8 @@ public static class RoadModels
     public const float VergeWidth = 6.2f;
     public const float TotalWidth = RoadWidth + 2f * (KerbWidth + VergeWidth);
     public const float TileSize = 20f;
+    /// <summary>How deep the ground's solid slabs reach below the drawn surface.</summary>
+    public const float SlabDepth = 0.5f;
 
     private static readonly Color32 LineWhite = Hex(0xd8d6cc);
     private static readonly Color32 LineYellow = Hex(0xc9a53a);
@@ -79,11 +81,21 @@ public static class RoadModels
     /// <summary>One road piece: "Tarmac", "Markings", "Kerbs", "Verges" children under the piece's root.</summary>
     public static SceneObject RoadPiece()
     {
-        var root = new SceneObject("RoadPiece");
-        Part(root, "Tarmac", Tarmac(), WorldMaterials.Asphalt);
+        var root = new SceneObject("RoadPiece") { Layer = WorldLayers.Ground };
+        // Each surface is a slab whose top is the drawn surface, thick enough that nothing tunnels through.
+        var tarmac = Part(root, "Tarmac", Tarmac(), WorldMaterials.Asphalt);
+        WorldColliders.Standing(tarmac, WorldLayers.Ground, new Vector3(RoadWidth, SlabDepth, PieceLength), baseY: -SlabDepth);
         Part(root, "Markings", Markings(), WorldMaterials.Painted);
-        Part(root, "Kerbs", Kerbs(), WorldMaterials.Concrete);
-        Part(root, "Verges", Verges(), WorldMaterials.Grass);
+        var kerbs = Part(root, "Kerbs", Kerbs(), WorldMaterials.Concrete);
+        var verges = Part(root, "Verges", Verges(), WorldMaterials.Grass);
+        float kerbX = RoadWidth / 2f + KerbWidth / 2f;
+        float vergeX = RoadWidth / 2f + KerbWidth + VergeWidth / 2f;
+        float vergeTop = KerbHeight * 0.6f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            WorldColliders.Standing(kerbs, WorldLayers.Ground, new Vector3(KerbWidth, KerbHeight + SlabDepth, PieceLength), baseY: -SlabDepth, x: side * kerbX);
+            WorldColliders.Standing(verges, WorldLayers.Ground, new Vector3(VergeWidth, vergeTop + SlabDepth, PieceLength), baseY: -SlabDepth, x: side * vergeX);
+        }
         return root;
     }
 
@@ -97,8 +109,9 @@ public static class RoadModels
     /// </summary>
     public static SceneObject RoadsideTile(int variant)
     {
-        var root = new SceneObject("RoadsideTile");
-        Part(root, "Ground", Ground(), WorldMaterials.Grass);
+        var root = new SceneObject("RoadsideTile") { Layer = WorldLayers.Ground };
+        var ground = Part(root, "Ground", Ground(), WorldMaterials.Grass);
+        WorldColliders.Standing(ground, WorldLayers.Ground, new Vector3(TileSize, SlabDepth, TileSize), baseY: -SlabDepth, z: TileSize / 2f);
         Marker(root, "NextTile", new Vector3(0, 0, TileSize));
         Marker(root, "ObstacleSpot1", new Vector3(-4f, 0, TileSize * 0.25f));
         Marker(root, "ObstacleSpot2", new Vector3(0f, 0, TileSize * 0.5f));

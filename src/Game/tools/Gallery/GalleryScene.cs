@@ -10,6 +10,7 @@ using Corvane.Content.Zombies;
 using Moltaren.Engine.Animation;
 using Moltaren.Engine.Rendering;
 using Moltaren.Engine.Scenes;
+using Moltaren.Engine.UI;
 
 /// <summary>
 /// A showroom of everything the content builders make, lit as the game is at dusk: the road
@@ -60,8 +61,34 @@ public static class GalleryScene
     private static void Camera()
     {
         var camera = new SceneObject("Camera") { Tag = Moltaren.Engine.Rendering.Camera.MainCameraTag };
-        camera.AddComponent<GalleryCamera>();
+        var tour = camera.AddComponent<GalleryCamera>();
         camera.AddComponent(new Camera { FieldOfView = 62f, FarClipPlane = 200f, ClearFlags = CameraClearFlags.SolidColor, BackgroundColor = new Color(0.36f, 0.25f, 0.3f) });
+        Captions(tour);
+        ToolPauseMenu.Build();
+    }
+
+    /// <summary>What the camera shows, top left, and the keys, bottom left.</summary>
+    private static void Captions(GalleryCamera tour)
+    {
+        var root = new SceneObject("Captions");
+        root.AddComponent<Canvas>().ReferenceResolution = new Vector2(1280, 720);
+        var caption = Label(root.Transform, "Gallery Caption", new Vector2(24f, -20f), new Vector2(0f, 1f), 28, "");
+        Label(root.Transform, "Keys", new Vector2(24f, 16f), Vector2.Zero, 20, GalleryCamera.Keys);
+        root.AddComponent(new GalleryCaption { Camera = tour, Text = caption });
+    }
+
+    private static Text Label(Transform parent, string name, Vector2 position, Vector2 corner, float size, string content)
+    {
+        var rect = new SceneObject(name, parent).AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = corner;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = new Vector2(1100f, size * 1.4f);
+        var text = rect.SceneObject.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = size;
+        text.Color = new Color(0.95f, 0.92f, 0.86f);
+        text.Alignment = TextAnchor.MiddleLeft;
+        return text;
     }
 
     private static SceneObject Place(SceneObject obj, Vector3 position, float yaw = 0f, float scale = 1f)

@@ -1,6 +1,10 @@
 namespace Corvane.Tools.Playground;
 
 using System.Numerics;
+using Corvane.Content.Equipment;
+using Corvane.Content.Zombies;
+using Corvane.Equipment;
+using Corvane.Items;
 using Moltaren.Engine.Audio;
 using Moltaren.Engine.Physics;
 using Moltaren.Engine.Rendering;
@@ -10,7 +14,9 @@ using Moltaren.Engine.UI;
 /// <summary>
 /// A straight road to judge how the player feels: running, steering round crates, a kerb to
 /// step over, a ramp to a platform that ends in a drop, and red zones that hurt on entry.
-/// Steer with A/D, jump with Space, fire with the left button; K hurts by 10 here.
+/// Steer with A/D, jump with Space, fire with the left button; K hurts by 10 here. A weapon
+/// rack at the start fills the holster (number keys pick, R reloads, B switches the fire mode) and
+/// standing zombies wait 5, 15 and 40 m ahead, again every 200 m.
 /// </summary>
 public sealed class PlayerTestScene
 {
@@ -22,6 +28,9 @@ public sealed class PlayerTestScene
     public const float RampStartZ = 50f;
     public const float PlatformHeight = 2.5f;
     public const float PlatformEndZ = 78f;
+    /// <summary>How far ahead of each range start the standing zombies wait.</summary>
+    public static readonly float[] TargetDistances = [5f, 15f, 40f];
+    public const float RangeSpacing = 200f;
 
     private static readonly Color Sky = new(0.55f, 0.68f, 0.85f);
     private static readonly Color Asphalt = new(0.2f, 0.21f, 0.23f);
@@ -46,6 +55,11 @@ public sealed class PlayerTestScene
     public PlayerFeedbackRig.Parts Feedback { get; private set; } = null!;
     public PlaygroundHurtZone FirstHurtZone { get; private set; } = null!;
     public Corvane.UserInterface.PlayerHud Hud { get; private set; } = null!;
+    public PlayerEquipment.Parts Equipment { get; private set; } = null!;
+    public Inventory Inventory { get; private set; } = null!;
+    public List<PlaygroundTarget> Targets { get; } = new();
+    /// <summary>Esc: resume, back to the title, quit.</summary>
+    public ToolPause Pause { get; private set; } = null!;
 
     public static Action<Scene> Builder => _ => Build();
 
@@ -53,9 +67,11 @@ public sealed class PlayerTestScene
     {
         var scene = new PlayerTestScene();
         scene.BuildWorld();
+        scene.BuildRange();
         scene.BuildPlayer();
         scene.BuildTouchControls();
         scene.Hud = Corvane.UserInterface.PlayerHud.Build(scene.Player);
+        scene.Pause = ToolPauseMenu.Build(scene.Player);
         return scene;
     }
 
@@ -124,6 +140,7 @@ public sealed class PlayerTestScene
         foreach (float z in new[] { HurtZoneZ, 140f, 260f })
         {
             var zone = Visual("Hurt Zone", new Vector3(0f, 0.9f, z), new Vector3(RoadWidth, 1.8f, 0.6f), Danger with { A = 0.45f }, transparent: true);
+            zone.Layer = EquipmentLayers.ShotThrough;
             var trigger = zone.AddComponent<BoxCollider>();
             trigger.Size = Vector3.One;
             trigger.IsTrigger = true;
@@ -162,12 +179,64 @@ public sealed class PlayerTestScene
         var feedback = PlayerFeedbackRig.Build(player, cameraObject.Transform, disableAtDeath: [movement, input]);
         view.Physics = feedback.CameraPhysics;
 
+        Inventory = root.AddComponent(new Inventory
+        {
+            InitialContainers =
+            [
+                new ContainerGenerator(ItemNames.Holster, ItemContainerFlags.Holster, 8, oneStackPerItem: true,
+                    validCategories: [ItemNames.MeleeCategory, ItemNames.GunsCategory, ItemNames.ToolsCategory, ItemNames.ThrowablesCategory, ItemNames.HealingCategory]),
+                new ContainerGenerator(ItemNames.Backpack, ItemContainerFlags.Storage, 4, validCategories: [ItemNames.HealingCategory]),
+                new ContainerGenerator(ItemNames.AmmoPouch, ItemContainerFlags.Storage, 4, validCategories: [ItemNames.AmmoCategory]),
+            ],
+        });
+        root.AddComponent(new PlaygroundWeaponRack { Inventory = Inventory });
+        Equipment = PlayerEquipment.Build(player, cameraObject.Transform, camera);
+
         Player = player;
         Movement = movement;
         Input = input;
         View = view;
         WorldCamera = camera;
         Feedback = feedback;
+    }
+
+    /// <summary>The weapon rack beside the start and the standing zombies of every range.</summary>
+    private void BuildRange()
+    {
+        var rack = Solid("Weapon Rack", new Vector3(-RoadWidth * 0.5f - 1.4f, 0.75f, 3f), new Vector3(0.15f, 1.5f, 3.2f), Wood);
+        rack.Transform.EulerAngles = new Vector3(0f, 0f, -8f);
+        var kinds = new[] { HeldItemKind.Pistol, HeldItemKind.Revolver, HeldItemKind.Shotgun, HeldItemKind.Bat, HeldItemKind.Axe, HeldItemKind.Flashlight, HeldItemKind.Compass };
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var shown = new SceneObject("Rack." + kinds[i]);
+            shown.Transform.Position = new Vector3(-RoadWidth * 0.5f - 1.25f, 1.25f - 0.16f * (i % 2), 1.7f + i * 0.42f);
+            // Hung muzzle down, facing the road.
+            shown.Transform.EulerAngles = new Vector3(90f, 90f, 0f);
+            foreach (var part in HeldItems.ModelParts(kinds[i]))
+                if (part.Name != "Flash")
+                {
+                    var piece = new SceneObject(part.Name ?? "Body", shown.Transform);
+                    piece.Transform.LocalPosition = part.Position;
+                    piece.AddComponent(new MeshRenderer { Mesh = part.Mesh, SharedMaterial = HeldItems.Material });
+                }
+        }
+
+        var kindsOfZombie = ZombieKinds.All;
+        int n = 0;
+        for (float start = 0f; start < RoadLength - 100f; start += RangeSpacing)
+            foreach (float distance in TargetDistances)
+            {
+                var zombie = ZombieModels.Build(kindsOfZombie[n++ % kindsOfZombie.Length], menuPose: false);
+                zombie.Transform.Position = new Vector3(distance < 10f ? -1.8f : distance < 30f ? 1.6f : 0f, 0f, start + distance);
+                zombie.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
+                // A trigger: shots stop at it, the runner passes through.
+                var body = zombie.AddComponent<BoxCollider>();
+                body.Center = new Vector3(0f, 0.9f, 0f);
+                body.Size = new Vector3(0.6f, 1.8f, 0.45f);
+                body.IsTrigger = true;
+                zombie.AddComponent(new Corvane.Surfaces.SurfaceIdentity("Flesh"));
+                Targets.Add(zombie.AddComponent<PlaygroundTarget>());
+            }
     }
 
     private SceneObject Solid(string name, Vector3 center, Vector3 size, Color color)

@@ -203,7 +203,7 @@ public class PlayerAudioTests
         Assert.Equal(1, rig.Voices);
     }
 
-    // distance from the player, radius → master volume right after the blast, ringing heard
+    // distance from the player, radius → the effects' duck right after the blast, ringing heard
     [Theory]
     [InlineData(0f, 10f, 0.3f, true)]     // at the feet: the full dip of 0.7
     [InlineData(5f, 10f, 0.475f, true)]   // a quarter of the radius squared: 1 − 0.7 × 0.75
@@ -215,7 +215,8 @@ public class PlayerAudioTests
 
         ShakeManager.ShakeEvent.Send(new ShakeEventData(new Vector3(distance, 0f, 0f), radius, 1f));
 
-        Assert.Equal(volume, AudioListener.Volume, 3);
+        Assert.Equal(volume, AudioListener.DuckGain, 3);
+        Assert.Equal(1f, AudioListener.Volume);
         Assert.Equal(rings ? 1 : 0, rig.Voices);
     }
 
@@ -228,15 +229,17 @@ public class PlayerAudioTests
 
         ShakeManager.ShakeEvent.Send(new ShakeEventData(rig.Player.Transform.Position, 10f, 1f));
         rig.Host.Step();
-        Assert.InRange(AudioListener.Volume, 0.14f, 0.17f);   // 0.5 × (0.3 + a frame of recovery)
+        var mixer = rig.Host.Context.GetSystem<AudioSystem>().Mixer;
+        Assert.InRange(mixer.EffectiveVolume, 0.14f, 0.17f);   // 0.5 × (0.3 + a frame of recovery)
 
         // The user moves the slider during the dip: the new choice sticks and the dip stays on top.
         AudioListener.Volume = 0.8f;
         rig.Host.Step();
-        Assert.InRange(AudioListener.Volume, 0.8f * 0.3f, 0.8f * 0.35f);
-        Assert.Equal(0.8f, ListenerVolume.Current.UserVolume, 3);
+        Assert.Equal(0.8f, AudioListener.Volume);
+        Assert.InRange(mixer.EffectiveVolume, 0.8f * 0.3f, 0.8f * 0.35f);
 
         rig.Host.RunSeconds(2f);
-        Assert.Equal(0.8f, AudioListener.Volume, 3);
+        Assert.Equal(0.8f, mixer.EffectiveVolume, 3);
+        Assert.Equal(0.8f, AudioListener.Volume);
     }
 }

@@ -1,0 +1,224 @@
+namespace Moltaren.Engine.Animation;
+
+using System.Numerics;
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Scenes;
+
+/// <summary>
+/// Writes an animator's pose: binds each clip's curves to the transforms (and custom animated
+/// properties) below the animator once, samples one clip or blends two, and sets each touched
+/// transform once per frame. Reused buffers: sampling allocates nothing after the first bind.
+/// </summary>
+internal sealed class AnimatorPose
+{
+    private struct Channel
+    {
+        public int Group;
+        public AnimatedProperty Property;
+        public string? CustomName;
+        public IAnimatedProperties[]? Receivers;
+    }
+
+    private sealed class Group
+    {
+        public required Transform Transform;
+        public bool PositionTouched, RotationTouched, ScaleTouched;
+        public Vector3 Position, Euler, Scale;
+    }
+
+    private readonly Transform m_Root;
+    private readonly Dictionary<AnimationClip, int[]> m_ClipChannels = new();
+    private readonly List<Channel> m_Channels = new();
+    private readonly List<Group> m_Groups = new();
+    private readonly Dictionary<string, int> m_GroupByPath = new(StringComparer.Ordinal);
+    private float[] m_ValuesA = Array.Empty<float>();
+    private float[] m_ValuesB = Array.Empty<float>();
+    private bool[] m_HasA = Array.Empty<bool>();
+    private bool[] m_HasB = Array.Empty<bool>();
+
+    public AnimatorPose(Transform root) => m_Root = root;
+
+    /// <summary>Forgets every binding; the next pose binds again against the hierarchy as it is then.</summary>
+    public void Rebind()
+    {
+        m_ClipChannels.Clear();
+        m_Channels.Clear();
+        m_Groups.Clear();
+        m_GroupByPath.Clear();
+    }
+
+    /// <summary>Poses <paramref name="clipA"/> at its time, blended towards <paramref name="clipB"/> by <paramref name="weight"/> when there is one.</summary>
+    public void Apply(AnimationClip? clipA, float timeA, AnimationClip? clipB, float timeB, float weight)
+    {
+        int[]? channelsA = clipA != null ? ChannelsOf(clipA) : null;
+        int[]? channelsB = clipB != null ? ChannelsOf(clipB) : null;
+        if (channelsA == null && channelsB == null)
+            return;
+        EnsureBuffers();
+
+        Sample(clipA, channelsA, timeA, m_ValuesA, m_HasA);
+        if (clipB != null)
+        {
+            Sample(clipB, channelsB, timeB, m_ValuesB, m_HasB);
+            for (int c = 0; c < m_Channels.Count; c++)
+            {
+                if (!m_HasA[c] && !m_HasB[c])
+                    continue;
+                float a = m_HasA[c] ? m_ValuesA[c] : Current(c);
+                float b = m_HasB[c] ? m_ValuesB[c] : Current(c);
+                Write(c, a + (b - a) * weight);
+            }
+        }
+        else
+        {
+            for (int c = 0; c < m_Channels.Count; c++)
+                if (m_HasA[c])
+                    Write(c, m_ValuesA[c]);
+        }
+        Flush();
+    }
+
+    private void Sample(AnimationClip? clip, int[]? channels, float normalizedTime, float[] values, bool[] has)
+    {
+        Array.Clear(has, 0, m_Channels.Count);
+        if (clip == null || channels == null)
+            return;
+        float t = clip.TimeAt(normalizedTime);
+        var bindings = clip.Bindings;
+        for (int i = 0; i < bindings.Count; i++)
+        {
+            int c = channels[i];
+            if (c < 0)
+                continue;
+            values[c] = bindings[i].Curve.Evaluate(t);
+            has[c] = true;
+        }
+    }
+
+    private int[] ChannelsOf(AnimationClip clip)
+    {
+        if (m_ClipChannels.TryGetValue(clip, out var channels))
+            return channels;
+        channels = new int[clip.Bindings.Count];
+        for (int i = 0; i < channels.Length; i++)
+            channels[i] = Bind(clip.Bindings[i]);
+        m_ClipChannels[clip] = channels;
+        return channels;
+    }
+
+    private int Bind(AnimationCurveBinding binding)
+    {
+        if (!m_GroupByPath.TryGetValue(binding.Path, out int group))
+        {
+            var target = binding.Path.Length == 0 ? m_Root : m_Root.Find(binding.Path);
+            if (target == null)
+            {
+                Log.Current.Once(LogLevel.Warning, $"Animator on '{m_Root.SceneObject.Name}': no child '{binding.Path}' to animate.");
+                m_GroupByPath[binding.Path] = -1;
+                return -1;
+            }
+            group = m_Groups.Count;
+            m_Groups.Add(new Group { Transform = target });
+            m_GroupByPath[binding.Path] = group;
+        }
+        if (group < 0)
+            return -1;
+        for (int c = 0; c < m_Channels.Count; c++)
+            if (m_Channels[c].Group == group && m_Channels[c].Property == binding.Property && m_Channels[c].CustomName == binding.CustomName)
+                return c;
+        IAnimatedProperties[]? receivers = null;
+        if (binding.Property == AnimatedProperty.Custom)
+            receivers = m_Groups[group].Transform.SceneObject.GetComponents<IAnimatedProperties>();
+        m_Channels.Add(new Channel { Group = group, Property = binding.Property, CustomName = binding.CustomName, Receivers = receivers });
+        return m_Channels.Count - 1;
+    }
+
+    private void EnsureBuffers()
+    {
+        if (m_ValuesA.Length >= m_Channels.Count)
+            return;
+        int size = Math.Max(m_Channels.Count, 8);
+        m_ValuesA = new float[size];
+        m_ValuesB = new float[size];
+        m_HasA = new bool[size];
+        m_HasB = new bool[size];
+    }
+
+    private float Current(int c)
+    {
+        var channel = m_Channels[c];
+        var t = m_Groups[channel.Group].Transform;
+        return channel.Property switch
+        {
+            AnimatedProperty.PositionX => t.LocalPosition.X,
+            AnimatedProperty.PositionY => t.LocalPosition.Y,
+            AnimatedProperty.PositionZ => t.LocalPosition.Z,
+            AnimatedProperty.RotationX => MathX.NormalizeAngle(t.LocalEulerAngles.X),
+            AnimatedProperty.RotationY => MathX.NormalizeAngle(t.LocalEulerAngles.Y),
+            AnimatedProperty.RotationZ => MathX.NormalizeAngle(t.LocalEulerAngles.Z),
+            AnimatedProperty.ScaleX => t.LocalScale.X,
+            AnimatedProperty.ScaleY => t.LocalScale.Y,
+            AnimatedProperty.ScaleZ => t.LocalScale.Z,
+            AnimatedProperty.Active => t.SceneObject.ActiveSelf ? 1f : 0f,
+            _ => channel.Receivers is { Length: > 0 } r ? r[0].GetAnimatedFloat(channel.CustomName ?? "") : 0f,
+        };
+    }
+
+    // The first channel to touch a group's position, rotation or scale this frame starts from the pose it has.
+    private static ref Vector3 Begin(ref Vector3 pose, ref bool touched, Vector3 current)
+    {
+        if (!touched)
+        {
+            pose = current;
+            touched = true;
+        }
+        return ref pose;
+    }
+
+    private void Write(int c, float value)
+    {
+        var channel = m_Channels[c];
+        var g = m_Groups[channel.Group];
+        switch (channel.Property)
+        {
+            case <= AnimatedProperty.PositionZ:
+                Set(ref Begin(ref g.Position, ref g.PositionTouched, g.Transform.LocalPosition), channel.Property - AnimatedProperty.PositionX, value);
+                break;
+            case <= AnimatedProperty.RotationZ:
+                Set(ref Begin(ref g.Euler, ref g.RotationTouched, g.Transform.LocalEulerAngles), channel.Property - AnimatedProperty.RotationX, value);
+                break;
+            case <= AnimatedProperty.ScaleZ:
+                Set(ref Begin(ref g.Scale, ref g.ScaleTouched, g.Transform.LocalScale), channel.Property - AnimatedProperty.ScaleX, value);
+                break;
+            case AnimatedProperty.Active:
+                g.Transform.SceneObject.SetActive(value > 0.5f);
+                break;
+            default:
+                if (channel.Receivers != null)
+                    foreach (var receiver in channel.Receivers)
+                        receiver.SetAnimatedFloat(channel.CustomName ?? "", value);
+                break;
+        }
+    }
+
+    private static void Set(ref Vector3 v, int axis, float value)
+    {
+        if (axis == 0) v.X = value;
+        else if (axis == 1) v.Y = value;
+        else v.Z = value;
+    }
+
+    private void Flush()
+    {
+        foreach (var g in m_Groups)
+        {
+            if (g.PositionTouched)
+                g.Transform.LocalPosition = g.Position;
+            if (g.RotationTouched)
+                g.Transform.LocalRotation = Rotation.Euler(g.Euler);
+            if (g.ScaleTouched)
+                g.Transform.LocalScale = g.Scale;
+            g.PositionTouched = g.RotationTouched = g.ScaleTouched = false;
+        }
+    }
+}

@@ -1,0 +1,153 @@
+namespace Corvane.Equipment;
+
+using Corvane.Items;
+using Moltaren.Engine.Animation;
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Physics;
+using Moltaren.Engine.Scenes;
+using Moltaren.Engine.Sequences;
+
+/// <summary>
+/// A swung weapon (a bat, an axe, the fists). Each use picks a swing, starts its animation and,
+/// after the swing's cast delay, sweeps a sphere along the aim of that later moment: the first
+/// thing met takes the blow, is pushed and shows the surface's effect. Swings overlap freely:
+/// a new one may start while an earlier one still waits for its hit test.
+/// </summary>
+public class MeleeWeapon : EquipmentItem
+{
+    protected static readonly int s_SwingSpeed = Animator.Hash("Swing Speed");
+    protected static readonly int s_SwingIndex = Animator.Hash("Swing Index");
+    protected static readonly int s_Swing = Animator.Hash("Swing");
+
+    private MeleeWeaponInfo? m_MW;
+    private int m_LastFreeSwing;
+    private float m_NextResetSwingSelectionTime;
+    private ISurfaceEffectSpawner? m_Surfaces;
+    private bool m_SurfacesLooked;
+
+    /// <summary>The melee settings; none when the settings asset is of another kind (the weapon then cannot swing).</summary>
+    public MeleeWeaponInfo? MW => m_MW;
+
+    /// <summary>The first swing of the list, which the bare hands also time their pauses by.</summary>
+    protected MeleeWeaponInfo.SwingData? FirstSwing => m_MW?.MeleeSettings.Swings is { Length: > 0 } swings ? swings[0] : null;
+
+    /// <summary>How many swings have been tested for a hit (hit or not), for tests and effects.</summary>
+    public int HitTests { get; private set; }
+
+    /// <summary>The surface effects of the scene; found on first hit when not given.</summary>
+    public ISurfaceEffectSpawner? Surfaces
+    {
+        get
+        {
+            if (m_Surfaces == null && !m_SurfacesLooked)
+            {
+                m_SurfacesLooked = true;
+                m_Surfaces = SceneObjects.FindObjectOfType<ISurfaceEffectSpawner>();
+            }
+            return m_Surfaces;
+        }
+        set
+        {
+            m_Surfaces = value;
+            m_SurfacesLooked = true;
+        }
+    }
+
+    public override void Initialize(EquipmentHandler eHandler)
+    {
+        base.Initialize(eHandler);
+        m_MW = Info.EquipmentInfo as MeleeWeaponInfo;
+        if (m_MW == null)
+            Log.Current.Once(LogLevel.Error, $"Melee weapon '{Name}' has settings that are not melee settings; it cannot swing.");
+        else if (m_MW.MeleeSettings.Swings.Length == 0)
+            Log.Current.Once(LogLevel.Error, $"Melee weapon '{Name}' has no swings; it cannot swing.");
+    }
+
+    public override bool TryUseOnce(Ray[] itemUseRays, int useType)
+    {
+        var settings = m_MW?.MeleeSettings;
+        var handler = EHandler;
+        if (settings == null || settings.Swings.Length == 0 || handler == null)
+            return false;
+        float now = Time.Now;
+        if (now < m_NextTimeCanUse)
+            return false;
+
+        MeleeWeaponInfo.SwingData? swing;
+        if (settings.ResetSwingsIfNotUsed && now > m_NextResetSwingSelectionTime)
+        {
+            swing = settings.Swings[0];
+            m_LastFreeSwing = 0;
+        }
+        else
+            swing = ItemSelection.Select(settings.Swings, ref m_LastFreeSwing, settings.SwingSelection);
+        if (swing == null)
+            return false;
+
+        m_UseThreshold = swing.Cooldown;
+        m_NextTimeCanUse = now + swing.Cooldown;
+        if (settings.ResetSwingsIfNotUsed)
+            m_NextResetSwingSelectionTime = now + settings.ResetSwingsDelay;
+
+        handler.Animator_SetFloat(s_SwingIndex, swing.AnimationIndex);
+        handler.Animator_SetTrigger(s_Swing);
+        handler.Animator_SetFloat(s_SwingSpeed, swing.AnimationSpeed);
+
+        Kick(swing.SwingCamForces);
+        handler.PlayDelayedSound(swing.SwingAudio);
+        StartSequence(C_DelayedHit(swing));
+        return true;
+    }
+
+    public override bool TryUseContinuously(Ray[] itemUseRays, int useType) =>
+        m_MW is { MeleeSettings.CanContinuouslyAttack: true } && TryUseOnce(itemUseRays, useType);
+
+    /// <summary>
+    /// The hit test of one swing along <paramref name="ray"/>: the first collider the swept sphere
+    /// meets takes the blow. Returns the receiver found on it, or none (nothing hit, or nothing there
+    /// that can be hurt).
+    /// </summary>
+    public virtual IDamageable? SphereCast(Ray ray, MeleeWeaponInfo.SwingData swing)
+    {
+        HitTests++;
+        var settings = m_MW?.MeleeSettings;
+        var player = Player;
+        if (settings == null || player == null)
+            return null;
+        if (!Physics.SphereCast(ray, swing.CastRadius, out var hit, settings.MaxHitDistance, settings.HitMask, QueryTriggerInteraction.Collide))
+            return null;
+
+        Surfaces?.SpawnEffect(hit, settings.ImpactEffect, 1f);
+        if (hit.Rigidbody is { } body)
+            body.AddForceAtPosition(ray.Direction * swing.HitImpact, hit.Point, ForceMode.Impulse);
+
+        var info = new DamageInfo(-swing.HitDamage, settings.DamageType, hit.Point, ray.Direction, swing.HitImpact, player, hit.Transform);
+        EHandler?.PlayDelayedSound(swing.HitAudio);
+        Kick(swing.HitCamForces);
+        var receiver = hit.Collider?.SceneObject.GetComponent<IDamageable>();
+        player.DealDamage.Try(info, null);
+        return receiver;
+    }
+
+    private IEnumerator<Wait> C_DelayedHit(MeleeWeaponInfo.SwingData swing)
+    {
+        yield return Wait.Seconds(swing.CastDelay);
+        var handler = EHandler;
+        if (handler == null)
+            yield break;
+        Events.OnUse.Send();
+        // The aim of this moment, not of the swing's start: a swing follows the view that swings it.
+        var rays = handler.GenerateItemUseRays(Player, handler.ItemUseTransform, 1, 1f);
+        SphereCast(rays[0], swing);
+    }
+
+    /// <summary>A camera kick of one step: position first, then rotation.</summary>
+    protected void Kick(RecoilForce? force)
+    {
+        var camera = CameraMotion;
+        if (force == null || camera == null)
+            return;
+        camera.AddPositionForce(force.PositionForce, 1);
+        camera.AddRotationForce(force.RotationForce, 1);
+    }
+}

@@ -1,0 +1,213 @@
+namespace Corvane.Equipment;
+
+using System.Numerics;
+using Corvane.Pooling;
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Physics;
+using Moltaren.Engine.Scenes;
+
+/// <summary>
+/// What a firearm throws out: a tracer per ray towards where it hit, one muzzle flash and one
+/// flash of light per shot, a casing a moment later, and a dropped magazine when an empty one is
+/// reloaded. Every piece comes from a pool made when the weapon is set up, so firing allocates nothing.
+/// </summary>
+public class ProjectileWeaponVFX : Behaviour, IEquipmentComponent
+{
+    public const string MuzzleName = "Muzzle", LightName = "Light", MagazineEjectionName = "MagazineEjection", CasingEjectionName = "CasingEjection";
+
+    private const int MaxPendingCasings = 16;
+
+    private ProjectileWeaponVFXInfo m_VFXInfo = new();
+    private Transform? m_Muzzle;
+    private Transform? m_CasingEjectionPoint;
+    private Transform? m_MagazineEjectionPoint;
+    private LightEffect? m_LightEffect;
+    private ProjectileWeapon? m_Weapon;
+    private PoolingManager? m_Pools;
+    private string? m_FlashPool, m_TracerPool, m_CasingPool, m_MagazinePool;
+    // Casings and magazines wait a little after their shot or reload: due times (and the aim at the shot), no sequence per shot.
+    private readonly float[] m_CasingTimes = new float[MaxPendingCasings];
+    private readonly bool[] m_CasingAimed = new bool[MaxPendingCasings];
+    private int m_PendingCasings;
+    private float m_MagazineTime = float.PositiveInfinity;
+    private readonly List<Subscription> m_Listeners = new();
+
+    public ProjectileWeaponVFXInfo VFXInfo { get => m_VFXInfo; set => m_VFXInfo = value ?? new ProjectileWeaponVFXInfo(); }
+    public Transform? Muzzle { get => m_Muzzle; set => m_Muzzle = value; }
+    public Transform? CasingEjectionPoint { get => m_CasingEjectionPoint; set => m_CasingEjectionPoint = value; }
+    public Transform? MagazineEjectionPoint { get => m_MagazineEjectionPoint; set => m_MagazineEjectionPoint = value; }
+    public LightEffect? LightEffect { get => m_LightEffect; set => m_LightEffect = value; }
+
+    /// <summary>Fills the four references from descendants named "Muzzle", "Light", "MagazineEjection" and "CasingEjection".</summary>
+    public void TryAutoFillObjectReferences()
+    {
+        m_Muzzle ??= Transform.FindDeep(MuzzleName);
+        m_LightEffect ??= Transform.FindDeep(LightName)?.SceneObject.GetComponent<LightEffect>();
+        m_MagazineEjectionPoint ??= Transform.FindDeep(MagazineEjectionName);
+        m_CasingEjectionPoint ??= Transform.FindDeep(CasingEjectionName);
+    }
+
+    public void Initialize(EquipmentItem equipmentItem)
+    {
+        m_Weapon = equipmentItem as ProjectileWeapon;
+        // Pools are scene-wide; a scene that brought none gets one with its first armed weapon.
+        m_Pools = PoolingManager.Instance ?? new SceneObject("Pooling Manager").AddComponent<PoolingManager>();
+        int m = Math.Max(1, m_Weapon?.MagazineSize ?? 1);
+        var effects = m_VFXInfo.ParticleEffects;
+        m_FlashPool = MakePool(effects.MuzzleFlashPrefab, 2 * m, 4 * m, 1f);
+        m_TracerPool = MakePool(effects.TracerPrefab, 2 * m, 4 * m, 3f);
+        m_MagazinePool = MakePool(m_VFXInfo.MagazineEjection.MagazinePrefab, 3, 10, 10f);
+        m_CasingPool = MakePool(m_VFXInfo.CasingEjection.CasingPrefab, 2 * m, 4 * m, 5f);
+    }
+
+    public void OnSelected()
+    {
+        EndListeners();
+        var weapon = m_Weapon;
+        if (weapon == null)
+            return;
+        m_Listeners.Add(weapon.FireHitPoints.AddListener(SpawnEffects, this));
+        if (weapon.Player is { } player)
+            m_Listeners.Add(player.Reload.AddStartListener(SpawnMagazine, this));
+    }
+
+    protected override void OnDisable()
+    {
+        EndListeners();
+        m_PendingCasings = 0;
+        m_MagazineTime = float.PositiveInfinity;
+    }
+
+    /// <summary>The effects of one shot; one point per ray.</summary>
+    public void SpawnEffects(Vector3[] points)
+    {
+        var pools = m_Pools;
+        var weapon = m_Weapon;
+        if (pools == null || weapon == null || !SceneObject.ActiveInHierarchy)
+            return;
+        bool aiming = weapon.Player is { Aim.Active: true };
+        var effects = m_VFXInfo.ParticleEffects;
+
+        if (m_Muzzle != null)
+        {
+            if (m_TracerPool != null)
+            {
+                var start = m_Muzzle.Position + m_Muzzle.TransformVector(aiming ? Vector3.Zero : effects.TracerOffset);
+                var eye = weapon.EHandler?.CameraMotion?.Transform.Position ?? m_Muzzle.Position;
+                foreach (var point in points)
+                {
+                    var direction = point - eye;
+                    if (direction.LengthSquared() < 1e-8f)
+                        direction = m_Muzzle.Forward;
+                    var tracer = pools.GetObject(m_TracerPool, start, Rotation.LookRotation(Vector3.Normalize(direction)));
+                    tracer?.GetComponent<ShotTracer>()?.Fly(Vector3.Distance(start, point));
+                }
+            }
+
+            if (m_FlashPool != null && pools.GetObject(m_FlashPool, m_Muzzle.Position, m_Muzzle.Rotation, m_Muzzle) is { } flash)
+            {
+                var r = effects.MuzzleFlashRandomRot;
+                flash.Transform.LocalPosition = effects.MuzzleFlashOffset;
+                flash.Transform.LocalRotation = Rotation.Euler(Rand.Range(-r.X, r.X), Rand.Range(-r.Y, r.Y), Rand.Range(-r.Z, r.Z));
+                float scale = Rand.Range(effects.MuzzleFlashRandomScale.X, effects.MuzzleFlashRandomScale.Y);
+                flash.Transform.LocalScale = new Vector3(scale);
+            }
+        }
+
+        if (m_LightEffect)
+        {
+            m_LightEffect!.Stop(false);
+            m_LightEffect.Play(false);
+        }
+
+        if (m_CasingPool != null && m_CasingEjectionPoint != null && m_PendingCasings < MaxPendingCasings)
+        {
+            m_CasingTimes[m_PendingCasings] = Time.Now + m_VFXInfo.CasingEjection.SpawnDelay;
+            m_CasingAimed[m_PendingCasings] = aiming;
+            m_PendingCasings++;
+        }
+    }
+
+    /// <summary>At a reload's start: a magazine drops only when the one in the weapon is empty.</summary>
+    public void SpawnMagazine()
+    {
+        if (m_Weapon == null || m_Weapon.CanBeUsed() || m_MagazinePool == null || m_MagazineEjectionPoint == null)
+            return;
+        m_MagazineTime = Time.Now + m_VFXInfo.MagazineEjection.SpawnDelay;
+    }
+
+    protected override void Update()
+    {
+        float now = Time.Now;
+        for (int i = 0; i < m_PendingCasings;)
+        {
+            if (m_CasingTimes[i] > now)
+            {
+                i++;
+                continue;
+            }
+            EjectCasing(m_CasingAimed[i]);
+            m_PendingCasings--;
+            m_CasingTimes[i] = m_CasingTimes[m_PendingCasings];
+            m_CasingAimed[i] = m_CasingAimed[m_PendingCasings];
+        }
+        if (now >= m_MagazineTime)
+        {
+            m_MagazineTime = float.PositiveInfinity;
+            DropMagazine();
+        }
+    }
+
+    private void EjectCasing(bool aimed)
+    {
+        var point = m_CasingEjectionPoint;
+        var weapon = m_Weapon;
+        if (m_Pools == null || m_CasingPool == null || point == null || weapon == null)
+            return;
+        var settings = m_VFXInfo.CasingEjection;
+        var rotation = Rotation.Euler(Rand.Range(-30, 30), Rand.Range(-30, 30), Rand.Range(-30, 30));
+        var position = point.Position + point.TransformVector(aimed ? settings.AimSpawnOffset : settings.SpawnOffset);
+        if (m_Pools.GetObject(m_CasingPool, position, rotation) is not { } casing)
+            return;
+        casing.Transform.LocalScale = new Vector3(settings.CasingScale);
+        if (casing.GetComponent<Rigidbody>() is not { } body)
+            return;
+        body.MaxAngularVelocity = 10000f;
+        var v = settings.SpawnVelocity;
+        var local = new Vector3(v.X * Rand.Range(0.75f, 1.15f), v.Y * Rand.Range(0.9f, 1.1f), v.Z * Rand.Range(0.85f, 1.15f));
+        body.Velocity = weapon.Transform.TransformVector(local) + (weapon.Player?.Velocity.Val ?? Vector3.Zero);
+        float spin = settings.Spin;
+        body.AngularVelocity = new Vector3(Rand.Range(-spin, spin), Rand.Range(-spin, spin), Rand.Range(-spin, spin));
+    }
+
+    private void DropMagazine()
+    {
+        var point = m_MagazineEjectionPoint;
+        if (m_Pools == null || m_MagazinePool == null || point == null)
+            return;
+        if (m_Pools.GetObject(m_MagazinePool, point.Position, Quaternion.Identity) is not { } magazine)
+            return;
+        if (magazine.GetComponent<Rigidbody>() is { } body)
+        {
+            var settings = m_VFXInfo.MagazineEjection;
+            body.AddRelativeForce(settings.MagazineVelocity, ForceMode.Force);
+            body.AddRelativeTorque(settings.MagazineAngularVelocity, ForceMode.Force);
+        }
+    }
+
+    private string? MakePool(Template? template, int minSize, int maxSize, float release)
+    {
+        if (template == null || m_Pools == null)
+            return null;
+        string id = m_Pools.PoolIdOf(template);
+        m_Pools.CreatePool(template, minSize, maxSize, true, id, release);
+        return id;
+    }
+
+    private void EndListeners()
+    {
+        foreach (var listener in m_Listeners)
+            listener.End();
+        m_Listeners.Clear();
+    }
+}

@@ -1,0 +1,52 @@
+namespace Corvane.Equipment;
+
+using System.Numerics;
+using Moltaren.Engine.Scenes;
+
+/// <summary>What a firearm throws out when it fires and reloads: muzzle flash, tracers, casings and the dropped magazine, each a pooled template.</summary>
+public sealed class ProjectileWeaponVFXInfo
+{
+    public sealed class ParticleEffectsInfo
+    {
+        public Template? MuzzleFlashPrefab;
+        /// <summary>Local position under the muzzle.</summary>
+        public Vector3 MuzzleFlashOffset;
+        /// <summary>Uniform scale drawn between x and y.</summary>
+        public Vector2 MuzzleFlashRandomScale = Vector2.One;
+        /// <summary>Random local rotation in ± degrees per axis.</summary>
+        public Vector3 MuzzleFlashRandomRot;
+        /// <summary>One per ray of a shot.</summary>
+        public Template? TracerPrefab;
+        /// <summary>Start offset from the muzzle when firing from the hip.</summary>
+        public Vector3 TracerOffset;
+    }
+
+    public sealed class CasingEjectionInfo
+    {
+        public Template? CasingPrefab;
+        /// <summary>Seconds after the shot.</summary>
+        public float SpawnDelay;
+        public float CasingScale = 1f;
+        /// <summary>Random angular velocity, ± per axis.</summary>
+        public float Spin;
+        public Vector3 SpawnOffset;
+        public Vector3 AimSpawnOffset;
+        /// <summary>Ejection velocity in the weapon's own axes.</summary>
+        public Vector3 SpawnVelocity;
+    }
+
+    public sealed class MagazineEjectionInfo
+    {
+        public Template? MagazinePrefab;
+        /// <summary>Seconds after the reload starts.</summary>
+        public float SpawnDelay;
+        /// <summary>A force in the magazine's own axes.</summary>
+        public Vector3 MagazineVelocity;
+        /// <summary>A torque in the magazine's own axes.</summary>
+        public Vector3 MagazineAngularVelocity;
+    }
+
+    public ParticleEffectsInfo ParticleEffects = new();
+    public CasingEjectionInfo CasingEjection = new();
+    public MagazineEjectionInfo MagazineEjection = new();
+}

@@ -1,0 +1,180 @@
+namespace Corvane.Equipment;
+
+using System.Numerics;
+using Corvane.Content.Equipment;
+using Moltaren.Engine.Rendering;
+using Moltaren.Engine.Scenes;
+
+/// <summary>
+/// Gives each held model its behaviour and its extras: the swung and thrown items, the healing
+/// kit, torch and compass, and for the firearms their recoil, shot effects and correctors. The
+/// equipment catalogue calls one of these for each held item it builds.
+/// </summary>
+public static class WeaponFittings
+{
+    public const string CasingEjectionName = ProjectileWeaponVFX.CasingEjectionName;
+    public const string MagazineEjectionName = ProjectileWeaponVFX.MagazineEjectionName;
+
+    public static EquipmentItem Melee(SceneObject model) => model.AddComponent<MeleeWeapon>();
+
+    public static EquipmentItem Hands(SceneObject model) => model.AddComponent<Unarmed>();
+
+    public static EquipmentItem Healing(SceneObject model) => model.AddComponent<HealingItem>();
+
+    public static EquipmentItem Torch(SceneObject model)
+    {
+        var torch = model.AddComponent<Flashlight>();
+        var lens = model.Transform.Find(HeldItems.Lens) ?? model.Transform;
+        var beam = new SceneObject("Beam", lens);
+        beam.AddComponent(new Light { Type = LightType.Spot, Color = new Color(1f, 0.95f, 0.8f), Intensity = 0f, Range = 28f, SpotAngle = 45f });
+        var light = beam.AddComponent(new LightEffect { Intensity = 2.2f, Range = 28f, Color = new Color(1f, 0.95f, 0.8f), FadeInTime = 0.08f, FadeOutTime = 0.08f });
+        torch.Settings = new Flashlight.FlashlightSettings { Light = light, LightFadeIn = true };
+        return torch;
+    }
+
+    public static EquipmentItem Compass(SceneObject model)
+    {
+        var compass = model.AddComponent<Compass>();
+        compass.Settings = new Compass.CompassSettings { CompassRose = model.Transform.Find(HeldItems.Rose) };
+        return compass;
+    }
+
+    public static EquipmentItem Grenade(SceneObject model)
+    {
+        var grenade = model.AddComponent<ThrowingWeapon>();
+        grenade.ThrowingSettings = new ThrowingWeapon.ThrowingWeaponSettings { FPObject = model.Transform.Find(HeldItems.Model)?.SceneObject };
+        return grenade;
+    }
+
+    /// <summary>The settings of a thrown item, with what it throws (a template cannot live in a settings file).</summary>
+    public static ThrowingWeaponInfo? GrenadeSettings(string name)
+    {
+        var info = EquipmentItemInfo.Load<ThrowingWeaponInfo>(name);
+        if (info != null)
+            info.Throwing.Projectile ??= ShotEffects.Grenade;
+        return info;
+    }
+
+    public static EquipmentItem Crossbow(SceneObject model)
+    {
+        var crossbow = model.AddComponent<LauncherWeapon>();
+        crossbow.Launcher = new LauncherWeapon.LauncherSettings { FPProjectile = model.Transform.Find(HeldItems.Bolt)?.SceneObject };
+        AddRecoil(model, camera: new Vector3(-2.5f, 0.6f, 0f), model: new Vector3(-6f, 0f, 0f), pattern: []);
+        return crossbow;
+    }
+
+    public static LauncherInfo? CrossbowSettings(string name)
+    {
+        var info = EquipmentItemInfo.Load<LauncherInfo>(name);
+        if (info != null)
+            info.Launching.Prefab ??= ShotEffects.Bolt;
+        return info;
+    }
+
+    /// <summary>A hitscan gun of <paramref name="kind"/> with its kick, shot effects and corrector.</summary>
+    public static EquipmentItem Gun(SceneObject model, HeldItemKind kind)
+    {
+        var gun = model.AddComponent<Gun>();
+        var body = model.Transform.Find(HeldItems.Model) ?? model.Transform;
+        var muzzle = model.Transform.Find(HeldItems.FlashOf(kind));
+        var casingPoint = Point(body, CasingEjectionName, kind == HeldItemKind.Shotgun ? new Vector3(0f, 0.03f, 0.02f) : new Vector3(0.015f, 0.05f, 0.03f));
+        var vfx = model.AddComponent<ProjectileWeaponVFX>();
+        vfx.Muzzle = muzzle;
+        vfx.CasingEjectionPoint = casingPoint;
+        vfx.LightEffect = MuzzleLight(muzzle ?? body);
+        vfx.VFXInfo = new ProjectileWeaponVFXInfo
+        {
+            ParticleEffects = new ProjectileWeaponVFXInfo.ParticleEffectsInfo
+            {
+                MuzzleFlashPrefab = ShotEffects.MuzzleFlash,
+                MuzzleFlashRandomScale = new Vector2(0.8f, 1.25f),
+                MuzzleFlashRandomRot = new Vector3(0f, 0f, 90f),
+                TracerPrefab = ShotEffects.Tracer,
+                TracerOffset = new Vector3(0f, -0.01f, 0.05f),
+            },
+            CasingEjection = new ProjectileWeaponVFXInfo.CasingEjectionInfo
+            {
+                CasingPrefab = kind == HeldItemKind.Shotgun ? ShotEffects.ShotgunShell : ShotEffects.Casing,
+                SpawnDelay = kind == HeldItemKind.Shotgun ? 0.15f : 0.03f,
+                Spin = 20f,
+                SpawnVelocity = kind == HeldItemKind.Shotgun ? new Vector3(1.2f, 1.4f, -0.5f) : new Vector3(1.8f, 1.6f, -0.3f),
+                // Thrown out of the held model, which the camera draws at half size and half distance.
+                CasingScale = 0.5f,
+            },
+        };
+
+        switch (kind)
+        {
+            case HeldItemKind.Pistol:
+                vfx.MagazineEjectionPoint = model.Transform.Find(HeldItems.Magazine);
+                vfx.VFXInfo.MagazineEjection = new ProjectileWeaponVFXInfo.MagazineEjectionInfo { MagazinePrefab = ShotEffects.Magazine, SpawnDelay = 0.35f, MagazineVelocity = new Vector3(0f, -40f, 0f) };
+                model.AddComponent<WeaponCorrector>().MovingParts = new WeaponCorrector.MovingPartsCorrector
+                {
+                    MovingParts = [new WeaponCorrector.MovingPartsCorrector.MovingPart { MovingPartTransform = model.Transform.Find(HeldItems.Slide), EmptyPosition = new Vector3(0f, 0f, -0.025f) }],
+                };
+                AddRecoil(model, camera: new Vector3(-1.4f, 0.4f, 0.3f), model: new Vector3(-7f, 1f, 2f), pattern: [new(-6f, 1f), new(-9f, -2f), new(-12f, 2f)]);
+                break;
+            case HeldItemKind.Revolver:
+                model.AddComponent<RevolverCyllinderCorrector>().Cylinder = new RevolverCyllinderCorrector.CyllinderCorrector
+                {
+                    Cyllinder = model.Transform.Find(HeldItems.Cylinder),
+                    RotationAxis = new Vector3(0f, 0f, 60f),
+                    RotationDelay = 0.15f,
+                    RotationSpeed = 12f,
+                    ReloadResetCyllinderDelay = 0.4f,
+                };
+                AddRecoil(model, camera: new Vector3(-2.6f, 0.6f, 0.5f), model: new Vector3(-12f, 1.5f, 3f), pattern: [new(-8f, 1f), new(-10f, -1f)]);
+                break;
+            default:
+                // Eight pellets kick eight times: each pellet's share of one heavy shove.
+                AddRecoil(model, camera: new Vector3(-0.25f, 0.06f, 0.05f), model: new Vector3(-1.2f, 0.15f, 0.3f), pattern: []);
+                break;
+        }
+        return gun;
+    }
+
+    private static void AddRecoil(SceneObject owner, Vector3 camera, Vector3 model, Vector2[] pattern)
+    {
+        var jitter = new RecoilForce.ForceJitter(0.25f, 0.5f, 0.5f);
+        var recoil = owner.AddComponent<ProjectileWeaponRecoil>();
+        recoil.RecoilInfo = new ProjectileWeaponRecoilInfo
+        {
+            ViewModelRecoil = new ProjectileWeaponRecoilInfo.WeaponRecoilModule
+            {
+                ShootForce = new RecoilForce(model, new Vector3(0f, 0.3f, -2.5f), 1, jitter),
+                AimShootForce = new RecoilForce(model * 0.6f, new Vector3(0f, 0.2f, -1.5f), 1, jitter),
+                DryFireForce = new RecoilForce(new Vector3(-1f, 0f, 0f), Vector3.Zero),
+                ChangeFireModeForce = new RecoilForce(new Vector3(0f, 0f, 2f), Vector3.Zero),
+            },
+            CameraRecoil = new ProjectileWeaponRecoilInfo.CameraRecoilModule
+            {
+                ShootForce = new RecoilForce(camera, new Vector3(0f, 0f, -0.5f), 3, jitter),
+                RecoilPattern = pattern,
+                ShootShake = new CameraShakeSettings { RotationAmplitude = new Vector3(0.3f, 0.3f, 0.6f) * MathF.Abs(camera.X) / 2f, Duration = 0.25f, Speed = 3f },
+            },
+        };
+    }
+
+    private static Transform Point(Transform parent, string name, Vector3 position)
+    {
+        var point = new SceneObject(name, parent);
+        point.Transform.LocalPosition = position;
+        return point.Transform;
+    }
+
+    /// <summary>A short warm flash on the muzzle that lights the hands and the road ahead for a blink.</summary>
+    private static LightEffect MuzzleLight(Transform muzzle)
+    {
+        var obj = new SceneObject(ProjectileWeaponVFX.LightName, muzzle);
+        obj.AddComponent(new Light { Type = LightType.Point, Color = new Color(1f, 0.75f, 0.4f), Intensity = 0f, Range = 9f });
+        return obj.AddComponent(new LightEffect
+        {
+            Intensity = 3f,
+            Range = 9f,
+            Color = new Color(1f, 0.75f, 0.4f),
+            FadeInTime = 0f,
+            FadeOutTime = 0.08f,
+            Pulse = new LightEffect.PulseSettings { Enabled = true, Mode = LightEffect.PlayMode.Once, Duration = 0.03f },
+        });
+    }
+}

@@ -1,0 +1,97 @@
+namespace Corvane.Flow;
+
+using System.Globalization;
+using Corvane.Platform;
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Scenes;
+using Moltaren.Engine.UI;
+
+/// <summary>
+/// The result screen: the run's kills and metres become a score and coins, paid once (see
+/// <see cref="RunSettlement"/>), the score goes to the leaderboard and the run's achievements are
+/// reported. A player who signs in only now still gets them, from the sign-in answer.
+/// </summary>
+public sealed class Result : Behaviour
+{
+    private bool m_Paid;
+    private bool m_Reported;
+
+    public Text? distance { get; internal set; }
+    public Text? ZombiesKilled { get; internal set; }
+    public Text? CoinsCollect { get; internal set; }
+    public Text? Score { get; internal set; }
+    public int Killed { get; private set; }
+    public int Distance { get; private set; }
+    public int score { get; private set; }
+    public int FinalCoinsCollect { get; private set; }
+    /// <summary>True when this visit paid the run's coins (false when the run had been paid before).</summary>
+    public bool Paid => m_Paid;
+
+    public string achievementIDDeadKiller { get; internal set; } = GameServiceIds.DeadKiller;
+    public string achievementIDDeadWalk { get; internal set; } = GameServiceIds.DeadWalk;
+
+    protected override void Start()
+    {
+        GetResult();
+        var games = Online.Games;
+        if (games.IsSignedIn)
+            Report();
+        else
+            games.SignIn(OnSignedIn);
+    }
+
+    public void GetResult()
+    {
+        var result = RunSettlement.Settle(Context.Preferences, out m_Paid);
+        Killed = result.Killed;
+        Distance = result.Distance;
+        score = result.Score;
+        FinalCoinsCollect = result.Coins;
+        Set(ZombiesKilled, Killed.ToString(CultureInfo.InvariantCulture));
+        Set(distance, Distance.ToString(CultureInfo.InvariantCulture) + " Meter");
+        Set(Score, score.ToString(CultureInfo.InvariantCulture));
+        Set(CoinsCollect, FinalCoinsCollect.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void OnSignedIn(bool success)
+    {
+        Log.Current.Info(success ? "Logged in successfully" : "Login Failed");
+        if (success && !IsDestroyed)
+            Report();
+    }
+
+    private void Report()
+    {
+        if (m_Reported)
+            return;
+        m_Reported = true;
+        UnlockAchievementKilled();
+        UnlockAchievementDistance();
+        // Only the visit that paid the run posts it, so the board holds each run once.
+        if (m_Paid)
+            AddScoreToLeaderboard(score);
+    }
+
+    public void UnlockAchievementKilled()
+    {
+        if (Killed > 9)
+            UnlockAchievement(achievementIDDeadKiller);
+    }
+
+    public void UnlockAchievementDistance()
+    {
+        if (Distance >= 200)
+            UnlockAchievement(achievementIDDeadWalk);
+    }
+
+    public void UnlockAchievement(string id) => Online.UnlockAchievement(id);
+    public void AddScoreToLeaderboard(int value) => Online.AddScoreToLeaderboard(value);
+    public void ShowLeaderboard() => PlayGames.ShowScreen(ServiceScreen.Leaderboard);
+    public void ShowAchievements() => PlayGames.ShowScreen(ServiceScreen.Achievements);
+
+    private static void Set(Text? text, string content)
+    {
+        if (text)
+            text!.Content = content;
+    }
+}

@@ -1,0 +1,34 @@
+namespace Corvane.Flow;
+
+/// <summary>
+/// Every key the game keeps in the preference store. The first seven are the game's progress;
+/// the rest are the settings and the bookkeeping that makes each run pay out exactly once.
+/// </summary>
+public static class SavedKeys
+{
+    public const string Coins = "Coins";
+    public const string Meters = "Meters";
+    public const string TempMeters = "TempMeters";
+    public const string TempKilled = "TempKilled";
+    public const string GunSelected = "GunSelected";
+    public const string AudioVolume = "AudioVolume";
+    public const string SetQualityLevel = "SetQualityLevel";
+
+    /// <summary>Counts the runs begun; a run's result is paid when "SettledRun" has not caught up with it.</summary>
+    public const string RunNumber = "Flow.RunNumber";
+    public const string SettledRun = "Flow.SettledRun";
+    /// <summary>The last settled run's figures, shown again if the result screen is opened once more.</summary>
+    public const string ResultKilled = "Flow.ResultKilled";
+    public const string ResultMeters = "Flow.ResultMeters";
+
+    public const string MusicVolume = "Settings.MusicVolume";
+    public const string EffectsVolume = "Settings.EffectsVolume";
+    public const string ShakeStrength = "Settings.ShakeStrength";
+    public const string AimToggle = "Settings.AimToggle";
+    public const string CrosshairColour = "Settings.CrosshairColour";
+    /// <summary>Kept by the touch controls, which fire on their own when it is on.</summary>
+    public const string AutoFire = Platform.TouchControls.AutoFireKey;
+
+    /// <summary>"GunSelected" once the bought weapon has been handed out.</summary>
+    public const string GunUsed = "Used";
+}

@@ -1,0 +1,27 @@
+namespace Corvane.Flow;
+
+using Corvane.Content.Sounds;
+using Corvane.Platform;
+using Moltaren.Engine.Audio;
+using Moltaren.Engine.Scenes;
+
+/// <summary>What every scene of the flow carries: a source for flat sounds, the volume, and the services overlay.</summary>
+public static class SceneBasics
+{
+    public static void Build()
+    {
+        var audio = new SceneObject("Audio");
+        var utils = audio.AddComponent<AudioUtils>();
+        utils.Source2D = audio.AddComponent(new AudioSource { PlayOnAwake = false, SpatialBlend = 0f });
+        PlatformOverlay.Ensure();
+    }
+
+    /// <summary>A flat source with the named sound, or none yet if the sound is still being made in the background.</summary>
+    public static AudioSource Source(string name, string sound, bool buildNow, bool loop = false)
+    {
+        var source = new SceneObject(name).AddComponent(new AudioSource { PlayOnAwake = false, SpatialBlend = 0f, Loop = loop });
+        if (buildNow || SoundLibrary.IsBuilt(sound))
+            source.Clip = SoundLibrary.Get(sound);
+        return source;
+    }
+}

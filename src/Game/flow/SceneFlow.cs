@@ -1,0 +1,35 @@
+namespace Corvane.Flow;
+
+using Moltaren.Engine.Audio;
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Scenes;
+
+/// <summary>
+/// The rule every scene change keeps: the new scene starts at normal speed with the listener
+/// playing, whichever button (or death) loaded it, so a restart from the pause menu never leaves
+/// the next run frozen or silent.
+/// </summary>
+public static class SceneFlow
+{
+    public static void Install(EngineContext context) => context.Scenes.SceneLoaded += OnSceneLoaded;
+
+    private static void OnSceneLoaded(Scene scene)
+    {
+        Time.TimeScale = 1f;
+        AudioListener.Paused = false;
+        var quality = Moltaren.Engine.Rendering.QualitySettings.CurrentSettings;
+        if (quality.Setting != GameSettings.QualityLevel)
+            quality.SetQualityLevel(GameSettings.QualityLevel);
+        // Numbered here rather than by a component of the run scene, so that no run can be
+        // missed and paid as an older one, however the run scene is made.
+        if (scene.BuildIndex == Corvane.Scenes.GameScenes.Run)
+            RunSettlement.BeginRun(EngineContext.Current.Preferences);
+    }
+
+    /// <summary>Loads a scene at once (at the start of the next frame).</summary>
+    public static bool Load(int buildIndex)
+    {
+        Time.TimeScale = 1f;
+        return EngineContext.Current.Scenes.LoadScene(buildIndex);
+    }
+}

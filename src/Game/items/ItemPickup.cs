@@ -1,0 +1,158 @@
+namespace Corvane.Items;
+
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Physics;
+using Moltaren.Engine.Rendering;
+
+/// <summary>
+/// An object in the world that holds one item and gives it to a humanoid's inventory: when the
+/// player finishes interacting with it, when a humanoid walks into its trigger sphere, or when
+/// game code grants it. It stays where it is, so one pickup can be granted any number of times.
+/// </summary>
+public class ItemPickup : InteractiveObject, ITriggerHandler
+{
+    public enum PickUpMethod
+    {
+        TriggerBased = 0,
+        InteractionBased = 1,
+    }
+
+    public const string NoItemError = "Item Instance is null, can't pick up anything.";
+    public const int MessageLineHeight = 16;
+
+    private string m_Item = "";
+    private int m_ItemCount = 1;
+    private ItemContainerFlags m_TargetContainers = ItemContainerFlags.Storage;
+    private PickUpMethod m_PickUpMethod = PickUpMethod.InteractionBased;
+    private float m_TriggerRadius = 0.5f;
+    private Color m_BaseMessageColor = new(1f, 1f, 1f, 0.678f);
+    private Color m_ItemCountColor = new(0.976f, 0.6f, 0.129f, 1f);
+    private Color m_InventoryFullColor = new(1f, 0f, 0f, 1f);
+    private Item? m_ItemInstance;
+    private string m_InitialInteractionText = "";
+
+    /// <summary>Name of the definition the item is made from.</summary>
+    public string ItemName { get => m_Item; set => m_Item = value ?? ""; }
+    public int ItemCount { get => m_ItemCount; set => m_ItemCount = value; }
+    public ItemContainerFlags TargetContainers { get => m_TargetContainers; set => m_TargetContainers = value; }
+    public PickUpMethod Method { get => m_PickUpMethod; set => m_PickUpMethod = value; }
+    public float TriggerRadius { get => m_TriggerRadius; set => m_TriggerRadius = value; }
+    public Color BaseMessageColor { get => m_BaseMessageColor; set => m_BaseMessageColor = value; }
+    public Color ItemCountColor { get => m_ItemCountColor; set => m_ItemCountColor = value; }
+    public Color InventoryFullColor { get => m_InventoryFullColor; set => m_InventoryFullColor = value; }
+
+    /// <summary>The item this pickup gives.</summary>
+    public Item? ItemInstance => m_ItemInstance;
+
+    /// <summary>The last message this pickup showed (or would have, without a message display).</summary>
+    public string LastMessage { get; private set; } = "";
+
+    protected override void Awake()
+    {
+        base.Awake();
+        m_InitialInteractionText = InteractionText.Val ?? "";
+        if (m_PickUpMethod != PickUpMethod.InteractionBased)
+            InteractionEnabled = false;
+        var info = ItemDatabase.GetItemByName(m_Item);
+        if (info == null)
+        {
+            InteractionEnabled = false;
+            return;
+        }
+        m_ItemInstance = new Item(info, m_ItemCount);
+        if (m_PickUpMethod == PickUpMethod.TriggerBased)
+        {
+            var sphere = SceneObject.AddComponent<SphereCollider>();
+            sphere.Radius = m_TriggerRadius;
+            sphere.IsTrigger = true;
+        }
+        RefreshInteractionText(m_ItemInstance);
+    }
+
+    /// <summary>The pickup now gives this item object (a dropped item's pickup is given the item itself).</summary>
+    public void SetItem(Item? item)
+    {
+        m_ItemInstance = item;
+        if (item == null)
+            return;
+        m_Item = item.Name;
+        RefreshInteractionText(item);
+    }
+
+    /// <summary>Gives the item to <paramref name="humanoid"/>, whatever the pick-up method.</summary>
+    public void DistancePicupMethod(Collider? collider)
+    {
+        if (collider != null && collider.GetComponent<Humanoid>() is { } humanoid)
+            TryPickUp(humanoid, 0f);
+    }
+
+    public override void OnInteractionEnd(Humanoid humanoid)
+    {
+        TryPickUp(humanoid, InteractionProgress.Val);
+        base.OnInteractionEnd(humanoid);
+    }
+
+    void ITriggerHandler.OnTriggerEnter(Collider other)
+    {
+        if (m_PickUpMethod == PickUpMethod.TriggerBased && other.GetComponent<Humanoid>() is { } humanoid)
+            TryPickUp(humanoid, 0f);
+    }
+
+    /// <summary>
+    /// Gives the item. A stackable item is copied into stacks, so the pickup keeps its own; a
+    /// non-stackable one is handed over and the pickup makes itself a fresh one, so the same
+    /// object never ends up in two slots when the pickup is granted again.
+    /// </summary>
+    public virtual void TryPickUp(Humanoid humanoid, float interactProgress)
+    {
+        var item = m_ItemInstance;
+        if (item == null)
+        {
+            Log.Current.Error(NoItemError);
+            return;
+        }
+        var inventory = humanoid.Inventory;
+        var info = item.Info;
+        if (inventory == null || info == null || !inventory.AddItem(item, m_TargetContainers, out int added) && added == 0)
+        {
+            ShowInventoryFull();
+            return;
+        }
+        ShowPickedUp(item, info, added);
+        if (!info.IsStackable)
+        {
+            m_ItemInstance = new Item(info, m_ItemCount);
+            RefreshInteractionText(m_ItemInstance);
+        }
+    }
+
+    protected void ShowPickedUp(Item item, ItemInfo info, int units)
+    {
+        // Built by joining rather than by a format string: a name holding a brace must not break it.
+        string text = "Picked up <color=" + ColorUtils.ColorToHex(m_ItemCountColor) + ">" + item.Name + "</color>";
+        if (info.IsStackable)
+            text += " x " + units.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Show(text);
+    }
+
+    protected void ShowInventoryFull() => Show("<color=" + ColorUtils.ColorToHex(m_InventoryFullColor) + ">Inventory Full</color>");
+
+    private void Show(string text)
+    {
+        LastMessage = text;
+        UI_MessageDisplayer.Instance?.PushMessage(text, m_BaseMessageColor, MessageLineHeight);
+    }
+
+    /// <summary>
+    /// The authored prompt with the item's name in capitals in place of "{0}", and " x " and the
+    /// count for a stack. Only that placeholder is replaced, so any other brace in the authored
+    /// text shows as written.
+    /// </summary>
+    protected void RefreshInteractionText(Item item)
+    {
+        string template = m_InitialInteractionText;
+        if (item.CurrentStackSize > 1)
+            template += " x " + item.CurrentStackSize.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        InteractionText.Set(template.Replace("{0}", item.Name.ToUpperInvariant(), StringComparison.Ordinal));
+    }
+}

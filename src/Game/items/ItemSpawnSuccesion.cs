@@ -1,0 +1,7 @@
+namespace Corvane.Items;
+
+public enum ItemSpawnSuccesion
+{
+    InOrder = 0,
+    Random = 1,
+}

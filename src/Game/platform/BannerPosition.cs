@@ -1,0 +1,8 @@
+namespace Corvane.Platform;
+
+public enum BannerPosition
+{
+    BottomRight,
+    BottomCenter,
+    TopCenter,
+}

@@ -1,0 +1,319 @@
+namespace Corvane.Platform;
+
+using System.Globalization;
+using Corvane.Flow;
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Input;
+using Moltaren.Engine.Rendering;
+using Moltaren.Engine.Scenes;
+using Moltaren.Engine.UI;
+
+/// <summary>
+/// What the outside services put on screen, drawn by the game over every scene: short notices
+/// at the bottom, clear of the titles (an achievement unlocked, a push message, a recovered file), the full-screen
+/// advert with its countdown, the banner, and the leaderboard and achievement screens. It is
+/// made once per game and survives scene loads. While an advert or a screen is up it takes the
+/// keyboard and the pad (Enter or Esc closes or skips) and the menus below wait.
+/// </summary>
+public sealed class PlatformOverlay : Behaviour
+{
+    public const float ToastSeconds = 3.5f;
+    private const int ToastSlots = 2;
+    private const int BoardRows = LocalGameServices.BoardSize;
+
+    private readonly Text[] m_Toasts = new Text[ToastSlots];
+    private readonly Image[] m_ToastBacks = new Image[ToastSlots];
+    private readonly float[] m_ToastLeft = new float[ToastSlots];
+    // Rank, player, run and score of each row, in columns of their own (the font is proportional).
+    private readonly Text[,] m_BoardRows = new Text[BoardRows, 4];
+    private readonly Text[] m_AchievementRows = new Text[GameServiceIds.Achievements.Length];
+    private readonly Image[] m_AchievementMarks = new Image[GameServiceIds.Achievements.Length];
+    private SceneObject m_Advert = null!;
+    private Text m_AdvertCountdown = null!;
+    private Text m_AdvertKind = null!;
+    private Moltaren.Engine.UI.Button m_Skip = null!;
+    private Text m_SkipLabel = null!;
+    private SceneObject m_Banner = null!;
+    private SceneObject m_Board = null!;
+    private SceneObject m_Achievements = null!;
+    private Text m_AchievementCount = null!;
+    private int m_ShownSeconds = -1;
+    private bool m_ShownCanSkip;
+    private int m_ClosedFrame = -1;
+
+    public ServiceScreen Screen { get; private set; }
+    /// <summary>The texts of the notices now on screen, newest last (tests read them).</summary>
+    public IEnumerable<string> Toasts
+    {
+        get
+        {
+            for (int i = 0; i < ToastSlots; i++)
+                if (m_ToastLeft[i] > 0f)
+                    yield return m_Toasts[i].Content;
+        }
+    }
+
+    /// <summary>An advert or a services screen is up and has the input.</summary>
+    public bool IsModal => Screen != ServiceScreen.None || Services.Adverts.Showing != null;
+
+    public static PlatformOverlay? Current => EngineContext.HasCurrent ? EngineContext.Current.Services.Get<PlatformOverlay>() : null;
+
+    private static PlatformServices Services => PlatformServices.Current;
+
+    /// <summary>The game's overlay, made on first call; every scene builder calls it.</summary>
+    public static PlatformOverlay Ensure()
+    {
+        if (Current is { IsDestroyed: false } existing)
+            return existing;
+        var canvas = MenuWidgets.Canvas("Platform Overlay", sortingOrder: 100);
+        canvas.SceneObject.MarkSurvivesSceneLoad();
+        return canvas.SceneObject.AddComponent<PlatformOverlay>();
+    }
+
+    protected override void Awake()
+    {
+        Context.Services.Register(this, lifetime: this);
+        MenuNavigator.Blocked = () => Current is { } o && (o.IsModal || o.m_ClosedFrame == Time.FrameCount);
+        Build();
+        var games = Services.GameServices;
+        games.AchievementUnlocked.AddListener(OnAchievementUnlocked, this);
+        games.ScreenRequested.AddListener(Open, this);
+        Services.Push.MessageReceived.AddListener(OnMessage, this);
+        Services.Adverts.Finished.AddListener(OnAdvertFinished, this);
+    }
+
+    protected override void Start()
+    {
+        if (Services.GameServices.Notice is { } notice)
+        {
+            Toast(notice);
+            Services.GameServices.Notice = null;
+        }
+    }
+
+    public void Toast(string text)
+    {
+        // The oldest notice makes room for the newest.
+        int slot = 0;
+        for (int i = 0; i < ToastSlots; i++)
+            if (m_ToastLeft[i] <= 0f)
+            {
+                slot = i;
+                break;
+            }
+            else if (m_ToastLeft[i] < m_ToastLeft[slot])
+                slot = i;
+        m_Toasts[slot].Content = text;
+        m_ToastLeft[slot] = ToastSeconds;
+        Log.Current.Info("Notice: " + text);
+        LayoutToasts();
+    }
+
+    public void Open(ServiceScreen screen)
+    {
+        Screen = screen;
+        m_Board.SetActive(screen == ServiceScreen.Leaderboard);
+        m_Achievements.SetActive(screen == ServiceScreen.Achievements);
+        if (screen == ServiceScreen.Leaderboard)
+            FillBoard();
+        else if (screen == ServiceScreen.Achievements)
+            FillAchievements();
+    }
+
+    public void Close()
+    {
+        if (Screen == ServiceScreen.None)
+            return;
+        Open(ServiceScreen.None);
+        m_ClosedFrame = Time.FrameCount;
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.UnscaledDeltaTime;
+        bool changed = false;
+        for (int i = 0; i < ToastSlots; i++)
+            if (m_ToastLeft[i] > 0f)
+            {
+                m_ToastLeft[i] -= dt;
+                changed |= m_ToastLeft[i] <= 0f;
+            }
+        if (changed)
+            LayoutToasts();
+
+        var ads = Services.Adverts;
+        var showing = ads.Showing;
+        m_Advert.SetActive(showing != null);
+        if (showing != null)
+            ShowAdvert(showing);
+        m_Banner.SetActive(ads.BannerShown != null && showing == null);
+
+        var input = Input.System;
+        bool confirm = input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter) || input.GetKeyDown(KeyCode.Space) || input.GetGamepadButtonDown(0, GamepadButton.South);
+        bool back = input.GetKeyDown(KeyCode.Escape) || input.GetGamepadButtonDown(0, GamepadButton.East) || input.GetGamepadButtonDown(0, GamepadButton.Back);
+        if (showing != null)
+        {
+            if ((confirm || back) && showing.CanSkip)
+                ads.Skip();
+        }
+        else if (Screen != ServiceScreen.None && (confirm || back))
+            Close();
+    }
+
+    private void ShowAdvert(AdvertShowing showing)
+    {
+        int seconds = (int)MathF.Ceiling(showing.Remaining);
+        if (seconds == m_ShownSeconds && showing.CanSkip == m_ShownCanSkip)
+            return;
+        m_ShownSeconds = seconds;
+        m_ShownCanSkip = showing.CanSkip;
+        m_AdvertKind.Content = showing.Rewarded ? "REWARDED VIDEO · watch to the end for 50 coins" : "ADVERT";
+        m_AdvertCountdown.Content = (showing.Rewarded ? "Reward in " : "Ends in ") + seconds.ToString(CultureInfo.InvariantCulture);
+        m_Skip.Interactable = showing.CanSkip;
+        m_SkipLabel.Content = showing.Rewarded ? "Skip (no reward)" : showing.CanSkip ? "Skip" : "Skip in " + MathF.Ceiling(showing.SkippableAfter - showing.Elapsed).ToString(CultureInfo.InvariantCulture);
+        m_SkipLabel.Color = showing.CanSkip ? MenuStyle.Text : MenuStyle.TextDim;
+    }
+
+    private void OnAdvertFinished(AdvertFinish finish)
+    {
+        m_ShownSeconds = -1;
+        m_ClosedFrame = Time.FrameCount;
+    }
+
+    private void OnAchievementUnlocked(AchievementInfo info) => Toast("Achievement unlocked: " + info.Title);
+
+    private void OnMessage(PushMessage message) => Toast("Message: " + message);
+
+    private void LayoutToasts()
+    {
+        int row = 0;
+        for (int i = 0; i < ToastSlots; i++)
+        {
+            bool on = m_ToastLeft[i] > 0f;
+            m_ToastBacks[i].SceneObject.SetActive(on);
+            if (on)
+                m_ToastBacks[i].RectTransform.AnchoredPosition = new System.Numerics.Vector2(390f, -(674f - row++ * 44f));
+        }
+    }
+
+    private void FillBoard()
+    {
+        var scores = Services.GameServices.Scores;
+        for (int i = 0; i < BoardRows; i++)
+        {
+            bool has = i < scores.Count;
+            m_BoardRows[i, 0].Content = has ? (i + 1).ToString(CultureInfo.InvariantCulture) + "." : "";
+            m_BoardRows[i, 1].Content = has ? scores[i].Player : i == 0 ? "No scores yet: finish a run while signed in." : "";
+            m_BoardRows[i, 2].Content = has ? "run " + scores[i].Run.ToString(CultureInfo.InvariantCulture) : "";
+            m_BoardRows[i, 3].Content = has ? scores[i].Score.ToString("N0", CultureInfo.InvariantCulture) : "";
+        }
+    }
+
+    private void FillAchievements()
+    {
+        var games = Services.GameServices;
+        int unlocked = 0;
+        for (int i = 0; i < m_AchievementRows.Length; i++)
+        {
+            var info = GameServiceIds.Achievements[i];
+            bool on = games.IsUnlocked(info.Id);
+            unlocked += on ? 1 : 0;
+            m_AchievementRows[i].Content = info.Title + "\n" + info.Description;
+            m_AchievementRows[i].Color = on ? MenuStyle.Text : MenuStyle.TextDim;
+            m_AchievementMarks[i].Color = on ? MenuStyle.Gold : new Color(0.25f, 0.24f, 0.26f);
+        }
+        m_AchievementCount.Content = string.Create(CultureInfo.InvariantCulture, $"{unlocked} of {m_AchievementRows.Length} unlocked");
+    }
+
+    private void Build()
+    {
+        var root = Transform;
+        // The full-screen advert: the game's own card standing in for a video.
+        var advert = MenuWidgets.Cover(root, "Advert", new Color(0.03f, 0.03f, 0.04f, 1f), catchesPointer: true);
+        m_Advert = advert.SceneObject;
+        var art = MenuWidgets.Box(advert.Transform, "Art", 240f, 110f, 800f, 450f, new Color(0.16f, 0.1f, 0.07f, 1f));
+        MenuWidgets.Round(art.Transform, "Glow", 470f, 40f, 300f, new Color(0.95f, 0.45f, 0.15f, 0.25f));
+        MenuWidgets.Round(art.Transform, "Sun", 520f, 90f, 200f, new Color(0.97f, 0.6f, 0.22f, 1f));
+        MenuWidgets.Box(art.Transform, "Ground", 0f, 300f, 800f, 150f, new Color(0.08f, 0.06f, 0.06f, 1f));
+        MenuWidgets.Box(art.Transform, "Road", 300f, 300f, 200f, 150f, new Color(0.14f, 0.13f, 0.14f, 1f));
+        for (int i = 0; i < 3; i++)
+            MenuWidgets.Box(art.Transform, "Line " + i, 396f, 312f + i * 46f, 8f, 24f, MenuStyle.Gold);
+        MenuWidgets.Box(art.Transform, "Sign Post", 650f, 230f, 10f, 80f, new Color(0.2f, 0.18f, 0.17f, 1f));
+        var sign = MenuWidgets.Box(art.Transform, "Sign", 590f, 190f, 130f, 50f, new Color(0.15f, 0.42f, 0.22f, 1f));
+        MenuWidgets.Label(sign.Transform, "Text", 0f, 0f, 130f, 50f, "OPEN 24H", 18f, MenuStyle.Text, TextAnchor.MiddleCenter, bold: true);
+        MenuWidgets.Label(art.Transform, "Brand", 40f, 70f, 500f, 80f, "ROADSIDE SUPPLY CO.", 40f, MenuStyle.Gold, bold: true);
+        MenuWidgets.Label(art.Transform, "Slogan", 40f, 150f, 500f, 60f, "Fuel, food and shells. Open all night.", 24f, MenuStyle.Text);
+        MenuWidgets.Label(art.Transform, "Small", 40f, 360f, 700f, 40f, "An advert made by the game: nothing is downloaded or tracked.", 16f, MenuStyle.TextDim);
+        m_AdvertKind = MenuWidgets.Label(advert.Transform, "Kind", 240f, 40f, 800f, 50f, "", 22f, MenuStyle.TextDim);
+        m_AdvertCountdown = MenuWidgets.Label(advert.Transform, "Countdown", 240f, 590f, 400f, 60f, "", 28f, MenuStyle.Text, bold: true);
+        var skip = MenuWidgets.Box(advert.Transform, "Skip", 800f, 590f, 240f, 56f, MenuStyle.ItemIdle, catchesPointer: true);
+        m_SkipLabel = MenuWidgets.Label(skip.Transform, "Label", 0f, 0f, 240f, 56f, "Skip", 22f, MenuStyle.Text, TextAnchor.MiddleCenter);
+        m_Skip = skip.SceneObject.AddComponent<Moltaren.Engine.UI.Button>();
+        m_Skip.TintTransition = false;
+        m_Skip.OnClick.AddListener(() => Services.Adverts.Skip());
+        m_Advert.SetActive(false);
+
+        // The banner, bottom right.
+        var banner = MenuWidgets.Box(root, "Banner", 1280f - 336f, 720f - 66f, 320f, 50f, new Color(0.95f, 0.93f, 0.88f, 0.96f));
+        MenuWidgets.Round(banner.Transform, "Logo", 8f, 8f, 34f, new Color(0.9f, 0.5f, 0.15f));
+        MenuWidgets.Label(banner.Transform, "Text", 52f, 0f, 260f, 50f, "Roadside Supply Co. · open all night", 15f, new Color(0.15f, 0.12f, 0.1f));
+        MenuWidgets.Label(banner.Transform, "Ad", 286f, 2f, 30f, 16f, "Ad", 11f, new Color(0.4f, 0.38f, 0.35f), TextAnchor.MiddleRight);
+        m_Banner = banner.SceneObject;
+        m_Banner.SetActive(false);
+
+        m_Board = BuildScreen(root, "Leaderboard", "LEADERBOARD", "Best runs on this device");
+        var board = m_Board.Transform.Find("Card")!;
+        float[] columnX = [60f, 130f, 360f, 480f];
+        float[] columnWidth = [60f, 220f, 110f, 150f];
+        string[] headers = ["RANK", "PLAYER", "RUN", "SCORE"];
+        for (int c = 0; c < 4; c++)
+            MenuWidgets.Label(board, headers[c], columnX[c], 110f, columnWidth[c], 30f, headers[c], 16f, MenuStyle.TextDim, c == 3 ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
+        for (int i = 0; i < BoardRows; i++)
+        {
+            if (i % 2 == 0)
+                MenuWidgets.Box(board, "Stripe " + i, 40f, 146f + i * 38f, 620f, 38f, new Color(1f, 1f, 1f, 0.04f));
+            for (int c = 0; c < 4; c++)
+            {
+                m_BoardRows[i, c] = MenuWidgets.Label(board, $"Row {i} {headers[c]}", columnX[c], 146f + i * 38f, columnWidth[c], 38f, "", 21f,
+                    i == 0 ? MenuStyle.Gold : MenuStyle.Text, c == 3 ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, bold: i == 0);
+                m_BoardRows[i, c].HorizontalOverflow = HorizontalWrapMode.Overflow;
+            }
+        }
+
+        m_Achievements = BuildScreen(root, "Achievements", "ACHIEVEMENTS", "");
+        var card = m_Achievements.Transform.Find("Card")!;
+        m_AchievementCount = card.Find("Subtitle")!.SceneObject.GetComponent<Text>()!;
+        for (int i = 0; i < m_AchievementRows.Length; i++)
+        {
+            float x = 30f + (i % 2) * 325f, y = 106f + (i / 2) * 56f;
+            m_AchievementMarks[i] = MenuWidgets.Round(card, "Mark " + i, x, y + 8f, 30f, MenuStyle.Gold);
+            m_AchievementRows[i] = MenuWidgets.Label(card, "Achievement " + i, x + 42f, y, 280f, 50f, "", 15f, MenuStyle.Text);
+        }
+        // Last, so that a notice shows over an advert or a screen.
+        for (int i = 0; i < ToastSlots; i++)
+        {
+            var back = MenuWidgets.Box(root, "Toast " + i, 390f, 674f, 500f, 38f, new Color(0.08f, 0.07f, 0.09f, 0.94f));
+            MenuWidgets.Box(back.Transform, "Edge", 0f, 0f, 5f, 38f, MenuStyle.Gold);
+            m_ToastBacks[i] = back;
+            m_Toasts[i] = MenuWidgets.Label(back.Transform, "Text", 18f, 0f, 470f, 38f, "", 17f, MenuStyle.Text);
+            back.SceneObject.SetActive(false);
+        }
+
+        Open(ServiceScreen.None);
+    }
+
+    private SceneObject BuildScreen(Transform root, string name, string title, string subtitle)
+    {
+        var veil = MenuWidgets.Cover(root, name, MenuStyle.Veil, catchesPointer: true);
+        var card = MenuWidgets.Box(veil.Transform, "Card", 290f, 40f, 700f, 640f, MenuStyle.Card);
+        MenuWidgets.Box(card.Transform, "Top", 0f, 0f, 700f, 6f, MenuStyle.Accent);
+        MenuWidgets.Label(card.Transform, "Title", 40f, 24f, 500f, 50f, title, 36f, MenuStyle.Title, bold: true);
+        MenuWidgets.Label(card.Transform, "Subtitle", 40f, 66f, 500f, 30f, subtitle, 18f, MenuStyle.TextDim);
+        var close = MenuWidgets.Box(card.Transform, "Close", 540f, 30f, 120f, 44f, MenuStyle.ItemFocus, catchesPointer: true);
+        MenuWidgets.Label(close.Transform, "Label", 0f, 0f, 120f, 44f, "Close", 20f, MenuStyle.Text, TextAnchor.MiddleCenter);
+        var button = close.SceneObject.AddComponent<Moltaren.Engine.UI.Button>();
+        button.TintTransition = false;
+        button.OnClick.AddListener(Close);
+        return veil.SceneObject;
+    }
+}

@@ -1,0 +1,78 @@
+namespace Corvane.RoadRun;
+
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Input;
+
+/// <summary>
+/// The hands of the autoplay bot: it sits between the devices and the input system, so the
+/// keys and buttons the bot holds reach the game exactly as a person's would, through the same
+/// bindings and the same edges. Whatever the real devices do still comes through as well.
+/// </summary>
+public sealed class AutoplayInput : IInputBackend
+{
+    private readonly bool[] m_Keys = new bool[InputState.KeyCount];
+    private readonly bool[] m_Taps = new bool[InputState.KeyCount];
+    private readonly bool[] m_Mouse = new bool[InputState.MouseButtonCount];
+    private IInputBackend? m_Devices;
+    private string m_Typed = "";
+
+
+    /// <summary>Puts the bot's hands on the controls of <paramref name="context"/>, in front of whatever backend it reads now.</summary>
+    public static AutoplayInput Install(EngineContext context)
+    {
+        var existing = context.Services.Get<AutoplayInput>();
+        if (existing != null)
+            return existing;
+        var autoplay = new AutoplayInput();
+        context.Services.Register(autoplay);
+        var input = context.GetSystem<InputSystem>();
+        autoplay.m_Devices = input.Backend;
+        input.Backend = autoplay;
+        return autoplay;
+    }
+
+    public static bool IsOn(EngineContext context) => context.Services.Get<AutoplayInput>() != null;
+
+    public void Hold(KeyCode key, bool down) => m_Keys[(int)key] = down;
+
+    /// <summary>Down for the next frame only: a press, for controls that act on the edge.</summary>
+    public void Tap(KeyCode key) => m_Taps[(int)key] = true;
+
+    public void HoldMouse(int button, bool down) => m_Mouse[button] = down;
+
+    /// <summary>Text typed in the next frame, as a keyboard types it (the digits that pick a holster slot).</summary>
+    public void Type(string text) => m_Typed += text;
+
+    public bool IsHeld(KeyCode key) => m_Keys[(int)key];
+
+    public void ReleaseAll()
+    {
+        Array.Clear(m_Keys);
+        Array.Clear(m_Taps);
+        Array.Clear(m_Mouse);
+        m_Typed = "";
+    }
+
+    public void Poll(InputState state)
+    {
+        m_Devices?.Poll(state);
+        for (int i = 0; i < m_Keys.Length; i++)
+        {
+            if (m_Keys[i] || m_Taps[i])
+                state.Keys[i] = true;
+            m_Taps[i] = false;
+        }
+        if (m_Typed.Length > 0)
+        {
+            state.TypedText += m_Typed;
+            m_Typed = "";
+        }
+        for (int i = 0; i < m_Mouse.Length; i++)
+            if (m_Mouse[i])
+                state.MouseButtons[i] = true;
+        // A bot's hands never leave the window.
+        state.Focused = true;
+    }
+
+    public void ApplyCursor(bool visible, CursorLockMode lockMode) => m_Devices?.ApplyCursor(visible, lockMode);
+}

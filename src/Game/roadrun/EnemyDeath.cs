@@ -1,0 +1,51 @@
+namespace Corvane;
+
+using Corvane.RoadRun;
+using Moltaren.Engine.Animation;
+using Moltaren.Engine.Physics;
+using Moltaren.Engine.Scenes;
+
+/// <summary>
+/// Where the player's weapons reach a zombie: each hit wears its health down, makes it flinch and
+/// provokes it (a zombie shot from afar comes for the shooter); the hit that uses the health up
+/// starts its death and hands its drop to the player, once.
+/// </summary>
+public sealed class EnemyDeath : Behaviour, IDamageable
+{
+    public const string HitTrigger = "Hit";
+
+    private static readonly int s_Hit = Animator.Hash(HitTrigger);
+
+    private float m_Health = 30f;
+
+    public float Health { get => m_Health; set => m_Health = value; }
+    public IDistancePickup? ItemPickup { get; set; }
+    public Collider? Newcollider { get; set; }
+    public EnemyHeath? enemyHeath { get; set; }
+    /// <summary>True once the drop has been handed out.</summary>
+    public bool Colleted { get; private set; }
+
+    protected override void Awake() => enemyHeath ??= GetComponent<EnemyHeath>();
+
+    public void TakeDamage(DamageInfo damageInfo)
+    {
+        if (enemyHeath != null && enemyHeath.isDead)
+            return;
+        m_Health += damageInfo.Delta;
+        if (m_Health > 0f)
+        {
+            if (damageInfo.Delta < 0f)
+            {
+                GetComponent<EnemyAI>()?.OnDamageTaken();
+                GetComponent<Animator>()?.SetTrigger(s_Hit);
+            }
+            return;
+        }
+        enemyHeath?.Death();
+        if (!Colleted && ItemPickup != null && Newcollider != null)
+        {
+            Colleted = true;
+            ItemPickup.DistancePicupMethod(Newcollider);
+        }
+    }
+}

@@ -1,0 +1,274 @@
+namespace Corvane.RoadRun;
+
+using System.Numerics;
+using Corvane.Equipment;
+using Corvane.Items;
+using Moltaren.Engine.Input;
+using Moltaren.Engine.Physics;
+using Moltaren.Engine.Rendering;
+using Moltaren.Engine.Scenes;
+
+/// <summary>
+/// A bot that plays the run through the controls, so a run can be watched or tested without a
+/// person: it steers round what blocks the road ahead, lines up on the zombie coming at it and
+/// fires while one is in its sights, reloads between fights, heals when hurt and clear, and
+/// sidesteps a zombie about to reach it. With a bat or an axe it closes in and swings instead. It
+/// takes up the best weapon it carries (a gun with rounds left, else the heavier blade), and
+/// decides after each frame what to hold for the next.
+/// </summary>
+public sealed class RunAutoplay : Behaviour
+{
+    /// <summary>Across-the-road positions the bot weighs each frame.</summary>
+    private const int Lanes = 11;
+    private const float LookAhead = 16f;
+    private const float SightRange = 40f;
+    private const float DodgeDistance = 3.5f;
+    private const float HealBelow = 55f;
+    /// <summary>How near a zombie must be for a swing to reach it.</summary>
+    private const float MeleeReach = 2.3f;
+    private static readonly string[] s_Preference =
+        [ItemNames.Shotgun, ItemNames.Pistol, ItemNames.Revolver, ItemNames.Crossbow, ItemNames.Axe, ItemNames.BaseballBat];
+    private static readonly string[] s_Digits = ["1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
+    private readonly List<EnemyAI> m_Zombies = new();
+    private AutoplayInput? m_Hands;
+    private Player? m_Player;
+    private Camera? m_Camera;
+    private bool m_FiredSinceReload;
+    private int m_QuietFrames;
+    private float m_NextChoice;
+    private int m_FireClock;
+    private float m_StuckSince = -1f;
+    private float m_EscapeX;
+    private float m_EscapeUntil;
+
+    /// <summary>The spawners whose zombies the bot keeps an eye on.</summary>
+    public ZombiesEnemy[] Spawners { get; set; } = [];
+    /// <summary>How far either side of the road line the bot may steer.</summary>
+    public float HalfWidth { get; set; } = 11f;
+    public float RoadX { get; set; }
+
+    /// <summary>What the bot chose last: where across the road it heads, and whether it fires.</summary>
+    public float TargetX { get; private set; }
+    public bool Firing { get; private set; }
+    public int Reloads { get; private set; }
+    public int Heals { get; private set; }
+
+    public static bool IsOn(Moltaren.Engine.Core.EngineContext context) => AutoplayInput.IsOn(context);
+
+    protected override void Start()
+    {
+        m_Hands = Context.Services.Get<AutoplayInput>();
+        m_Player = GetComponent<Player>();
+        m_Camera = m_Player?.Camera?.WorldCamera;
+        foreach (var spawner in Spawners)
+            spawner.ZombieSpawned.AddListener(OnZombieSpawned, this);
+    }
+
+    // The next scene starts with the bot's hands empty.
+    protected override void OnDestroy() => m_Hands?.ReleaseAll();
+
+    private void OnZombieSpawned(SceneObject zombie)
+    {
+        var ai = zombie.GetComponent<EnemyAI>();
+        if (ai != null)
+            m_Zombies.Add(ai);
+    }
+
+    protected override void LateUpdate()
+    {
+        var hands = m_Hands;
+        if (hands == null || m_Player == null)
+            return;
+        if (m_Player.Health.Val <= 0f)
+        {
+            hands.ReleaseAll();
+            return;
+        }
+        var me = Transform.Position;
+        var threat = NearestZombieAhead(me, out float threatDistance);
+        var weapon = m_Player.ActiveEquipmentItem.Val as ProjectileWeapon;
+        bool melee = weapon == null;
+
+        TargetX = Unstick(me, ChooseLane(me, threat, threatDistance, melee));
+        float dx = TargetX - me.X;
+        hands.Hold(KeyCode.D, dx > 0.3f);
+        hands.Hold(KeyCode.A, dx < -0.3f);
+
+        Firing = ZombieInSights(melee ? MeleeReach : SightRange);
+        // Clicks rather than a held button: a single-shot weapon fires once per press.
+        m_FireClock = Firing ? m_FireClock + 1 : 0;
+        hands.HoldMouse(0, Firing && m_FireClock % 6 < 3);
+        if (Firing)
+        {
+            m_FiredSinceReload = true;
+            m_QuietFrames = 0;
+        }
+        else
+        {
+            m_QuietFrames++;
+        }
+
+        ChooseWeapon(hands);
+
+        // Out of rounds in the magazine: reload at once if there are more, fight or not.
+        if (weapon != null && weapon.CurrentAmmoInfo.Val is { CurrentInMagazine: 0, CurrentInStorage: > 0 } && !m_Player.Reload.Active)
+        {
+            hands.Tap(KeyCode.R);
+            Reloads++;
+        }
+        // Between fights: top the magazine up, and patch up when hurt with nothing close.
+        else if (m_QuietFrames == 30 && m_FiredSinceReload && weapon != null)
+        {
+            hands.Tap(KeyCode.R);
+            m_FiredSinceReload = false;
+            Reloads++;
+        }
+        if (m_QuietFrames == 45 && m_Player.Health.Val < HealBelow && threatDistance > 8f)
+        {
+            hands.Tap(KeyCode.H);
+            Heals++;
+        }
+    }
+
+    /// <summary>The nearest live zombie in front (or just beside) the player.</summary>
+    private EnemyAI? NearestZombieAhead(Vector3 me, out float distance)
+    {
+        EnemyAI? best = null;
+        distance = float.PositiveInfinity;
+        for (int i = m_Zombies.Count - 1; i >= 0; i--)
+        {
+            var ai = m_Zombies[i];
+            if (ai.IsDestroyed || ai.enemyHeath is { isDead: true })
+            {
+                m_Zombies.RemoveAt(i);
+                continue;
+            }
+            var d = ai.Transform.Position - me;
+            if (d.Z < -1f || d.Z > SightRange)
+                continue;
+            float length = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+            if (length < distance)
+            {
+                distance = length;
+                best = ai;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Scores positions across the road: room to run ahead first, then being lined up with the
+    /// zombie coming (or well clear of one about to strike), then not swerving further than needed.
+    /// </summary>
+    /// <summary>
+    /// Wedged against something the look-ahead did not see (a wreck at an angle, a crowd): after
+    /// half a second without getting on, head hard for the far side of the road for a moment.
+    /// </summary>
+    private float Unstick(Vector3 me, float chosen)
+    {
+        float now = Moltaren.Engine.Core.Time.Now;
+        if (now < m_EscapeUntil)
+            return m_EscapeX;
+        var velocity = m_Player!.GetComponent<PlayerMovement>()?.Velocity ?? Vector3.UnitZ;
+        if (velocity.Z > 0.8f || Firing)
+        {
+            m_StuckSince = -1f;
+            return chosen;
+        }
+        if (m_StuckSince < 0f)
+            m_StuckSince = now;
+        if (now - m_StuckSince < 0.5f)
+            return chosen;
+        m_EscapeX = me.X > RoadX ? RoadX - HalfWidth * 0.6f : RoadX + HalfWidth * 0.6f;
+        m_EscapeUntil = now + 1.2f;
+        m_StuckSince = -1f;
+        return m_EscapeX;
+    }
+
+    /// <summary>Picks the holster slot of the best weapon carried, by typing its digit, once a second at most.</summary>
+    private void ChooseWeapon(AutoplayInput hands)
+    {
+        var holster = m_Player!.Inventory?.GetContainerWithName(ItemNames.Holster);
+        if (holster == null || Moltaren.Engine.Core.Time.Now < m_NextChoice || m_Player.Reload.Active)
+            return;
+        int best = -1, bestRank = int.MaxValue;
+        for (int i = 0; i < holster.Count && i < s_Digits.Length; i++)
+        {
+            var item = holster[i].Item;
+            if (item == null)
+                continue;
+            int rank = Array.IndexOf(s_Preference, item.Name);
+            if (rank < 0)
+                continue;
+            if (item.TryGetProperty(ItemNames.AmmoProperty, out var ammo) && ammo!.Integer <= 0 && !HasRoundsFor(item))
+                continue;
+            if (rank < bestRank)
+            {
+                bestRank = rank;
+                best = i;
+            }
+        }
+        if (best < 0 || holster.SelectedSlot.Val == best)
+            return;
+        hands.Tap(KeyCode.Alpha1 + best);
+        hands.Type(s_Digits[best]);
+        m_NextChoice = Moltaren.Engine.Core.Time.Now + 1f;
+    }
+
+    private bool HasRoundsFor(Item gun)
+    {
+        if (!gun.TryGetProperty(ItemNames.AmmoTypeProperty, out var type))
+            return false;
+        var ammo = ItemDatabase.GetItemById(type!.ItemId);
+        return ammo != null && m_Player!.Inventory!.GetItemCount(ammo.Name) > 0;
+    }
+
+    private float ChooseLane(Vector3 me, EnemyAI? threat, float threatDistance, bool melee)
+    {
+        float bestScore = float.NegativeInfinity;
+        float bestX = me.X;
+        for (int i = 0; i < Lanes; i++)
+        {
+            float x = RoadX - HalfWidth + 2f * HalfWidth * i / (Lanes - 1);
+            float clear = ClearAhead(new Vector3(x, me.Y + 1f, me.Z + 1.2f));
+            float score = MathF.Min(clear, LookAhead) * 2f - MathF.Abs(x - me.X) * 0.6f;
+            if (threat != null)
+            {
+                float gap = MathF.Abs(x - threat.Transform.Position.X);
+                // A gun keeps its distance; a blade has to be close to hit.
+                if (threatDistance < DodgeDistance && !melee)
+                    score += MathF.Min(gap, 3f) * 4f;
+                else
+                    score -= MathF.Min(gap, 6f) * 1.5f;
+            }
+            if (score > bestScore)
+            {
+                bestScore = score;
+                bestX = x;
+            }
+        }
+        return bestX;
+    }
+
+    /// <summary>Metres of road free of obstacles straight ahead of a point; zombies do not count, they are shot or dodged.</summary>
+    private static float ClearAhead(Vector3 from)
+    {
+        if (!Physics.SphereCast(from, 0.55f, Vector3.UnitZ, out var hit, LookAhead, Physics.AllLayers, QueryTriggerInteraction.Ignore))
+            return LookAhead;
+        if (hit.Collider != null && hit.Collider.GetComponent<EnemyDeath>() != null)
+            return LookAhead;
+        return hit.Distance;
+    }
+
+    private bool ZombieInSights(float range)
+    {
+        if (m_Camera == null)
+            return false;
+        var view = m_Camera.Transform;
+        if (!Physics.Raycast(view.Position + view.Forward * 0.6f, view.Forward, out var hit, range, Physics.AllLayers, QueryTriggerInteraction.Ignore))
+            return false;
+        var zombie = hit.Collider?.GetComponent<EnemyHeath>();
+        return zombie != null && !zombie.isDead;
+    }
+}

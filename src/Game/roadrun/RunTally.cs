@@ -1,0 +1,83 @@
+namespace Corvane.RoadRun;
+
+using System.Text.Json.Serialization;
+using Moltaren.Engine.Scenes;
+
+/// <summary>
+/// This run's figures as plain numbers, for the heads-up display and for the run report: the
+/// distance, the kills counted so far, the coins picked up and awarded, and how the run ended.
+/// One object per run; the report keeps it after the run's scene has gone.
+/// </summary>
+public sealed class RunTally : Behaviour
+{
+    public const string ReportKey = "run";
+    public const string KilledKey = "TempKilled";
+
+    /// <summary>The figures themselves, kept in a plain record so they outlive the scene.</summary>
+    public sealed class Figures
+    {
+        [JsonPropertyName("distance")] public int Distance { get; set; }
+        [JsonPropertyName("bestDistance")] public int BestDistance { get; set; }
+        [JsonPropertyName("kills")] public int Kills { get; set; }
+        /// <summary>Coins picked up on the road plus those awarded by distance.</summary>
+        [JsonPropertyName("coins")] public int Coins { get; set; }
+        [JsonPropertyName("health")] public float Health { get; set; }
+        /// <summary>"running" while the run goes on (also when a capped run stops), "died" once the player has fallen.</summary>
+        [JsonPropertyName("end")] public string End { get; set; } = Running;
+        [JsonPropertyName("endTime")] public float EndTime { get; set; }
+    }
+
+    public const string Running = "running";
+    public const string Died = "died";
+
+    public Figures Run { get; } = new();
+    public Meters? Meters { get; set; }
+    public Player? Player { get; set; }
+
+    public int Distance => Run.Distance;
+    public int Kills => Run.Kills;
+    public int Coins => Run.Coins;
+    public int CoinsPickedUp { get; private set; }
+
+    protected override void Awake()
+    {
+        // A run starts with no kills; the result screen reads the count when the run is over.
+        Context.Preferences.SetInt(KilledKey, 0);
+        Context.Report[ReportKey] = Run;
+    }
+
+    protected override void Start()
+    {
+        if (Player == null)
+            return;
+        Player.Health.AddChangeListener(OnHealthChanged, this);
+        Run.Health = Player.Health.Val;
+    }
+
+    protected override void Update()
+    {
+        if (Meters == null)
+            return;
+        Run.Distance = Meters.GetMeters;
+        Run.BestDistance = Context.Preferences.GetInt(Corvane.Meters.BestMetersKey, 0);
+        Run.Coins = CoinsPickedUp + Meters.CoinsAwarded;
+    }
+
+    public void AddKill() => Run.Kills++;
+
+    public void AddCoin(int amount)
+    {
+        CoinsPickedUp += amount;
+        Run.Coins = CoinsPickedUp + (Meters?.CoinsAwarded ?? 0);
+    }
+
+    private void OnHealthChanged(float health)
+    {
+        Run.Health = health;
+        if (health <= 0f && Run.End == Running)
+        {
+            Run.End = Died;
+            Run.EndTime = Moltaren.Engine.Core.Time.Now;
+        }
+    }
+}

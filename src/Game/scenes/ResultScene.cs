@@ -1,0 +1,57 @@
+namespace Corvane.Scenes;
+
+using Corvane.Flow;
+using Moltaren.Engine.Rendering;
+using Moltaren.Engine.Scenes;
+using Moltaren.Engine.UI;
+
+/// <summary>The result of a run over the dusk road: distance, kills, score and coins earned; run again or go to the menu.</summary>
+public static class ResultScene
+{
+    public static void Build(Scene scene)
+    {
+        TitleBackdrop.Build();
+        SceneBasics.Build();
+        var canvas = MenuWidgets.Canvas("Result");
+        var t = canvas.Transform;
+        var navigator = canvas.SceneObject.AddComponent<MenuNavigator>();
+        var services = new SceneObject("Services");
+        var result = services.AddComponent<Result>();
+        var loader = services.AddComponent<SceneLoader>();
+        services.AddComponent<AdsManager>();
+        services.AddComponent<ResultAudio>();
+        services.AddComponent<PlayGames>();
+
+        MenuWidgets.Cover(t, "Veil", new Color(0.03f, 0.01f, 0.01f, 0.55f), catchesPointer: false);
+        var page = MenuWidgets.Page(t, "Result", navigator);
+        var p = page.Transform;
+        MenuWidgets.Box(p, "Card", 190f, 60f, 900f, 560f, MenuStyle.Shade);
+        MenuWidgets.Box(p, "Card Top", 190f, 60f, 900f, 5f, MenuStyle.Accent);
+        MenuWidgets.Label(p, "Title", 190f, 80f, 900f, 80f, "YOU FELL", 60f, MenuStyle.Title, TextAnchor.MiddleCenter, bold: true);
+        MenuWidgets.Label(p, "Subtitle", 190f, 150f, 900f, 30f, "The road goes on without you.", 20f, MenuStyle.TextDim, TextAnchor.MiddleCenter);
+
+        Text Tile(string caption, float x, Color color, float size = 40f)
+        {
+            var tile = MenuWidgets.Box(p, caption, x, 200f, 195f, 150f, new Color(0f, 0f, 0f, 0.35f));
+            MenuWidgets.Label(tile.Transform, "Caption", 0f, 18f, 195f, 30f, caption, 18f, MenuStyle.TextDim, TextAnchor.MiddleCenter);
+            var value = MenuWidgets.Label(tile.Transform, "Value", 0f, 56f, 195f, 70f, "0", size, color, TextAnchor.MiddleCenter, bold: true);
+            value.HorizontalOverflow = HorizontalWrapMode.Overflow;
+            return value;
+        }
+        // "1500 Meter" is the longest figure; it gets a smaller size to stay on one line.
+        result.distance = Tile("DISTANCE", 230f, MenuStyle.Text, size: 28f);
+        result.ZombiesKilled = Tile("KILLS", 440f, MenuStyle.Text);
+        result.Score = Tile("SCORE", 650f, MenuStyle.Text);
+        result.CoinsCollect = Tile("COINS EARNED", 860f, MenuStyle.Gold);
+        var coins = MenuWidgets.Label(p, "Balance", 190f, 366f, 900f, 30f, "", 20f, MenuStyle.Gold, TextAnchor.MiddleCenter);
+        services.AddComponent<Coins>().Highest = coins;
+
+        float y = 420f;
+        MenuWidgets.Button(page, p, "Run again", 390f, y, 500f, loader.ReloadLevelLast, alignment: TextAnchor.MiddleCenter).Label!.Font = Font.Bold;
+        MenuWidgets.Button(page, p, "Main menu", 390f, y += 60f, 500f, loader.GotoMainMenu, alignment: TextAnchor.MiddleCenter);
+        MenuWidgets.Button(page, p, "Leaderboard", 390f, y += 60f, 245f, result.ShowLeaderboard, alignment: TextAnchor.MiddleCenter);
+        MenuWidgets.Button(page, p, "Achievements", 645f, y, 245f, result.ShowAchievements, alignment: TextAnchor.MiddleCenter);
+        page.Back = loader.GotoMainMenu;
+        navigator.Open(page);
+    }
+}

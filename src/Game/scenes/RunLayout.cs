@@ -1,0 +1,105 @@
+namespace Corvane.Scenes;
+
+using Corvane.Content.World;
+using Moltaren.Engine.Rendering;
+
+/// <summary>
+/// Every number the run scene is laid out by, in one place: the road line and its pieces, the
+/// tiles with their obstacles and coins, the navigation surface around the player, the sweeper
+/// behind, where and how often zombies come, how they chase and strike, and the dusk light. The
+/// road runs along +z from the origin, so the distance is the player's z.
+/// </summary>
+public sealed class RunLayout
+{
+    public static RunLayout Default { get; } = new();
+
+    // ---- The road --------------------------------------------------------------------------
+    /// <summary>The road line: the centre of every piece across the road, and its height.</summary>
+    public float RoadX { get; init; }
+    public float RoadY { get; init; }
+    public float PieceLength { get; init; } = RoadModels.PieceLength;
+    /// <summary>Enough pieces that the road reaches past the longest far plane (205 m) while one waits behind.</summary>
+    public int PieceCount { get; init; } = 14;
+    /// <summary>The road marker sits across each piece at its far end, so a piece is counted once the player has left it.</summary>
+    public float MarkerZ { get; init; } = RoadModels.PieceLength / 2f;
+    /// <summary>Invisible walls at the outer edge of the verges keep the player on the road.</summary>
+    public float WallX { get; init; } = RoadModels.TotalWidth / 2f;
+
+    // ---- Tiles, obstacles and coins ----------------------------------------------------------
+    public float TileLength { get; init; } = RoadModels.TileSize;
+    /// <summary>The width over which coins fall and whose far edge lays the next tile: the road and its verges.</summary>
+    public float TileWidth { get; init; } = RoadModels.TotalWidth - 1f;
+    /// <summary>The three obstacle spots of a tile, across and along it.</summary>
+    public (float X, float Z)[] ObstacleSpots { get; init; } = [(-4.5f, 5f), (0.5f, 10f), (4.5f, 15f)];
+    /// <summary>The one obstacle placed when the run starts, well ahead on the left lane.</summary>
+    public (float X, float Z) FirstObstacle { get; init; } = (-3.5f, 120f);
+    /// <summary>Every this many tiles carries a street light, alternating sides; every third of those flickers.</summary>
+    public int StreetLightEvery { get; init; } = 2;
+
+    // ---- Navigation and cleanup --------------------------------------------------------------
+    /// <summary>The walking surface is a box kept this far ahead of the player, this long.</summary>
+    public float NavAhead { get; init; } = 20f;
+    public float NavLength { get; init; } = 76f;
+    public float NavCellSize { get; init; } = 0.5f;
+    /// <summary>The sweeper that removes what the player has left behind, this far back.</summary>
+    public float SweeperBehind { get; init; } = 24f;
+
+    // ---- Zombies -----------------------------------------------------------------------------
+    /// <summary>A spawn lands this far ahead (ten metres plus the spawner's offset plus this): just inside the fog.</summary>
+    public float SpawnRowZ { get; init; } = 8f;
+    /// <summary>Half the width of the spawn row: across the road and the verges, clear of the walls.</summary>
+    public float SpawnHalfWidth { get; init; } = RoadModels.TotalWidth / 2f - 1.5f;
+    /// <summary>The main spawner's waits: a zombie every second or two, so there is always one to deal with.</summary>
+    public (float Least, float Most) SpawnWait { get; init; } = (0.9f, 2.4f);
+    public int StartWait { get; init; } = 3;
+    /// <summary>The distance-unlocked extra kinds come more rarely, on top of the main stream.</summary>
+    public (float Least, float Most) ExtraSpawnWait { get; init; } = (5f, 9f);
+    /// <summary>A zombie starts after the player once it is this close: seen through the fog, then coming.</summary>
+    public float ChaseRange { get; init; } = 24f;
+    public float TurnSpeed { get; init; } = 5f;
+    /// <summary>How far a blow reaches beyond the stopping distance: stepping back out of a swing makes it miss.</summary>
+    public float ReachBeyondStop { get; init; } = 0.8f;
+
+    // ---- Hand-outs ---------------------------------------------------------------------------
+    /// <summary>The bonus pickup of 300 m and each doubling: something to heal with.</summary>
+    public string BonusItem { get; init; } = Items.ItemNames.Medkit;
+    public int BonusCount { get; init; } = 1;
+    /// <summary>The rounds that come with each gun handed out.</summary>
+    public IReadOnlyDictionary<string, (string Item, int Count)> RoundsWithGun { get; init; } = new Dictionary<string, (string, int)>
+    {
+        [Items.ItemNames.Pistol] = (Items.ItemNames.PistolAmmo, 24),
+        [Items.ItemNames.Revolver] = (Items.ItemNames.RevolverAmmo, 18),
+        [Items.ItemNames.Shotgun] = (Items.ItemNames.ShotgunShells, 10),
+    };
+    /// <summary>What a zombie leaves the player, in turn by kind: rounds for each gun and a bandage.</summary>
+    public (string Item, int Count)[] Drops { get; init; } =
+    [
+        (Items.ItemNames.PistolAmmo, 8),
+        (Items.ItemNames.ShotgunShells, 3),
+        (Items.ItemNames.RevolverAmmo, 6),
+        (Items.ItemNames.PistolAmmo, 8),
+        (Items.ItemNames.Bandage, 1),
+    ];
+
+    // ---- Light -------------------------------------------------------------------------------
+    public Color Fog { get; init; } = new(0.36f, 0.27f, 0.3f);
+    public float FogStart { get; init; } = 9f;
+    /// <summary>Just short of the spawn row, so zombies come out of the fog.</summary>
+    public float FogEnd { get; init; } = 36f;
+    public Color Ambient { get; init; } = new(0.3f, 0.28f, 0.36f);
+
+    /// <summary>
+    /// How fast a kind chases, by its gait: walkers a little above their stroll, runners near their
+    /// sprint (the fastest keep pace with a player who stops to shoot), the heavy ones at a plod.
+    /// </summary>
+    public float AgentSpeed(Content.Zombies.ZombieKind kind) => Content.Animation.ZombieGaits.Of(kind) switch
+    {
+        Content.Animation.ZombieGait.Run => kind.RunSpeed * 0.85f,
+        Content.Animation.ZombieGait.Lumber => kind.WalkSpeed * 1.1f,
+        Content.Animation.ZombieGait.Crawl => 1.1f,
+        _ => kind.WalkSpeed * 1.25f,
+    };
+
+    /// <summary>Where a spawn lands ahead of the player.</summary>
+    public float SpawnAhead => 10f + 20f + SpawnRowZ;
+}

@@ -1,0 +1,475 @@
+namespace Corvane.Scenes;
+
+using System.Numerics;
+using Corvane.Content.Animation;
+using Corvane.Content.World;
+using Corvane.Content.Zombies;
+using Corvane.Equipment;
+using Corvane.Items;
+using Moltaren.Engine.Animation;
+using Moltaren.Engine.Audio;
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Navigation;
+using Moltaren.Engine.Physics;
+using Moltaren.Engine.Rendering;
+using Moltaren.Engine.Scenes;
+using Moltaren.Engine.UI;
+using Corvane.RoadRun;
+
+/// <summary>
+/// The run (build index 2): an endless dusk road of recycled pieces, tiles ahead with wrecks to
+/// steer round and coins to run through, zombies coming out of the fog, and the distance driving
+/// it all. The player's death loads the result scene. Every number comes from a <see cref="RunLayout"/>.
+/// </summary>
+public sealed class RunScene
+{
+    private readonly RunLayout m_Layout;
+
+    private RunScene(RunLayout layout) => m_Layout = layout;
+
+    public RunLayout Layout => m_Layout;
+    public Player Player { get; private set; } = null!;
+    public PlayerMovement Movement { get; private set; } = null!;
+    public PlayerInput_PC Input { get; private set; } = null!;
+    public CharacterController Body { get; private set; } = null!;
+    public Camera WorldCamera { get; private set; } = null!;
+    public PlayerFeedbackRig.Parts Feedback { get; private set; } = null!;
+    public PlayerEquipment.Parts Equipment { get; private set; } = null!;
+    public Inventory Inventory { get; private set; } = null!;
+    /// <summary>The pickups the run hands out, by item name: weapons by distance and from the shop, the bonus, the zombies' drops.</summary>
+    public Dictionary<string, ItemPickupGrant> Pickups { get; } = new(StringComparer.Ordinal);
+    public Meters Meters { get; private set; } = null!;
+    public RunTally Tally { get; private set; } = null!;
+    public UnlockNextGunOnMeters NextGun { get; private set; } = null!;
+    public SpecialBar Special { get; private set; } = null!;
+    public RoadSpaw Road { get; private set; } = null!;
+    public GroundSpawner Ground { get; private set; } = null!;
+    public NavSurface Surface { get; private set; } = null!;
+    public ZombiesEnemy Spawner { get; private set; } = null!;
+    /// <summary>The spawners of the kinds the distance switches on: old crone, second crone, skeleton, second skeleton.</summary>
+    public ZombiesEnemy[] ExtraSpawners { get; private set; } = [];
+    /// <summary>One template per kind, in unlock order, each already fitted to chase this scene's player.</summary>
+    public Template[] ZombieTemplates { get; private set; } = [];
+
+    public static Action<Scene> Builder => _ => Build();
+
+    public static RunScene Build(RunLayout? layout = null)
+    {
+        var scene = new RunScene(layout ?? RunLayout.Default);
+        scene.BuildLight();
+        scene.BuildPlayer();
+        scene.BuildRoad();
+        scene.BuildTiles();
+        scene.BuildNavigation();
+        scene.BuildProgression();
+        scene.BuildZombies();
+        scene.BuildInterface();
+        // The run's figures for the heads-up display, and the scene itself for whoever drives it.
+        var services = EngineContext.Current.Services;
+        services.Register(scene.Meters, lifetime: scene.Meters);
+        services.Register(scene.Tally, lifetime: scene.Tally);
+        services.Register(scene, lifetime: scene.Tally);
+        if (RunAutoplay.IsOn(EngineContext.Current))
+            scene.Player.SceneObject.AddComponent(new RunAutoplay
+            {
+                Spawners = [scene.Spawner, .. scene.ExtraSpawners],
+                RoadX = scene.m_Layout.RoadX,
+                HalfWidth = scene.m_Layout.SpawnHalfWidth - 1f,
+            });
+        return scene;
+    }
+
+    private void BuildLight()
+    {
+        var settings = RenderSettings.Current;
+        settings.AmbientColor = m_Layout.Ambient;
+        settings.Fog = true;
+        settings.FogMode = FogMode.Linear;
+        settings.FogColor = m_Layout.Fog;
+        settings.FogStart = m_Layout.FogStart;
+        settings.FogEnd = m_Layout.FogEnd;
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.LocalEulerAngles = new Vector3(22f, 200f, 0f);
+        sun.AddComponent(new Light { Type = LightType.Directional, Color = new Color(1f, 0.7f, 0.52f), Intensity = 0.9f });
+        var sky = new SceneObject("Sky");
+        sky.Transform.LocalEulerAngles = new Vector3(60f, 30f, 0f);
+        sky.AddComponent(new Light { Type = LightType.Directional, Color = new Color(0.45f, 0.5f, 0.75f), Intensity = 0.3f });
+    }
+
+    // ---- Player ----------------------------------------------------------------------------
+
+    private void BuildPlayer()
+    {
+        var root = new SceneObject("Player") { Tag = "Player" };
+        root.Transform.Position = new Vector3(m_Layout.RoadX, m_Layout.RoadY + 0.05f, 0f);
+        var player = root.AddComponent<Player>();
+        var controller = root.AddComponent<CharacterController>();
+        controller.Radius = 0.4f;
+        controller.Height = 2f;
+        controller.Center = new Vector3(0f, 1f, 0f);
+        var movement = root.AddComponent<PlayerMovement>();
+        var input = root.AddComponent<PlayerInput_PC>();
+
+        var look = new SceneObject("Look Root", root.Transform);
+        look.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        look.AddComponent<RootHeightHandler>();
+
+        var cameraObject = new SceneObject("Camera", look.Transform) { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.NearClipPlane = 0.05f;
+        camera.FarClipPlane = 205f;
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = m_Layout.Fog;
+        cameraObject.AddComponent<AudioListener>();
+        var view = cameraObject.AddComponent(new PlayerCamera { LookRoot = look.Transform, WorldCamera = camera });
+        player.Camera = view;
+        cameraObject.AddComponent<CameraFOVHandler>();
+
+        Feedback = PlayerFeedbackRig.Build(player, cameraObject.Transform, disableAtDeath: [movement, input]);
+        view.Physics = Feedback.CameraPhysics;
+
+        Inventory = root.AddComponent(new Inventory
+        {
+            InitialContainers =
+            [
+                new ContainerGenerator(ItemNames.Holster, ItemContainerFlags.Holster, 8, oneStackPerItem: true,
+                    validCategories: [ItemNames.MeleeCategory, ItemNames.GunsCategory, ItemNames.ToolsCategory, ItemNames.ThrowablesCategory]),
+                new ContainerGenerator(ItemNames.Backpack, ItemContainerFlags.Storage, 4, validCategories: [ItemNames.HealingCategory]),
+                new ContainerGenerator(ItemNames.AmmoPouch, ItemContainerFlags.Storage, 4, validCategories: [ItemNames.AmmoCategory]),
+            ],
+        });
+        Equipment = PlayerEquipment.Build(player, cameraObject.Transform, camera);
+
+        // Behind the player, across the whole road: what it reaches has been left for good.
+        // Volumes are on the layer shots fly through: a bullet must reach the zombie beyond them.
+        var sweeper = new SceneObject("Sweeper", root.Transform) { Tag = DestroyObjectsClones.CleanZombieTag, Layer = EquipmentLayers.ShotThrough };
+        sweeper.Transform.LocalPosition = new Vector3(0f, 1f, -m_Layout.SweeperBehind);
+        sweeper.AddComponent(new BoxCollider { Size = new Vector3(m_Layout.WallX * 2f + 6f, 4f, 3f), IsTrigger = true });
+        sweeper.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+
+        Player = player;
+        Movement = movement;
+        Input = input;
+        Body = controller;
+        WorldCamera = camera;
+    }
+
+    // ---- Road ------------------------------------------------------------------------------
+
+    private void BuildRoad()
+    {
+        var roadObject = new SceneObject("Road");
+        Road = roadObject.AddComponent(new RoadSpaw { newx = m_Layout.RoadX, newy = m_Layout.RoadY, offset = m_Layout.PieceLength });
+        var manager = roadObject.AddComponent<SpawnManager>();
+        for (int i = 0; i < m_Layout.PieceCount; i++)
+        {
+            var piece = RoadPiece();
+            piece.Transform.Position = new Vector3(m_Layout.RoadX, m_Layout.RoadY, i * m_Layout.PieceLength);
+            Road.roads.Add(piece);
+        }
+        Player.SceneObject.AddComponent(new SpawnCollider { spawnManager = manager });
+
+        var firstObstacle = new SceneObject("First Obstacle Point");
+        firstObstacle.Transform.Position = new Vector3(m_Layout.FirstObstacle.X, m_Layout.RoadY + 2f, m_Layout.FirstObstacle.Z);
+        roadObject.AddComponent(new ObstacleSpawner { Oldtransform = firstObstacle.Transform, obstacles = [ObstacleTemplate] });
+    }
+
+    /// <summary>A road piece with its ground, the walls at the verges' edge and the marker across its far end.</summary>
+    private SceneObject RoadPiece()
+    {
+        var piece = RoadModels.RoadPiece();
+        EnsureSolid(piece, new Vector3(0f, -0.1f, 0f), new Vector3(m_Layout.WallX * 2f, 0.2f + 2f * RoadModels.KerbHeight * 0.6f, m_Layout.PieceLength));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var wall = new SceneObject("Wall", piece.Transform);
+            wall.Transform.LocalPosition = new Vector3(side * (m_Layout.WallX + 0.25f), 1.5f, 0f);
+            wall.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 3f, m_Layout.PieceLength) });
+        }
+        var marker = new SceneObject("RoadCollider", piece.Transform) { Tag = SpawnCollider.RoadColliderTag, Layer = EquipmentLayers.ShotThrough };
+        marker.Transform.LocalPosition = new Vector3(0f, 1f, m_Layout.MarkerZ);
+        marker.AddComponent(new BoxCollider { Size = new Vector3(m_Layout.WallX * 2f, 2f, 0.4f), IsTrigger = true });
+        return piece;
+    }
+
+    /// <summary>Gives a model a box to stand on or bump into when its builder gave it no collider of its own.</summary>
+    private static void EnsureSolid(SceneObject model, Vector3 center, Vector3 size)
+    {
+        if (model.GetComponentInChildren<Collider>(includeInactive: true) != null)
+            return;
+        model.AddComponent(new BoxCollider { Center = center, Size = size });
+    }
+
+    /// <summary>A wreck, a barrier, a roadblock or tyres, turned at random: what the player steers round.</summary>
+    private static Template ObstacleTemplate { get; } = new("Obstacle", () =>
+    {
+        int kind = Rand.Range(0, 6);
+        var model = kind switch
+        {
+            0 => PropModels.WreckedCar(Rand.Range(0, 3)),
+            1 => PropModels.BurntCar(),
+            2 => PropModels.ConcreteBarrier(),
+            3 => PropModels.RoadBlock(),
+            4 => PropModels.Tyres(),
+            _ => PropModels.WreckedCar(Rand.Range(0, 3)),
+        };
+        float yaw = kind switch
+        {
+            2 or 3 => Rand.Range(-25f, 25f) + (Rand.Chance(0.5f) ? 90f : 0f),
+            4 => Rand.Range(0f, 360f),
+            _ => Rand.Range(-40f, 40f) + (Rand.Chance(0.5f) ? 180f : 0f),
+        };
+        var root = new SceneObject("Obstacle");
+        model.Transform.SetParent(root.Transform, keepWorldPose: false);
+        model.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        var bounds = MeshBounds(model);
+        if (model.GetComponentInChildren<Collider>(includeInactive: true) == null && bounds is { } b)
+            model.AddComponent(new BoxCollider { Center = b.Center, Size = b.Size });
+        return root;
+    });
+
+    private static Bounds? MeshBounds(SceneObject model)
+    {
+        var renderer = model.GetComponent<MeshRenderer>();
+        return renderer?.Mesh?.Bounds;
+    }
+
+    // ---- Tiles -----------------------------------------------------------------------------
+
+    private void BuildTiles()
+    {
+        var spawner = new SceneObject("Ground");
+        Ground = spawner.AddComponent(new GroundSpawner
+        {
+            groundTile = TileTemplate(),
+            nextSpawnPoint = new Vector3(m_Layout.RoadX, m_Layout.RoadY, -m_Layout.PieceLength / 2f),
+        });
+    }
+
+    private Template TileTemplate()
+    {
+        int laid = 0;
+        var coin = CoinTemplate();
+        return new Template("GroundTile", () =>
+        {
+            int index = laid++;
+            var tile = new SceneObject("GroundTile") { Layer = EquipmentLayers.ShotThrough };
+            tile.AddComponent(new BoxCollider
+            {
+                Center = new Vector3(0f, 1.5f, m_Layout.TileLength / 2f),
+                Size = new Vector3(m_Layout.TileWidth, 3f, m_Layout.TileLength),
+                IsTrigger = true,
+            });
+            tile.AddComponent(new NewEnemies { coin = coin, obstacle = ObstacleTemplate });
+
+            // Child 0: the roadside to the left; 1: where the next tile starts; 2–4: obstacle spots.
+            float side = RoadModels.TotalWidth / 2f + RoadModels.TileSize / 2f;
+            Attach(tile, RoadModels.RoadsideTile(index % 7), new Vector3(-side, 0f, 0f));
+            new SceneObject("NextTile", tile.Transform).Transform.LocalPosition = new Vector3(0f, 0f, m_Layout.TileLength);
+            foreach (var (x, z) in m_Layout.ObstacleSpots)
+                new SceneObject("ObstacleSpot", tile.Transform).Transform.LocalPosition = new Vector3(x, 0f, z);
+            Attach(tile, RoadModels.RoadsideTile(index % 7 + 7), new Vector3(side, 0f, 0f), 180f, m_Layout.TileLength);
+
+            if (index % m_Layout.StreetLightEvery == 0)
+            {
+                bool left = index / m_Layout.StreetLightEvery % 2 == 0;
+                float x = (RoadModels.RoadWidth / 2f + 0.8f) * (left ? -1f : 1f);
+                var lamp = Attach(tile, PropModels.StreetLight(), new Vector3(x, 0f, 4f), left ? 0f : 180f);
+                var light = lamp.GetComponentInChildren<Light>();
+                if (index / m_Layout.StreetLightEvery % 3 == 2 && light != null)
+                    lamp.AddComponent(new StreetLights { Spotlight = light });
+            }
+            return tile;
+        });
+    }
+
+    private static SceneObject Attach(SceneObject parent, SceneObject child, Vector3 position, float yaw = 0f, float alongShift = 0f)
+    {
+        child.Transform.SetParent(parent.Transform, keepWorldPose: false);
+        // A tile turned round runs back from its origin: shift it so it covers the same stretch.
+        child.Transform.LocalPosition = position + new Vector3(0f, 0f, alongShift);
+        child.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        return child;
+    }
+
+    private Template CoinTemplate() => new("Coin", () =>
+    {
+        var root = new SceneObject("RoadCoin");
+        var model = PickupModels.Coin();
+        model.Transform.SetParent(root.Transform, keepWorldPose: false);
+        // The coin's own model floats it at 0.8 m; the tile puts coins at 1 m: bring it to chest height.
+        model.Transform.LocalPosition = new Vector3(0f, -0.6f, 0f);
+        root.AddComponent(new RoadCoin { Player = Player.Transform, Tally = Tally });
+        return root;
+    });
+
+    // ---- Navigation ------------------------------------------------------------------------
+
+    private void BuildNavigation()
+    {
+        var nav = new SceneObject("NavMesh");
+        nav.Transform.Position = new Vector3(m_Layout.RoadX, m_Layout.RoadY, m_Layout.NavAhead);
+        Surface = nav.AddComponent(new NavSurface
+        {
+            Size = new Vector3(m_Layout.WallX * 2f + 2f, 6f, m_Layout.NavLength),
+            Center = new Vector3(0f, 1f, 0f),
+            CellSize = m_Layout.NavCellSize,
+            AgentRadius = 0.4f,
+        });
+        var render = nav.AddComponent(new NavMashRender { meshSurface = Surface, Follow = Player.Transform, FollowOffsetZ = m_Layout.NavAhead });
+        nav.AddComponent(new StartMash { NewNavMesh = [render] });
+    }
+
+    // ---- Progression -----------------------------------------------------------------------
+
+    private void BuildProgression()
+    {
+        var run = new SceneObject("Run");
+        Tally = run.AddComponent(new RunTally { Player = Player });
+        Meters = run.AddComponent(new Meters
+        {
+            Player = Player.SceneObject,
+            PlayerInput_PC = Input,
+            PlayerMovmentChanger = Movement,
+            Newcollider = Body,
+        });
+        Tally.Meters = Meters;
+        Meters.ItemPickupBaseBall = Grant(ItemNames.BaseballBat, 1);
+        Meters.ItemPickup = Grant(m_Layout.BonusItem, m_Layout.BonusCount);
+        Meters.ItemPickupAxe = Grant(ItemNames.Axe, 1);
+        Meters.ItemPickupPistol = Grant(ItemNames.Pistol, 1);
+        Meters.ItemPickupShootGun = Grant(ItemNames.Shotgun, 1);
+        NextGun = run.AddComponent(new UnlockNextGunOnMeters { meters = Meters });
+        Special = run.AddComponent(new SpecialBar { meters = Meters });
+        run.AddComponent(new PurchasePickups
+        {
+            Newcollider = Body,
+            ItemPickupRevolver = Grant(ItemNames.Revolver, 1),
+            ItemPickupAxe = Grant(ItemNames.Axe, 1),
+            ItemPickupShotGun = Grant(ItemNames.Shotgun, 1),
+        });
+        foreach (var (item, count) in m_Layout.Drops)
+            Grant(item, count);
+    }
+
+    /// <summary>
+    /// The one pickup of an item the run grants from code, again and again: it waits out of the
+    /// way under the road and never leaves, so the same object serves every hand-out.
+    /// </summary>
+    private ItemPickupGrant Grant(string item, int count)
+    {
+        if (Pickups.TryGetValue(item, out var known))
+            return known;
+        var pickup = ItemPickupTemplates.Create(item, count, ItemPickup.PickUpMethod.InteractionBased, removeWhenTaken: false);
+        pickup.Transform.Position = new Vector3(m_Layout.RoadX, m_Layout.RoadY - 50f, 0f);
+        // A gun comes with a few magazines' worth of its rounds.
+        var extras = m_Layout.RoundsWithGun.TryGetValue(item, out var rounds) ? new[] { Grant(rounds.Item, rounds.Count) } : [];
+        var grant = new ItemPickupGrant(pickup.GetComponent<ItemPickup>()!) { Extras = extras };
+        Pickups[item] = grant;
+        return grant;
+    }
+
+    // ---- Zombies ---------------------------------------------------------------------------
+
+    private void BuildZombies()
+    {
+        ZombieTemplates = ZombieKinds.All.Select(ZombieTemplate).ToArray();
+        Spawner = Spawner_("Zombies", ZombieTemplates, m_Layout.SpawnWait, active: true);
+        var extras = new[] { ZombieKinds.OldCrone, ZombieKinds.OldCrone2, ZombieKinds.Skeleton, ZombieKinds.Skeleton2 };
+        ExtraSpawners = extras.Select(k => Spawner_("Zombies." + k.Name, [ZombieTemplate(k)], m_Layout.ExtraSpawnWait, active: false)).ToArray();
+        Meters.OldCrone = ExtraSpawners[0].SceneObject;
+        Meters.OldCrone2 = ExtraSpawners[1].SceneObject;
+        Meters.Skeleton = ExtraSpawners[2].SceneObject;
+        Meters.Skeleton2 = ExtraSpawners[3].SceneObject;
+    }
+
+    private ZombiesEnemy Spawner_(string name, Template[] enemies, (float Least, float Most) wait, bool active)
+    {
+        var obj = new SceneObject(name);
+        var spawner = obj.AddComponent(new ZombiesEnemy
+        {
+            enemies = enemies,
+            Player = Player.SceneObject,
+            SpawnLeastWait = wait.Least,
+            SpawnMostWait = wait.Most,
+            startWait = m_Layout.StartWait,
+            EntryZ = m_Layout.SpawnRowZ,
+            SpawnY = m_Layout.RoadY,
+            // Facing back down the road, at the player.
+            SpawnRotation = Rotation.Euler(0f, 180f, 0f),
+            MinX = m_Layout.RoadX - m_Layout.SpawnHalfWidth,
+            MaxX = m_Layout.RoadX + m_Layout.SpawnHalfWidth,
+        });
+        obj.SetActive(active);
+        return spawner;
+    }
+
+    /// <summary>A zombie of one kind, fitted to chase this scene's player: its gait, its body to shoot at, its mind, its blow and its death.</summary>
+    public Template ZombieTemplate(ZombieKind kind) => new("Zombie." + kind.Name, () => BuildZombie(kind));
+
+    private SceneObject BuildZombie(ZombieKind kind)
+    {
+        var root = ZombieModels.Build(kind);
+        var gait = ZombieGaits.Of(kind);
+        float speed = m_Layout.AgentSpeed(kind);
+        var animator = root.GetComponent<Animator>()!;
+        animator.Controller = ZombieGaits.ControllerFor(gait);
+        // Feet keep their grip: the clip plays at the pace the body moves, within reason.
+        animator.Speed = Math.Clamp(speed / ZombieGaits.NaturalSpeed(gait), 0.6f, 1.6f) * MathF.Sqrt(kind.AnimationSpeed);
+
+        var capsule = gait == ZombieGait.Crawl
+            ? new CapsuleCollider { Radius = 0.32f, Height = kind.ColliderHeight, Direction = 2, Center = new Vector3(0f, 0.32f, 0f) }
+            : new CapsuleCollider { Radius = kind.ColliderRadius, Height = kind.ColliderHeight, Center = new Vector3(0f, kind.ColliderHeight / 2f, 0f) };
+        root.AddComponent(capsule);
+        // Shots into a zombie splash blood, not asphalt.
+        root.AddComponent(new Surfaces.SurfaceIdentity("Flesh"));
+        root.AddComponent(new NavAgent
+        {
+            Speed = speed,
+            Acceleration = 6f,
+            AngularSpeed = 240f,
+            StoppingDistance = kind.StoppingDistance,
+            Radius = MathF.Max(0.3f, capsule.Radius),
+            UpdateRotation = false,
+        });
+        var heath = root.AddComponent(new EnemyHeath { hitPoints = kind.HitPoints, Tally = Tally });
+        root.AddComponent(new EnemyAI { target = Player.Transform, chaseRange = m_Layout.ChaseRange, turnSpeed = m_Layout.TurnSpeed });
+        root.AddComponent(new EnemyAttack { target = Player, PlayerInput_PC = Input, meters = Meters, Reach = kind.StoppingDistance + m_Layout.ReachBeyondStop });
+        var (dropItem, _) = m_Layout.Drops[Array.IndexOf(ZombieKinds.All, kind) is var i and >= 0 ? i % m_Layout.Drops.Length : 0];
+        root.AddComponent(new EnemyDeath { Health = kind.Health, Newcollider = Body, enemyHeath = heath, ItemPickup = Pickups[dropItem] });
+        root.AddComponent<DestroyObjectsClones>();
+        return root;
+    }
+
+    // ---- Interface -------------------------------------------------------------------------
+
+    private void BuildInterface()
+    {
+        var canvas = new SceneObject("Interface");
+        canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(1920, 1080);
+        var controls = Platform.TouchControlsLayout.Build(canvas.Transform);
+        BuildHud();
+        // Pause menu, in-run achievements and the saved volume; pausing hides the on-screen controls.
+        RunSceneFlow.Build(controls.SceneObject);
+    }
+
+    /// <summary>The player's display with the run's figures on it, written by the run's own components.</summary>
+    private void BuildHud()
+    {
+        var hud = UserInterface.PlayerHud.Build(Player);
+        var figures = UserInterface.RunHud.Build(hud);
+        Meters.uiDistance = figures.Distance;
+        Meters.Highest = figures.Best;
+        NextGun.CompletedTargettext = figures.NextWeaponText;
+        NextGun.image = figures.NextWeaponCard;
+        NextGun.sprite1 = UserInterface.RunHud.NextWeaponSprite(0);
+        NextGun.sprite2 = UserInterface.RunHud.NextWeaponSprite(1);
+        NextGun.sprite3 = UserInterface.RunHud.NextWeaponSprite(2);
+        NextGun.sprite4 = UserInterface.RunHud.NextWeaponSprite(3);
+        Special.image = figures.SpecialBar;
+        var tally = Tally;
+        figures.Stats.Kills = () => tally.Kills;
+        figures.Stats.Coins = () => tally.Coins;
+    }
+}

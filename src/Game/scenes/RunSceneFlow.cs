@@ -1,0 +1,46 @@
+namespace Corvane.Scenes;
+
+using Corvane.Flow;
+using Moltaren.Engine.Rendering;
+using Moltaren.Engine.Scenes;
+using Moltaren.Engine.UI;
+
+/// <summary>
+/// What the flow adds to the run scene: the pause menu (with the master volume), the in-run
+/// achievements, the saved volume and the services overlay. The run scene's builder calls it
+/// once, passing its on-screen controls so that pausing can hide them.
+/// </summary>
+public static class RunSceneFlow
+{
+    public static MainMenuPause Build(SceneObject? buttonsLayout = null)
+    {
+        SceneBasics.Build();
+        var canvas = MenuWidgets.Canvas("Pause Menu", sortingOrder: 50);
+        var navigator = canvas.SceneObject.AddComponent<MenuNavigator>();
+        var pause = canvas.SceneObject.AddComponent<MainMenuPause>();
+        canvas.SceneObject.AddComponent<GameServicesPlayMode>();
+        canvas.SceneObject.AddComponent<GameAudio>();
+        pause.ButtonsLayout = buttonsLayout;
+        pause.Navigator = navigator;
+
+        var layout = MenuWidgets.Fill(canvas.Transform, "Menu Layout");
+        var t = layout.Transform;
+        MenuWidgets.Cover(t, "Veil", MenuStyle.Veil, catchesPointer: true);
+        var page = MenuWidgets.Page(t, "Pause", navigator);
+        var p = page.Transform;
+        MenuWidgets.Box(p, "Card", 400f, 110f, 480f, 500f, MenuStyle.Shade);
+        MenuWidgets.Box(p, "Card Top", 400f, 110f, 480f, 5f, MenuStyle.Accent);
+        MenuWidgets.Label(p, "Title", 400f, 128f, 480f, 64f, "PAUSED", 46f, MenuStyle.Title, TextAnchor.MiddleCenter, bold: true);
+        float x = 440f, w = 400f, y = 210f, step = MenuStyle.ItemHeight + 10f;
+        MenuWidgets.Button(page, p, "Resume", x, y, w, pause.StartResume, alignment: TextAnchor.MiddleCenter).Label!.Font = Font.Bold;
+        MenuWidgets.Button(page, p, "Restart run", x, y += step, w, pause.Restart, alignment: TextAnchor.MiddleCenter);
+        MenuWidgets.Slider(page, p, "Volume", x, y += step, w, () => GameSettings.MasterVolume, v => GameSettings.MasterVolume = v);
+        MenuWidgets.Button(page, p, "Main menu", x, y += step, w, pause.GotoMainMenu, alignment: TextAnchor.MiddleCenter);
+        MenuWidgets.Button(page, p, "Quit game", x, y += step, w, pause.Quit, alignment: TextAnchor.MiddleCenter);
+        page.Back = pause.StartResume;
+        pause.Page = page;
+        pause.MenuLayout = layout.SceneObject;
+        layout.SceneObject.SetActive(false);
+        return pause;
+    }
+}

@@ -1,0 +1,65 @@
+namespace Corvane.UserInterface;
+
+using Corvane.Items;
+using Moltaren.Engine.UI;
+
+/// <summary>
+/// How many heals the player carries ("x 3"), and the heal control brought forward when health
+/// runs low. A dead player is offered no healing.
+/// </summary>
+public class UI_HealsInfo : UserInterfaceBehaviour
+{
+    private Text? m_HealsAmountText;
+    private string m_HealsContainerName = "Heals Pouch";
+    private float m_LowHealthThreshold = 50f;
+    private CanvasGroup? m_HealCanvas;
+    private ItemContainer? m_HealsContainer;
+    private int m_ShownCount = -1;
+
+    public Text? HealsAmountText { get => m_HealsAmountText; internal set => m_HealsAmountText = value; }
+    public string HealsContainerName { get => m_HealsContainerName; internal set => m_HealsContainerName = value ?? ""; }
+    public float LowHealthThreshold { get => m_LowHealthThreshold; internal set => m_LowHealthThreshold = value; }
+    public CanvasGroup? HealCanvas { get => m_HealCanvas; internal set => m_HealCanvas = value; }
+    public int HealsCount { get; private set; }
+
+    public override void OnPostAttachment()
+    {
+        if (Player is not { } player)
+            return;
+        m_HealsContainer = PlayerStorage?.GetContainerWithName(m_HealsContainerName);
+        Recount();
+        m_HealsContainer?.Changed.AddListener(OnContainerChanged, this);
+        player.Healing.AddStopListener(Recount, this);
+        player.Health.AddChangeListener(OnHealthChanged, this);
+        OnHealthChanged(player.Health.Val);
+    }
+
+    private void OnContainerChanged(ItemSlot slot) => Recount();
+
+    private void Recount()
+    {
+        int count = 0;
+        if (m_HealsContainer != null)
+            foreach (var slot in m_HealsContainer.Slots)
+                count += slot.Item?.CurrentStackSize ?? 0;
+        HealsCount = count;
+        if (m_HealsAmountText != null && count != m_ShownCount)
+        {
+            m_ShownCount = count;
+            m_HealsAmountText.Content = CountText(count);
+        }
+    }
+
+    /// <summary>The heals counter: "x 5".</summary>
+    public static string CountText(int count) => "x " + NumberText.Of(count);
+
+    private void OnHealthChanged(float health)
+    {
+        if (m_HealCanvas == null || Player is not { } player)
+            return;
+        if (player.Health.Val > 0f && health < m_LowHealthThreshold)
+            m_HealCanvas.Alpha = 1f;
+        else
+            m_HealCanvas.Alpha = 0f;
+    }
+}

@@ -1,0 +1,109 @@
+namespace Corvane.UserInterface;
+
+using Corvane.Items;
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Rendering;
+using Moltaren.Engine.Scenes;
+using Moltaren.Engine.UI;
+
+/// <summary>
+/// A slot widget linked to one item slot: it shows the item's icon and, for a stack of more than
+/// one, its count, and redraws whenever the slot changes.
+/// </summary>
+public class UI_ItemSlotInterface : UI_Slot
+{
+    internal const string NoSlotLinkedMessage = "No item slot is linked to this interface.";
+
+    private Image? m_Icon;
+    private Text? m_Stack;
+    private Color m_NormalStackColor = Color.Grey;
+    private Color m_HighlightStackColor = Color.Black;
+    private ItemSlot? m_ItemSlot;
+    private Subscription? m_SlotSubscription;
+    private Action<ItemSlot, SlotChangeType>? m_OnSlotChanged;
+    private Action<State>? m_OnStateChanged;
+    private int m_ShownStack = -1;
+
+    public Image? Icon { get => m_Icon; internal set => m_Icon = value; }
+    public Text? Stack { get => m_Stack; internal set => m_Stack = value; }
+    public Color NormalStackColor { get => m_NormalStackColor; internal set => m_NormalStackColor = value; }
+    public Color HighlightStackColor { get => m_HighlightStackColor; internal set => m_HighlightStackColor = value; }
+    /// <summary>Show items as flat white shapes rather than their painted icons.</summary>
+    public bool SilhouetteIcons { get; internal set; }
+
+    /// <summary>The container widget above this one, if any.</summary>
+    public UI_ItemContainerInterface? Parent => BaseParent as UI_ItemContainerInterface;
+
+    public ItemSlot? ItemSlot
+    {
+        get
+        {
+            if (m_ItemSlot == null)
+                Log.Current.Once(LogLevel.Warning, NoSlotLinkedMessage);
+            return m_ItemSlot;
+        }
+    }
+
+    public bool HasItem => m_ItemSlot?.HasItem ?? false;
+    public Item? Item => m_ItemSlot?.Item;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        m_OnStateChanged ??= OnStateChanged;
+        StateChanged.AddListener(m_OnStateChanged, this);
+    }
+
+    public void LinkToSlot(ItemSlot itemSlot)
+    {
+        if (itemSlot != m_ItemSlot)
+        {
+            UnlinkFromSlot();
+            m_ItemSlot = itemSlot;
+            m_OnSlotChanged ??= OnSlotChanged;
+            m_SlotSubscription = itemSlot.Changed.AddListener(m_OnSlotChanged, this);
+        }
+        DoRefresh();
+    }
+
+    public void UnlinkFromSlot()
+    {
+        m_SlotSubscription?.End();
+        m_SlotSubscription = null;
+        m_ItemSlot = null;
+    }
+
+    private void OnSlotChanged(ItemSlot slot, SlotChangeType change) => DoRefresh();
+
+    /// <summary>Redraws the icon and the count from the slot.</summary>
+    public virtual void DoRefresh()
+    {
+        var item = m_ItemSlot?.Item;
+        if (m_Icon != null)
+        {
+            var sprite = item?.Info?.Icon;
+            if (SilhouetteIcons)
+                sprite = Corvane.Content.Icons.HudPictures.Silhouette(sprite);
+            m_Icon.Enabled = item != null && sprite != null;
+            m_Icon.Sprite = sprite;
+        }
+        if (m_Stack != null)
+        {
+            int stack = item?.CurrentStackSize ?? 0;
+            m_Stack.Enabled = stack > 1;
+            if (stack > 1 && stack != m_ShownStack)
+                m_Stack.Content = StackText(stack);
+            m_ShownStack = stack;
+        }
+        Refresh.Send(this);
+    }
+
+    /// <summary>The count under a stack's icon: "x2".</summary>
+    public static string StackText(int stack) => "x" + NumberText.Of(stack);
+
+    private void OnStateChanged(State state)
+    {
+        if (m_Stack != null)
+            m_Stack.Color = state == State.Normal ? m_NormalStackColor : m_HighlightStackColor;
+    }
+}

@@ -1,0 +1,162 @@
+namespace Moltaren.Game.Tests.Equipment;
+
+using System.Numerics;
+using Corvane;
+using Corvane.Content.Equipment;
+using Corvane.Equipment;
+using Corvane.Items;
+using Corvane.Pooling;
+using Corvane.Tools.Playground;
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Hosting;
+using Moltaren.Engine.Physics;
+
+/// <summary>The playground's own firearms: what a shot throws out, how the slide and cylinder follow the magazine.</summary>
+public sealed class ShotEffectTests : IDisposable
+{
+    private readonly HeadlessHost m_Host;
+    private readonly PlayerTestScene m_Scene;
+
+    public ShotEffectTests()
+    {
+        m_Host = new HeadlessHost(GameBootstrap.CreateContext(7, null, new Log()));
+        m_Host.Context.Clock.MaximumDeltaTime = 2f;
+        PlayerTestScene scene = null!;
+        m_Host.Context.Scenes.LoadNow(PlayerTestScene.SceneName, _ => scene = PlayerTestScene.Build());
+        m_Scene = scene;
+        m_Host.RunSeconds(0.5f);
+        // Stand still: the tests look at what a shot does, not at running.
+        m_Scene.Movement.Enabled = false;
+        m_Scene.Input.Enabled = false;
+        if (m_Scene.Player.Run.Active)
+            m_Scene.Player.Run.ForceStop();
+    }
+
+    public void Dispose() => m_Host.Dispose();
+
+    private Player Player => m_Scene.Player;
+    private EquipmentItem Held(HeldItemKind kind) => m_Scene.Equipment.Items[kind];
+
+    private Item Hold(string name)
+    {
+        var holster = m_Scene.Inventory.GetContainerWithName(ItemNames.Holster)!;
+        var item = holster.Slots.First(s => s.Item?.Name == name).Item!;
+        Player.EquipItem.Try(item, true);
+        m_Host.Step();
+        m_Host.RunUntil(() => Time.Now > m_Scene.Equipment.Handler.NextTimeCanUseItem + 0.05f);
+        return item;
+    }
+
+    private int InUse(Moltaren.Engine.Scenes.Template template)
+    {
+        var pools = PoolingManager.Instance!;
+        return pools.GetPool(pools.PoolIdOf(template))?.InUseObjects.Count ?? 0;
+    }
+
+    [Fact]
+    public void A_shotgun_blast_sends_a_tracer_per_pellet_towards_its_hit_but_one_flash_and_one_shell()
+    {
+        Hold(ItemNames.Shotgun);
+        var shotgun = (Gun)Held(HeldItemKind.Shotgun);
+        var hits = new List<Vector3>();
+        shotgun.FireHitPoints.AddListener(points => hits.AddRange(points));
+
+        Assert.True(Player.UseItem.Try(false, 0));
+        m_Host.RunSeconds(0.3f);
+
+        Assert.Equal(8, hits.Count);
+        Assert.Equal(8, InUse(ShotEffects.Tracer));
+        Assert.Equal(1, InUse(ShotEffects.MuzzleFlash));
+        Assert.Equal(1, InUse(ShotEffects.ShotgunShell));
+        // Three armed weapons, one pooling manager for the scene.
+        Assert.Single(Moltaren.Engine.Scenes.SceneObjects.FindObjectsOfType<PoolingManager>());
+
+        // Every tracer heads down the road, the way the pellets went.
+        var pools = PoolingManager.Instance!;
+        foreach (var tracer in pools.GetPool(pools.PoolIdOf(ShotEffects.Tracer))!.InUseObjects)
+            Assert.True(Vector3.Dot(tracer.Transform.Forward, Player.Transform.Forward) > 0.9f);
+
+        // Nothing left over once the pools take their pieces back.
+        m_Host.RunSeconds(6f);
+        Assert.Equal(0, InUse(ShotEffects.Tracer) + InUse(ShotEffects.MuzzleFlash) + InUse(ShotEffects.ShotgunShell));
+    }
+
+    [Fact]
+    public void The_pistols_slide_locks_once_after_the_last_round_and_a_reload_of_the_empty_magazine_drops_it()
+    {
+        var item = Hold(ItemNames.Pistol);
+        var pistol = (Gun)Held(HeldItemKind.Pistol);
+        var slide = pistol.Transform.Find(HeldItems.Slide)!;
+        item.GetProperty(ItemNames.AmmoProperty)!.Integer = 1;
+        pistol.UpdateAmmoInfo();
+        var corrector = pistol.SceneObject.GetComponent<WeaponCorrector>()!;
+
+        Assert.True(Player.UseItem.Try(false, 0));
+        m_Host.RunSeconds(0.05f);
+        Assert.True(corrector.PartsLocked);
+        m_Host.RunSeconds(0.3f);
+        float locked = slide.LocalPosition.Z;
+        m_Host.RunSeconds(0.3f);
+        Assert.Equal(locked, slide.LocalPosition.Z, 4); // held back, not drifting further every frame
+
+        Assert.True(Player.Reload.TryStart());
+        m_Host.RunSeconds(0.5f);
+        Assert.False(corrector.PartsLocked);
+        Assert.Equal(1, InUse(ShotEffects.Magazine));
+    }
+
+    [Fact]
+    public void A_reload_of_a_magazine_that_is_not_empty_drops_nothing()
+    {
+        Hold(ItemNames.Pistol);
+        Assert.True(Player.UseItem.Try(false, 0));
+        m_Host.RunSeconds(0.4f);
+        Assert.True(Player.Reload.TryStart());
+        m_Host.RunSeconds(1f);
+        Assert.Equal(0, InUse(ShotEffects.Magazine));
+    }
+
+    [Fact]
+    public void The_revolvers_cylinder_turns_one_chamber_per_shot_and_back_on_a_reload()
+    {
+        Hold(ItemNames.Revolver);
+        var corrector = Held(HeldItemKind.Revolver).SceneObject.GetComponent<RevolverCyllinderCorrector>()!;
+
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.True(Player.UseItem.Try(false, 0), $"shot {i + 1}");
+            m_Host.RunSeconds(0.6f);
+        }
+        m_Host.RunSeconds(0.5f);
+        Assert.Equal(120f, corrector.TargetCylinderRotation.Z, 1);
+        Assert.Equal(120f, corrector.CylinderRotation.Z, 0);
+
+        Assert.True(Player.Reload.TryStart());
+        m_Host.RunSeconds(0.6f);
+        Assert.Equal(Vector3.Zero, corrector.TargetCylinderRotation);
+    }
+
+    [Fact]
+    public void The_crossbows_bolt_flies_in_the_players_name_and_its_shot_effects_look_down_the_aim_not_at_the_origin()
+    {
+        var holster = m_Scene.Inventory.GetContainerWithName(ItemNames.Holster)!;
+        holster[7].SetItem(Item.Create(ItemNames.Crossbow)!);
+        m_Scene.Inventory.AddItem(ItemNames.CrossbowBolts, 5, ItemContainerFlags.Storage);
+        var item = Hold(ItemNames.Crossbow);
+        item.GetProperty(ItemNames.AmmoProperty)!.Integer = 1;
+        var crossbow = (LauncherWeapon)Held(HeldItemKind.Crossbow);
+        crossbow.UpdateAmmoInfo();
+        var points = new List<Vector3>();
+        crossbow.FireHitPoints.AddListener(p => points.AddRange(p));
+
+        Assert.True(Player.UseItem.Try(false, 0));
+        m_Host.RunSeconds(0.2f);
+
+        var point = Assert.Single(points);
+        var eye = m_Scene.WorldCamera.Transform;
+        Assert.True(Vector3.Dot(Vector3.Normalize(point - eye.Position), eye.Forward) > 0.95f, $"{point}");
+        var bolt = Assert.IsType<ShaftedProjectile>(crossbow.LastProjectile);
+        Assert.Same(Player, bolt.Launcher);
+        Assert.True(bolt.Transform.Position.Z > 2f, "the bolt is on its way");
+    }
+}
