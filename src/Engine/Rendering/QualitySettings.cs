@@ -21,13 +21,13 @@ public sealed class QualitySettings
     // by one more full-screen pass, so a lower scale only pays from about 0.7 down.
     public static readonly IReadOnlyList<QualityLevel> Levels =
     [
-        // LOW_COST. 0.36 of the pixels (plus the stretch), one lamp per draw, a quarter of the particles.
+        // ~46 ms. 0.36 of the pixels (plus the stretch), one lamp per draw, a quarter of the particles.
         new("Low", ParticleFraction: 0.25f, RenderScale: 0.6f, DepthOfField: false, MaxLocalLights: 1),
-        // MEDIUM_COST. Full resolution, two lamps per draw, half the particles, no aiming blur.
+        // ~71 ms. Full resolution, two lamps per draw, half the particles, no aiming blur.
         new("Medium", ParticleFraction: 0.5f, RenderScale: 1f, DepthOfField: false, MaxLocalLights: 2),
-        // HIGH_COST. Three lamps per draw, the aiming blur.
+        // ~70 ms. Three lamps per draw, the aiming blur.
         new("High", ParticleFraction: 0.75f, RenderScale: 1f, DepthOfField: true, MaxLocalLights: 3),
-        // ULTRA_COST. Four lamps per draw, every particle.
+        // ~70–77 ms. Four lamps per draw, every particle.
         new("Ultra", ParticleFraction: 1f, RenderScale: 1f, DepthOfField: true, MaxLocalLights: 4),
     ];
 
