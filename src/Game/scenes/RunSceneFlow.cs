@@ -20,6 +20,7 @@ public static class RunSceneFlow
         var pause = canvas.SceneObject.AddComponent<MainMenuPause>();
         canvas.SceneObject.AddComponent<GameServicesPlayMode>();
         canvas.SceneObject.AddComponent<GameAudio>();
+        canvas.SceneObject.AddComponent<RunSettings>();
         pause.ButtonsLayout = buttonsLayout;
         pause.Navigator = navigator;
 
