@@ -48,9 +48,11 @@ public class SurfaceEffect : Behaviour
             return;
         }
         m_Audio?.Play(m_AudioSource, audioVolume);
+        // A copy taken back while its last puff still flies starts clean: the old particles go,
+        // so the copy never needs room for two bursts at once.
         for (int i = 0; i < m_Particles.Length; i++)
         {
-            m_Particles[i].Stop(withChildren: false);
+            m_Particles[i].Stop(withChildren: false, clear: true);
             m_Particles[i].Play(withChildren: false);
         }
     }
