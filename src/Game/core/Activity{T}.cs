@@ -36,6 +36,7 @@ public sealed class Activity<T> : IHubMember
                 m_StartTryers = null;
         }, m_Owner);
     }
+
     public void SetStopTryer(ActivityTryerDelegate<T>? tryer) => m_StopTryers = tryer;
 
     /// <summary>Decides until <paramref name="listener"/> is destroyed (or this event's owner goes); a tryer installed since by someone else is kept.</summary>
@@ -57,6 +58,7 @@ public sealed class Activity<T> : IHubMember
         m_StartCallbacks.Add(callback);
         return listener.AddSubscription(() => m_StartCallbacks.Remove(callback), m_Owner);
     }
+
     public void RemoveStartListener(Action callback) => m_StartCallbacks.Remove(callback);
     public void AddStopListener(Action callback) => m_StopCallbacks.Add(callback);
 
@@ -66,6 +68,7 @@ public sealed class Activity<T> : IHubMember
         m_StopCallbacks.Add(callback);
         return listener.AddSubscription(() => m_StopCallbacks.Remove(callback), m_Owner);
     }
+
     public void RemoveStopListener(Action callback) => m_StopCallbacks.Remove(callback);
 
     public bool TryStart(T parameter)

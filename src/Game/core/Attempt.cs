@@ -33,6 +33,7 @@ public sealed class Attempt : IHubMember
                 m_Tryer = null;
         }, m_Owner);
     }
+
     public void AddListener(Action callback) => m_Listeners.Add(callback);
 
     /// <summary>Listens until <paramref name="listener"/> is destroyed, or the owner of this event goes first.</summary>
@@ -41,6 +42,7 @@ public sealed class Attempt : IHubMember
         m_Listeners.Add(callback);
         return listener.AddSubscription(() => m_Listeners.Remove(callback), m_Owner);
     }
+
     public void RemoveListener(Action callback) => m_Listeners.Remove(callback);
 
     public bool Try()

@@ -29,6 +29,7 @@ public sealed class Attempt<T1, T2> : IHubMember
                 m_Tryer = null;
         }, m_Owner);
     }
+
     public void AddListener(Action<T1, T2> callback) => m_Listeners.Add(callback);
 
     /// <summary>Listens until <paramref name="listener"/> is destroyed, or the owner of this event goes first.</summary>
@@ -37,6 +38,7 @@ public sealed class Attempt<T1, T2> : IHubMember
         m_Listeners.Add(callback);
         return listener.AddSubscription(() => m_Listeners.Remove(callback), m_Owner);
     }
+
     public void RemoveListener(Action<T1, T2> callback) => m_Listeners.Remove(callback);
 
     public bool Try(T1 argument1, T2 argument2)

@@ -32,6 +32,7 @@ public sealed class Attempt<T> : IHubMember
                 m_Tryer = null;
         }, m_Owner);
     }
+
     public void AddListener(Action<T> callback) => m_Listeners.Add(callback);
 
     /// <summary>Listens until <paramref name="listener"/> is destroyed, or the owner of this event goes first.</summary>
@@ -40,6 +41,7 @@ public sealed class Attempt<T> : IHubMember
         m_Listeners.Add(callback);
         return listener.AddSubscription(() => m_Listeners.Remove(callback), m_Owner);
     }
+
     public void RemoveListener(Action<T> callback) => m_Listeners.Remove(callback);
 
     public bool Try(T argument)

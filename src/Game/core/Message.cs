@@ -25,6 +25,7 @@ public sealed class Message : IHubMember
         m_Callbacks.Add(callback);
         return listener.AddSubscription(() => m_Callbacks.Remove(callback), m_Owner);
     }
+
     public void RemoveListener(Action callback) => m_Callbacks.Remove(callback);
 
     public void Send()

@@ -21,6 +21,7 @@ public sealed class Message<T1, T2> : IHubMember
         m_Callbacks.Add(callback);
         return listener.AddSubscription(() => m_Callbacks.Remove(callback), m_Owner);
     }
+
     public void RemoveListener(Action<T1, T2> callback) => m_Callbacks.Remove(callback);
 
     public void Send(T1 argument1, T2 argument2)

@@ -21,6 +21,7 @@ public sealed class Message<T> : IHubMember
         m_Callbacks.Add(callback);
         return listener.AddSubscription(() => m_Callbacks.Remove(callback), m_Owner);
     }
+
     public void RemoveListener(Action<T> callback) => m_Callbacks.Remove(callback);
 
     public void Send(T argument)

@@ -74,6 +74,7 @@ public sealed class Value<T> : IHubMember
         m_Set.Add(callback);
         return listener.AddSubscription(() => m_Set.Remove(callback), m_Owner);
     }
+
     public void RemoveChangeListener(Action<T> callback) => m_Set.Remove(callback);
 
     /// <summary>Replaces the filter; null removes it.</summary>

@@ -150,8 +150,13 @@ public sealed class ControlsRemapper : Behaviour
 
     protected override void Start() => Refresh();
 
-    private static List<InputBinding>? Bindings(InputSystem input, Control action) =>
-        input.Find(action.Input) is { } v ? action.Negative ? v.Negative : v.Positive : null;
+    private static List<InputBinding>? Bindings(InputSystem input, Control action)
+    {
+        // The controls are defined (with the saved bindings) by the touch controls, which the
+        // menu may not have needed yet.
+        _ = TouchControls.Current;
+        return input.Find(action.Input) is { } v ? action.Negative ? v.Negative : v.Positive : null;
+    }
 
     private static bool IsPad(InputBinding b) => b.Source is InputSource.GamepadButton or InputSource.GamepadAxis;
 

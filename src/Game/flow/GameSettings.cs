@@ -8,7 +8,7 @@ using Moltaren.Engine.Storage;
 /// <summary>
 /// The player's settings, saved with the rest of the progress. A setting never written reads as
 /// the value a new player expects: full master volume (a missing "AudioVolume" is not silence),
-/// automatic quality, full screen shake, auto-fire on, aim while held, a white crosshair.
+/// automatic quality ("SetQualityLevel" −1), full screen shake, auto-fire on, aim while held, a white crosshair.
 /// </summary>
 public static class GameSettings
 {
@@ -41,23 +41,19 @@ public static class GameSettings
     /// <summary>0 is automatic; 1 to 4 are the fixed levels 0 to 3.</summary>
     public static int QualityChoice
     {
-        get => Prefs.GetInt(SavedKeys.QualityAuto, 1) != 0 ? 0 : 1 + Math.Clamp(Prefs.GetInt(SavedKeys.SetQualityLevel), 0, 3);
-        set
-        {
-            if (value <= 0)
-                Prefs.SetInt(SavedKeys.QualityAuto, 1);
-            else
-                SetQuality(value - 1);
-        }
+        get => Math.Clamp(QualityLevel, QualitySettings.Auto, QualitySettings.Levels.Count - 1) + 1;
+        set => SetQuality(value - 1);
     }
 
-    /// <summary>A fixed level 0 to 3, saved and applied at once.</summary>
+    /// <summary>The saved quality: <see cref="QualitySettings.Auto"/> (also when never chosen) or a fixed level 0 to 3.</summary>
+    public static int QualityLevel => Prefs.GetInt(SavedKeys.SetQualityLevel, QualitySettings.Auto);
+
+    /// <summary>Auto (−1) or a fixed level 0 to 3, saved and applied at once.</summary>
     public static void SetQuality(int level)
     {
-        level = Math.Clamp(level, 0, QualitySettings.Levels.Count - 1);
-        Prefs.SetInt(SavedKeys.QualityAuto, 0);
+        level = Math.Clamp(level, QualitySettings.Auto, QualitySettings.Levels.Count - 1);
         Prefs.SetInt(SavedKeys.SetQualityLevel, level);
-        EngineContext.Current.FindSystem<RenderSystem>()?.Quality.SetQualityLevel(level);
+        QualitySettings.CurrentSettings.SetQualityLevel(level);
     }
 
     /// <summary>0 to 1, in quarters.</summary>

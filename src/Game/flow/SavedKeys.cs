@@ -23,7 +23,6 @@ public static class SavedKeys
 
     public const string MusicVolume = "Settings.MusicVolume";
     public const string EffectsVolume = "Settings.EffectsVolume";
-    public const string QualityAuto = "Settings.QualityAuto";
     public const string ShakeStrength = "Settings.ShakeStrength";
     public const string AimToggle = "Settings.AimToggle";
     public const string CrosshairColour = "Settings.CrosshairColour";

@@ -17,6 +17,9 @@ public static class SceneFlow
     {
         Time.TimeScale = 1f;
         AudioListener.Paused = false;
+        var quality = Moltaren.Engine.Rendering.QualitySettings.CurrentSettings;
+        if (quality.Setting != GameSettings.QualityLevel)
+            quality.SetQualityLevel(GameSettings.QualityLevel);
         // Numbered here rather than by a component of the run scene, so that no run can be
         // missed and paid as an older one, however the run scene is made.
         if (scene.BuildIndex == Corvane.Scenes.GameScenes.Run)

@@ -18,7 +18,7 @@ using Moltaren.Engine.UI;
 public sealed class PlatformOverlay : Behaviour
 {
     public const float ToastSeconds = 3.5f;
-    private const int ToastSlots = 3;
+    private const int ToastSlots = 2;
     private const int BoardRows = LocalGameServices.BoardSize;
 
     private readonly Text[] m_Toasts = new Text[ToastSlots];
@@ -192,7 +192,7 @@ public sealed class PlatformOverlay : Behaviour
             bool on = m_ToastLeft[i] > 0f;
             m_ToastBacks[i].SceneObject.SetActive(on);
             if (on)
-                m_ToastBacks[i].RectTransform.AnchoredPosition = new System.Numerics.Vector2(390f, -(660f - row++ * 52f));
+                m_ToastBacks[i].RectTransform.AnchoredPosition = new System.Numerics.Vector2(390f, -(674f - row++ * 44f));
         }
     }
 
@@ -292,10 +292,10 @@ public sealed class PlatformOverlay : Behaviour
         // Last, so that a notice shows over an advert or a screen.
         for (int i = 0; i < ToastSlots; i++)
         {
-            var back = MenuWidgets.Box(root, "Toast " + i, 390f, 16f, 500f, 44f, new Color(0.08f, 0.07f, 0.09f, 0.94f));
-            MenuWidgets.Box(back.Transform, "Edge", 0f, 0f, 5f, 44f, MenuStyle.Gold);
+            var back = MenuWidgets.Box(root, "Toast " + i, 390f, 674f, 500f, 38f, new Color(0.08f, 0.07f, 0.09f, 0.94f));
+            MenuWidgets.Box(back.Transform, "Edge", 0f, 0f, 5f, 38f, MenuStyle.Gold);
             m_ToastBacks[i] = back;
-            m_Toasts[i] = MenuWidgets.Label(back.Transform, "Text", 18f, 0f, 470f, 44f, "", 18f, MenuStyle.Text);
+            m_Toasts[i] = MenuWidgets.Label(back.Transform, "Text", 18f, 0f, 470f, 38f, "", 17f, MenuStyle.Text);
             back.SceneObject.SetActive(false);
         }
 

@@ -14,6 +14,8 @@ public sealed class AutoplayInput : IInputBackend
     private readonly bool[] m_Taps = new bool[InputState.KeyCount];
     private readonly bool[] m_Mouse = new bool[InputState.MouseButtonCount];
     private IInputBackend? m_Devices;
+    private string m_Typed = "";
+
 
     /// <summary>Puts the bot's hands on the controls of <paramref name="context"/>, in front of whatever backend it reads now.</summary>
     public static AutoplayInput Install(EngineContext context)
@@ -38,6 +40,9 @@ public sealed class AutoplayInput : IInputBackend
 
     public void HoldMouse(int button, bool down) => m_Mouse[button] = down;
 
+    /// <summary>Text typed in the next frame, as a keyboard types it (the digits that pick a holster slot).</summary>
+    public void Type(string text) => m_Typed += text;
+
     public bool IsHeld(KeyCode key) => m_Keys[(int)key];
 
     public void ReleaseAll()
@@ -45,6 +50,7 @@ public sealed class AutoplayInput : IInputBackend
         Array.Clear(m_Keys);
         Array.Clear(m_Taps);
         Array.Clear(m_Mouse);
+        m_Typed = "";
     }
 
     public void Poll(InputState state)
@@ -55,6 +61,11 @@ public sealed class AutoplayInput : IInputBackend
             if (m_Keys[i] || m_Taps[i])
                 state.Keys[i] = true;
             m_Taps[i] = false;
+        }
+        if (m_Typed.Length > 0)
+        {
+            state.TypedText += m_Typed;
+            m_Typed = "";
         }
         for (int i = 0; i < m_Mouse.Length; i++)
             if (m_Mouse[i])

@@ -1,6 +1,8 @@
 namespace Corvane.RoadRun;
 
 using System.Numerics;
+using Corvane.Equipment;
+using Corvane.Items;
 using Moltaren.Engine.Input;
 using Moltaren.Engine.Physics;
 using Moltaren.Engine.Rendering;
@@ -10,7 +12,9 @@ using Moltaren.Engine.Scenes;
 /// A bot that plays the run through the controls, so a run can be watched or tested without a
 /// person: it steers round what blocks the road ahead, lines up on the zombie coming at it and
 /// fires while one is in its sights, reloads between fights, heals when hurt and clear, and
-/// sidesteps a zombie about to reach it. It decides after each frame what to hold for the next.
+/// sidesteps a zombie about to reach it. With a bat or an axe it closes in and swings instead. It
+/// takes up the best weapon it carries (a gun with rounds left, else the heavier blade), and
+/// decides after each frame what to hold for the next.
 /// </summary>
 public sealed class RunAutoplay : Behaviour
 {
@@ -20,6 +24,11 @@ public sealed class RunAutoplay : Behaviour
     private const float SightRange = 40f;
     private const float DodgeDistance = 3.5f;
     private const float HealBelow = 55f;
+    /// <summary>How near a zombie must be for a swing to reach it.</summary>
+    private const float MeleeReach = 2.3f;
+    private static readonly string[] s_Preference =
+        [ItemNames.Shotgun, ItemNames.Pistol, ItemNames.Revolver, ItemNames.Crossbow, ItemNames.Axe, ItemNames.BaseballBat];
+    private static readonly string[] s_Digits = ["1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
     private readonly List<EnemyAI> m_Zombies = new();
     private AutoplayInput? m_Hands;
@@ -27,6 +36,8 @@ public sealed class RunAutoplay : Behaviour
     private Camera? m_Camera;
     private bool m_FiredSinceReload;
     private int m_QuietFrames;
+    private float m_NextChoice;
+    private int m_FireClock;
 
     /// <summary>The spawners whose zombies the bot keeps an eye on.</summary>
     public ZombiesEnemy[] Spawners { get; set; } = [];
@@ -73,14 +84,18 @@ public sealed class RunAutoplay : Behaviour
         }
         var me = Transform.Position;
         var threat = NearestZombieAhead(me, out float threatDistance);
+        var weapon = m_Player.ActiveEquipmentItem.Val as ProjectileWeapon;
+        bool melee = weapon == null;
 
-        TargetX = ChooseLane(me, threat, threatDistance);
+        TargetX = ChooseLane(me, threat, threatDistance, melee);
         float dx = TargetX - me.X;
         hands.Hold(KeyCode.D, dx > 0.3f);
         hands.Hold(KeyCode.A, dx < -0.3f);
 
-        Firing = ZombieInSights();
-        hands.HoldMouse(0, Firing);
+        Firing = ZombieInSights(melee ? MeleeReach : SightRange);
+        // Clicks rather than a held button: a single-shot weapon fires once per press.
+        m_FireClock = Firing ? m_FireClock + 1 : 0;
+        hands.HoldMouse(0, Firing && m_FireClock % 6 < 3);
         if (Firing)
         {
             m_FiredSinceReload = true;
@@ -91,8 +106,16 @@ public sealed class RunAutoplay : Behaviour
             m_QuietFrames++;
         }
 
-        // Between fights: fill the magazine, and patch up when hurt with nothing close.
-        if (m_QuietFrames == 30 && m_FiredSinceReload)
+        ChooseWeapon(hands);
+
+        // Out of rounds in the magazine: reload at once if there are more, fight or not.
+        if (weapon != null && weapon.CurrentAmmoInfo.Val is { CurrentInMagazine: 0, CurrentInStorage: > 0 } && !m_Player.Reload.Active)
+        {
+            hands.Tap(KeyCode.R);
+            Reloads++;
+        }
+        // Between fights: top the magazine up, and patch up when hurt with nothing close.
+        else if (m_QuietFrames == 30 && m_FiredSinceReload && weapon != null)
         {
             hands.Tap(KeyCode.R);
             m_FiredSinceReload = false;
@@ -135,7 +158,45 @@ public sealed class RunAutoplay : Behaviour
     /// Scores positions across the road: room to run ahead first, then being lined up with the
     /// zombie coming (or well clear of one about to strike), then not swerving further than needed.
     /// </summary>
-    private float ChooseLane(Vector3 me, EnemyAI? threat, float threatDistance)
+    /// <summary>Picks the holster slot of the best weapon carried, by typing its digit, once a second at most.</summary>
+    private void ChooseWeapon(AutoplayInput hands)
+    {
+        var holster = m_Player!.Inventory?.GetContainerWithName(ItemNames.Holster);
+        if (holster == null || Moltaren.Engine.Core.Time.Now < m_NextChoice || m_Player.Reload.Active)
+            return;
+        int best = -1, bestRank = int.MaxValue;
+        for (int i = 0; i < holster.Count && i < s_Digits.Length; i++)
+        {
+            var item = holster[i].Item;
+            if (item == null)
+                continue;
+            int rank = Array.IndexOf(s_Preference, item.Name);
+            if (rank < 0)
+                continue;
+            if (item.TryGetProperty(ItemNames.AmmoProperty, out var ammo) && ammo!.Integer <= 0 && !HasRoundsFor(item))
+                continue;
+            if (rank < bestRank)
+            {
+                bestRank = rank;
+                best = i;
+            }
+        }
+        if (best < 0 || holster.SelectedSlot.Val == best)
+            return;
+        hands.Tap(KeyCode.Alpha1 + best);
+        hands.Type(s_Digits[best]);
+        m_NextChoice = Moltaren.Engine.Core.Time.Now + 1f;
+    }
+
+    private bool HasRoundsFor(Item gun)
+    {
+        if (!gun.TryGetProperty(ItemNames.AmmoTypeProperty, out var type))
+            return false;
+        var ammo = ItemDatabase.GetItemById(type!.ItemId);
+        return ammo != null && m_Player!.Inventory!.GetItemCount(ammo.Name) > 0;
+    }
+
+    private float ChooseLane(Vector3 me, EnemyAI? threat, float threatDistance, bool melee)
     {
         float bestScore = float.NegativeInfinity;
         float bestX = me.X;
@@ -147,7 +208,8 @@ public sealed class RunAutoplay : Behaviour
             if (threat != null)
             {
                 float gap = MathF.Abs(x - threat.Transform.Position.X);
-                if (threatDistance < DodgeDistance)
+                // A gun keeps its distance; a blade has to be close to hit.
+                if (threatDistance < DodgeDistance && !melee)
                     score += MathF.Min(gap, 3f) * 4f;
                 else
                     score -= MathF.Min(gap, 6f) * 1.5f;
@@ -171,12 +233,12 @@ public sealed class RunAutoplay : Behaviour
         return hit.Distance;
     }
 
-    private bool ZombieInSights()
+    private bool ZombieInSights(float range)
     {
         if (m_Camera == null)
             return false;
         var view = m_Camera.Transform;
-        if (!Physics.Raycast(view.Position + view.Forward * 0.6f, view.Forward, out var hit, SightRange, Physics.AllLayers, QueryTriggerInteraction.Ignore))
+        if (!Physics.Raycast(view.Position + view.Forward * 0.6f, view.Forward, out var hit, range, Physics.AllLayers, QueryTriggerInteraction.Ignore))
             return false;
         var zombie = hit.Collider?.GetComponent<EnemyHeath>();
         return zombie != null && !zombie.isDead;

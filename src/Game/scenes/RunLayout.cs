@@ -60,6 +60,27 @@ public sealed class RunLayout
     /// <summary>How far a blow reaches beyond the stopping distance: stepping back out of a swing makes it miss.</summary>
     public float ReachBeyondStop { get; init; } = 0.8f;
 
+    // ---- Hand-outs ---------------------------------------------------------------------------
+    /// <summary>The bonus pickup of 300 m and each doubling: something to heal with.</summary>
+    public string BonusItem { get; init; } = Items.ItemNames.Medkit;
+    public int BonusCount { get; init; } = 1;
+    /// <summary>The rounds that come with each gun handed out.</summary>
+    public IReadOnlyDictionary<string, (string Item, int Count)> RoundsWithGun { get; init; } = new Dictionary<string, (string, int)>
+    {
+        [Items.ItemNames.Pistol] = (Items.ItemNames.PistolAmmo, 24),
+        [Items.ItemNames.Revolver] = (Items.ItemNames.RevolverAmmo, 18),
+        [Items.ItemNames.Shotgun] = (Items.ItemNames.ShotgunShells, 10),
+    };
+    /// <summary>What a zombie leaves the player, in turn by kind: rounds for each gun and a bandage.</summary>
+    public (string Item, int Count)[] Drops { get; init; } =
+    [
+        (Items.ItemNames.PistolAmmo, 8),
+        (Items.ItemNames.ShotgunShells, 3),
+        (Items.ItemNames.RevolverAmmo, 6),
+        (Items.ItemNames.PistolAmmo, 8),
+        (Items.ItemNames.Bandage, 1),
+    ];
+
     // ---- Light -------------------------------------------------------------------------------
     public Color Fog { get; init; } = new(0.36f, 0.27f, 0.3f);
     public float FogStart { get; init; } = 9f;

@@ -4,6 +4,8 @@ using System.Numerics;
 using Corvane.Content.Animation;
 using Corvane.Content.World;
 using Corvane.Content.Zombies;
+using Corvane.Equipment;
+using Corvane.Items;
 using Moltaren.Engine.Animation;
 using Moltaren.Engine.Audio;
 using Moltaren.Engine.Core;
@@ -32,6 +34,10 @@ public sealed class RunScene
     public CharacterController Body { get; private set; } = null!;
     public Camera WorldCamera { get; private set; } = null!;
     public PlayerFeedbackRig.Parts Feedback { get; private set; } = null!;
+    public PlayerEquipment.Parts Equipment { get; private set; } = null!;
+    public Inventory Inventory { get; private set; } = null!;
+    /// <summary>The pickups the run hands out, by item name: weapons by distance and from the shop, the bonus, the zombies' drops.</summary>
+    public Dictionary<string, ItemPickupGrant> Pickups { get; } = new(StringComparer.Ordinal);
     public Meters Meters { get; private set; } = null!;
     public RunTally Tally { get; private set; } = null!;
     public UnlockNextGunOnMeters NextGun { get; private set; } = null!;
@@ -124,8 +130,21 @@ public sealed class RunScene
         Feedback = PlayerFeedbackRig.Build(player, cameraObject.Transform, disableAtDeath: [movement, input]);
         view.Physics = Feedback.CameraPhysics;
 
+        Inventory = root.AddComponent(new Inventory
+        {
+            InitialContainers =
+            [
+                new ContainerGenerator(ItemNames.Holster, ItemContainerFlags.Holster, 8, oneStackPerItem: true,
+                    validCategories: [ItemNames.MeleeCategory, ItemNames.GunsCategory, ItemNames.ToolsCategory, ItemNames.ThrowablesCategory]),
+                new ContainerGenerator(ItemNames.Backpack, ItemContainerFlags.Storage, 4, validCategories: [ItemNames.HealingCategory]),
+                new ContainerGenerator(ItemNames.AmmoPouch, ItemContainerFlags.Storage, 4, validCategories: [ItemNames.AmmoCategory]),
+            ],
+        });
+        Equipment = PlayerEquipment.Build(player, cameraObject.Transform, camera);
+
         // Behind the player, across the whole road: what it reaches has been left for good.
-        var sweeper = new SceneObject("Sweeper", root.Transform) { Tag = DestroyObjectsClones.CleanZombieTag };
+        // Volumes are on the layer shots fly through: a bullet must reach the zombie beyond them.
+        var sweeper = new SceneObject("Sweeper", root.Transform) { Tag = DestroyObjectsClones.CleanZombieTag, Layer = EquipmentLayers.ShotThrough };
         sweeper.Transform.LocalPosition = new Vector3(0f, 1f, -m_Layout.SweeperBehind);
         sweeper.AddComponent(new BoxCollider { Size = new Vector3(m_Layout.WallX * 2f + 6f, 4f, 3f), IsTrigger = true });
         sweeper.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
@@ -168,7 +187,7 @@ public sealed class RunScene
             wall.Transform.LocalPosition = new Vector3(side * (m_Layout.WallX + 0.25f), 1.5f, 0f);
             wall.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 3f, m_Layout.PieceLength) });
         }
-        var marker = new SceneObject("RoadCollider", piece.Transform) { Tag = SpawnCollider.RoadColliderTag };
+        var marker = new SceneObject("RoadCollider", piece.Transform) { Tag = SpawnCollider.RoadColliderTag, Layer = EquipmentLayers.ShotThrough };
         marker.Transform.LocalPosition = new Vector3(0f, 1f, m_Layout.MarkerZ);
         marker.AddComponent(new BoxCollider { Size = new Vector3(m_Layout.WallX * 2f, 2f, 0.4f), IsTrigger = true });
         return piece;
@@ -235,7 +254,7 @@ public sealed class RunScene
         return new Template("GroundTile", () =>
         {
             int index = laid++;
-            var tile = new SceneObject("GroundTile");
+            var tile = new SceneObject("GroundTile") { Layer = EquipmentLayers.ShotThrough };
             tile.AddComponent(new BoxCollider
             {
                 Center = new Vector3(0f, 1.5f, m_Layout.TileLength / 2f),
@@ -316,9 +335,39 @@ public sealed class RunScene
             Newcollider = Body,
         });
         Tally.Meters = Meters;
+        Meters.ItemPickupBaseBall = Grant(ItemNames.BaseballBat, 1);
+        Meters.ItemPickup = Grant(m_Layout.BonusItem, m_Layout.BonusCount);
+        Meters.ItemPickupAxe = Grant(ItemNames.Axe, 1);
+        Meters.ItemPickupPistol = Grant(ItemNames.Pistol, 1);
+        Meters.ItemPickupShootGun = Grant(ItemNames.Shotgun, 1);
         NextGun = run.AddComponent(new UnlockNextGunOnMeters { meters = Meters });
         Special = run.AddComponent(new SpecialBar { meters = Meters });
-        run.AddComponent(new PurchasePickups { Newcollider = Body });
+        run.AddComponent(new PurchasePickups
+        {
+            Newcollider = Body,
+            ItemPickupRevolver = Grant(ItemNames.Revolver, 1),
+            ItemPickupAxe = Grant(ItemNames.Axe, 1),
+            ItemPickupShotGun = Grant(ItemNames.Shotgun, 1),
+        });
+        foreach (var (item, count) in m_Layout.Drops)
+            Grant(item, count);
+    }
+
+    /// <summary>
+    /// The one pickup of an item the run grants from code, again and again: it waits out of the
+    /// way under the road and never leaves, so the same object serves every hand-out.
+    /// </summary>
+    private ItemPickupGrant Grant(string item, int count)
+    {
+        if (Pickups.TryGetValue(item, out var known))
+            return known;
+        var pickup = ItemPickupTemplates.Create(item, count, ItemPickup.PickUpMethod.InteractionBased, removeWhenTaken: false);
+        pickup.Transform.Position = new Vector3(m_Layout.RoadX, m_Layout.RoadY - 50f, 0f);
+        // A gun comes with a few magazines' worth of its rounds.
+        var extras = m_Layout.RoundsWithGun.TryGetValue(item, out var rounds) ? new[] { Grant(rounds.Item, rounds.Count) } : [];
+        var grant = new ItemPickupGrant(pickup.GetComponent<ItemPickup>()!) { Extras = extras };
+        Pickups[item] = grant;
+        return grant;
     }
 
     // ---- Zombies ---------------------------------------------------------------------------
@@ -385,7 +434,8 @@ public sealed class RunScene
         var heath = root.AddComponent(new EnemyHeath { hitPoints = kind.HitPoints, Tally = Tally });
         root.AddComponent(new EnemyAI { target = Player.Transform, chaseRange = m_Layout.ChaseRange, turnSpeed = m_Layout.TurnSpeed });
         root.AddComponent(new EnemyAttack { target = Player, PlayerInput_PC = Input, meters = Meters, Reach = kind.StoppingDistance + m_Layout.ReachBeyondStop });
-        root.AddComponent(new EnemyDeath { Health = kind.Health, Newcollider = Body, enemyHeath = heath });
+        var (dropItem, _) = m_Layout.Drops[Array.IndexOf(ZombieKinds.All, kind) is var i and >= 0 ? i % m_Layout.Drops.Length : 0];
+        root.AddComponent(new EnemyDeath { Health = kind.Health, Newcollider = Body, enemyHeath = heath, ItemPickup = Pickups[dropItem] });
         root.AddComponent<DestroyObjectsClones>();
         return root;
     }

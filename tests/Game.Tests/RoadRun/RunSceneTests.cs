@@ -43,3 +43,38 @@ public class RunSceneTests
         Assert.Same(run.Scene.Tally.Run, run.Host.Context.Report[RunTally.ReportKey]);
     }
 }
+
+public class RunWeaponTests
+{
+    [Theory]
+    [InlineData("Pistol", "Pistol Ammo")]
+    [InlineData("Shotgun", "Shotgun Shells")]
+    [InlineData("Revolver", "Revolver Ammo")]
+    public void A_gun_handed_out_comes_with_its_rounds(string gun, string rounds)
+    {
+        using var run = new RunFixture();
+        Assert.True(run.Scene.Pickups[gun].DistancePicupMethod(run.Scene.Body));
+        Assert.Equal(1, run.Scene.Inventory.GetItemCount(gun));
+        Assert.True(run.Scene.Inventory.GetItemCount(rounds) > 0);
+    }
+
+    [Fact]
+    public void A_shot_through_the_road_volumes_reaches_the_zombie_beyond()
+    {
+        using var run = new RunFixture();
+        run.Scene.Input.Enabled = true;
+        run.Host.RunFrames(30);
+        run.Scene.Pickups["Pistol"].DistancePicupMethod(run.Scene.Body);
+        run.Host.RunFrames(90);
+        Assert.IsAssignableFrom<Corvane.Equipment.ProjectileWeapon>(run.Player.ActiveEquipmentItem.Val);
+        // Beyond the end of the tile the player stands on: the shot crosses the next tile's volume.
+        var zombie = run.Spawn(Corvane.Content.Zombies.ZombieKinds.Walker, run.Player.Transform.Position + new System.Numerics.Vector3(0f, 0f, 13f));
+        var health = zombie.GetComponent<Corvane.EnemyDeath>()!;
+        var keys = run.Host.Context.GetSystem<Moltaren.Engine.Input.InputSystem>().Scripted;
+        keys.PressMouse(0);
+        run.Host.RunFrames(3);
+        keys.ReleaseMouse(0);
+        run.Host.RunFrames(3);
+        Assert.True(health.Health < Corvane.Content.Zombies.ZombieKinds.Walker.Health);
+    }
+}

@@ -112,9 +112,11 @@ public sealed class FlowScreenshotTests
             Shot("pause");
             Tap(KeyCode.Escape);
 
+            // The player falls: the death loads the result scene.
             context.Preferences.SetInt(SavedKeys.TempMeters, 1500);
             context.Preferences.SetInt(SavedKeys.TempKilled, 30);
-            Tap(KeyCode.K, after: 20);
+            context.Scenes.LoadScene(GameScenes.Result);
+            Run(20);
             Shot("result");
             Run(60);
             Shot("result-advert");
