@@ -129,6 +129,8 @@ public static class GameLauncher
     private static int Finish(LaunchOptions options, EngineContext context, int frames, RunReplay? replay, Log log)
     {
         bool faithful = replay?.Finish(context) ?? true;
+        // From the process's start to the end of the last frame: with --frames 1, the start-up time.
+        context.Report["wallSeconds"] = Math.Round((DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds, 3);
         // A report asked for and not written is a failed run: a script reading it would otherwise read nothing, or an old one.
         if (options.ReportPath != null && !RunReport.TryWrite(options.ReportPath, RunReport.Build(context, frames, options.Seed), log))
             return ExitFailure;
