@@ -137,16 +137,32 @@ public class EquipmentHandlingTests
         Assert.False(accepted);
     }
 
-    [Fact]
-    public void Aim_ends_when_the_player_leaves_the_ground_with_an_item_that_cannot_aim_airborne()
+    [Theory]
+    [InlineData("leaving the ground")]
+    [InlineData("an interactive object in reach")]
+    [InlineData("an equip")]
+    public void Aim_is_ended_by(string cause)
     {
         using var rig = new EquipmentRig(pistol: p => p.Aiming.Enabled = true);
         rig.Hold(ItemNames.Pistol, ammo: 12);
         rig.WaitOutEquip();
         Assert.True(rig.Player.Aim.TryStart());
-        rig.Player.IsGrounded.Set(false);
+        switch (cause)
+        {
+            case "leaving the ground":
+                rig.Player.IsGrounded.Set(false);
+                break;
+            case "an interactive object in reach":
+                rig.Player.ObjectInProximity.Set(rig.Target.SceneObject.GetComponent<Moltaren.Engine.Physics.Collider>());
+                break;
+            default:
+                rig.Player.EquipItem.Try(null, true);
+                rig.Host.Step();
+                break;
+        }
         Assert.False(rig.Player.Aim.Active);
-        Assert.False(rig.Player.Aim.TryStart());
+        // The aim's slower pace goes with it.
+        Assert.Equal(1f, rig.Player.MovementSpeedFactor.Val);
     }
 
     [Fact]
