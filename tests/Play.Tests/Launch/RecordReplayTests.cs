@@ -62,7 +62,10 @@ public sealed class RecordReplayTests : IDisposable
         Assert.Equal(-1, (int)first.Report!["replayDivergedAt"]!);
         Assert.Equal(Frames, (int)first.Report["frames"]!);
         Assert.Equal(21, (int)first.Report["seed"]!);
-        Assert.Equal(first.Report.ToJsonString(), second.Report!.ToJsonString());
+        // Everything but the wall clock is the same.
+        first.Report.AsObject().Remove("wallSeconds");
+        second.Report!.AsObject().Remove("wallSeconds");
+        Assert.Equal(first.Report.ToJsonString(), second.Report.ToJsonString());
     }
 
     [Fact]
