@@ -67,6 +67,8 @@ public sealed class PlayerHud
 
         var display = Stretched(root.Transform, "Display");
         hud.Display = Group(display.SceneObject);
+        // Only the slots below take the pointer; every other picture lets it through to the look pad.
+        hud.Display.BlocksRaycasts = true;
         hud.Death = display.SceneObject.AddComponent(new UI_PlayerDeath { CanvasGroup = hud.Display, FadeSpeed = 2.5f });
 
         hud.BuildCrosshair(display.Transform);

@@ -40,6 +40,7 @@ public class UI_ItemWheel : UserInterfaceBehaviour
     private int m_LastSelectedSlot = -1;
     private Vector2 m_CursorPos;
     private Vector2 m_DirectionOfSelection;
+    // On unscaled time: the wheel's own slow motion (or a pause) must not stretch its cool-down.
     private float m_NextTimeCanToggleWheel;
     private bool m_IsVisible;
     private bool m_Attached;
@@ -107,10 +108,10 @@ public class UI_ItemWheel : UserInterfaceBehaviour
     private bool TryStart_ItemWheelInspection()
     {
         var player = Player;
-        if (player == null || player.Aim.Active || player.Healing.Active || player.Pause.Active || Time.Now < m_NextTimeCanToggleWheel)
+        if (player == null || player.Aim.Active || player.Healing.Active || player.Pause.Active || Time.UnscaledNow < m_NextTimeCanToggleWheel)
             return false;
         m_Panel?.TryShow(true);
-        m_NextTimeCanToggleWheel = Time.Now + m_ToggleCooldown;
+        m_NextTimeCanToggleWheel = Time.UnscaledNow + m_ToggleCooldown;
         // The look movement turns the wheel's pointer now, not the view.
         player.ViewLocked.Set(true);
         Cursor.LockState = CursorLockMode.Locked;
@@ -120,13 +121,13 @@ public class UI_ItemWheel : UserInterfaceBehaviour
 
     private bool TryStop_ItemWheelInspection()
     {
-        if (Time.Now < m_NextTimeCanToggleWheel)
+        if (Time.UnscaledNow < m_NextTimeCanToggleWheel)
             return false;
         m_Panel?.TryShow(false);
         if (m_HolsterContainer != null && m_LastHighlightedSlot >= 0 && m_LastHighlightedSlot < m_HolsterContainer.Count)
             m_HolsterContainer.SelectedSlot.Set(m_LastHighlightedSlot);
         ShowSelection(m_LastHighlightedSlot);
-        m_NextTimeCanToggleWheel = Time.Now + m_ToggleCooldown;
+        m_NextTimeCanToggleWheel = Time.UnscaledNow + m_ToggleCooldown;
         Cursor.LockState = CursorLockMode.Locked;
         Cursor.Visible = false;
         return true;

@@ -21,6 +21,7 @@ public sealed class HudShowcase : Behaviour
     private Corvane.Platform.TouchControlsLayout? m_Touch;
     private InteractiveObject? m_Crate;
     private Collider? m_CrateCollider;
+    private ItemPickup? m_Pickup;
 
     public PlayerTestScene Playground { get; init; } = null!;
     /// <summary>The pistol the player holds, when the scene made the equipment itself.</summary>
@@ -62,11 +63,15 @@ public sealed class HudShowcase : Behaviour
             heals?.AddItem(ItemNames.Medkit, 2);
             heals?.AddItem(ItemNames.Bandage, 3);
         }
+        // Kept out of sight until the prompt's turn: the player's own look-at ray finds it then.
         var crate = new SceneObject("Supply Crate");
-        crate.Transform.Position = player.Transform.Position + new Vector3(0f, 0.5f, 3f);
+        crate.Transform.Position = player.Transform.Position + new Vector3(0f, -20f, 0f);
+        crate.Transform.LocalScale = new Vector3(0.6f, 0.6f, 0.6f);
         m_CrateCollider = crate.AddComponent<BoxCollider>();
         m_Crate = crate.AddComponent(new InteractiveObject { AuthoredInteractionText = "Search the supply crate" });
     }
+
+    private static Vector3 Eye(Player player, float ahead) => player.Transform.Position + new Vector3(0f, 1.55f, ahead);
 
     protected override void Update()
     {
@@ -97,10 +102,23 @@ public sealed class HudShowcase : Behaviour
                 hud.Wheel.ScriptedPointer = local > 20 ? new Vector2(1f, -0.35f) : Vector2.Zero;
                 break;
             case Phase.Swap when local == 0:
-                player.RaycastInfo.Set(new RaycastInfo(m_CrateCollider, m_Crate));
+                if (m_CrateCollider != null)
+                    m_CrateCollider.Transform.Position = Eye(player, 1.4f);
+                break;
+            case Phase.Swap when local == 30:
+                // A bat in reach: looking at it offers the swap, and holding fills the ring.
+                if (m_CrateCollider != null)
+                    m_CrateCollider.Transform.Position = player.Transform.Position + new Vector3(0f, -20f, 0f);
+                var bat = ItemPickupTemplates.Create(ItemNames.BaseballBat, 1);
+                bat.Transform.Position = Eye(player, 1.7f) - new Vector3(0f, 0.5f, 0f);
+                m_Pickup = bat.GetComponent<ItemPickup>();
+                break;
+            case Phase.Swap when local > 40:
+                m_Pickup?.InteractionProgress.Set((local - 40) / 100f);
                 break;
             case Phase.Death when local == 0:
-                player.RaycastInfo.Set(null);
+                if (m_Pickup != null)
+                    SceneObjects.Destroy(m_Pickup.SceneObject);
                 player.ChangeHealth.Try(new DamageInfo(-1000f));
                 break;
         }

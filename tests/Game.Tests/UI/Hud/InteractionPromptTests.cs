@@ -1,6 +1,7 @@
 namespace Moltaren.Game.Tests.UI.Hud;
 
 using Corvane;
+using Corvane.Items;
 using Corvane.UserInterface;
 using Moltaren.Engine.Physics;
 using Moltaren.Engine.Scenes;
@@ -80,5 +81,72 @@ public class InteractionPromptTests
         rig.Host.RunFrames(2);
 
         Assert.False(rig.Hud.Interaction.GenericShown);
+    }
+}
+
+public class SwapPromptTests
+{
+    private static (HudRig Rig, ItemPickup Pickup) WithBatOnTheGround(bool holding = true)
+    {
+        ItemPickup pickup = null!;
+        var rig = new HudRig(items: true, build: _ => pickup = ItemPickupTemplates.Create(ItemNames.BaseballBat, 1).GetComponent<ItemPickup>()!);
+        rig.Host.Step();
+        if (holding)
+            rig.Player.EquippedItem.Set(Item.Create(ItemNames.Pistol, 1));
+        return (rig, pickup);
+    }
+
+    private static void LookAt(HudRig rig, ItemPickup pickup) =>
+        rig.Player.RaycastInfo.Set(new RaycastInfo(pickup.GetComponent<Collider>(), pickup));
+
+    [Fact]
+    public void A_weapon_on_the_ground_offers_a_swap_whose_ring_fills_with_the_hold()
+    {
+        var (rig, pickup) = WithBatOnTheGround();
+        using var _ = rig;
+        LookAt(rig, pickup);
+        var prompt = rig.Hud.Interaction;
+        Assert.True(prompt.SwapShown);
+        Assert.False(prompt.GenericShown);
+        Assert.NotNull(prompt.EquippedItemImg!.Sprite);
+        Assert.NotNull(prompt.GroundItemImg!.Sprite);
+
+        foreach (var (progress, fill) in new[] { (0.05f, 0f), (0.3f, 0.6f), (0.5f, 1f) })
+        {
+            pickup.InteractionProgress.Set(progress);
+            Assert.Equal(fill, prompt.SwapIcon!.FillAmount, 4);
+        }
+    }
+
+    [Fact]
+    public void With_nothing_in_hand_the_pickup_gets_its_plain_prompt()
+    {
+        var (rig, pickup) = WithBatOnTheGround(holding: false);
+        using var _ = rig;
+        LookAt(rig, pickup);
+        Assert.False(rig.Hud.Interaction.SwapShown);
+        Assert.True(rig.Hud.Interaction.GenericShown);
+    }
+
+    [Fact]
+    public void A_hundred_swap_prompts_leave_no_progress_listener_behind()
+    {
+        var (rig, pickup) = WithBatOnTheGround();
+        using var _ = rig;
+        var prompt = rig.Hud.Interaction;
+        int before = prompt.SubscriptionCount;
+        for (int i = 0; i < 100; i++)
+        {
+            LookAt(rig, pickup);
+            rig.Host.Step();
+            rig.Player.RaycastInfo.Set(null);
+            rig.Host.Step();
+        }
+        Assert.Equal(before, prompt.SubscriptionCount);
+
+        // Progress of a pickup no longer looked at moves nothing.
+        prompt.SwapIcon!.FillAmount = 0f;
+        pickup.InteractionProgress.Set(0.4f);
+        Assert.Equal(0f, prompt.SwapIcon.FillAmount);
     }
 }

@@ -1,0 +1,148 @@
+namespace Moltaren.Game.Tests.UI.Hud;
+
+using System.Numerics;
+using Corvane.Items;
+using Corvane.UserInterface;
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Scenes;
+
+public class SlotWidgetTests
+{
+    [Theory]
+    [InlineData(1, false, "")]
+    [InlineData(2, true, "x2")]
+    [InlineData(5, true, "x5")]
+    public void A_stack_shows_its_count_only_when_there_is_more_than_one(int count, bool shown, string text)
+    {
+        using var rig = new HudRig(items: true);
+        rig.Holster[6].SetItem(Item.Create(ItemNames.Grenade, count));
+
+        var widget = rig.Hud.HolsterWidget.SlotInterfaces[6];
+        Assert.Equal(shown, widget.Stack!.Enabled);
+        if (shown)
+            Assert.Equal(text, widget.Stack.Content);
+        Assert.True(widget.Icon!.Enabled);
+    }
+
+    [Fact]
+    public void The_holster_gets_one_widget_per_slot_each_redrawn_when_its_slot_changes()
+    {
+        using var rig = new HudRig(items: true);
+        var widgets = rig.Hud.HolsterWidget.SlotInterfaces;
+        Assert.Equal(rig.Holster.Count, widgets.Count);
+        Assert.All(widgets, w => Assert.False(w.Icon!.Enabled));
+
+        rig.Holster.AddItem(ItemNames.Pistol, 1);
+        Assert.True(widgets[0].Icon!.Enabled);
+        Assert.Same(rig.Holster[0], widgets[0].ItemSlot);
+
+        rig.Holster[0].SetItem(null);
+        Assert.False(widgets[0].Icon!.Enabled);
+    }
+
+    [Fact]
+    public void A_container_widget_without_a_template_reports_it_and_makes_nothing()
+    {
+        using var rig = new HudRig(items: true, build: r => r.Hud.HolsterWidget.SlotTemplate = null);
+        Assert.Empty(rig.Hud.HolsterWidget.SlotInterfaces);
+        Assert.True(rig.Log.Contains(LogLevel.Error, "No slot template is provided, can't generate any slots."));
+        rig.Host.RunFrames(3);
+    }
+
+    [Fact]
+    public void The_hotbar_frames_the_selected_slot_ignores_slots_it_does_not_have_and_a_tap_selects()
+    {
+        using var rig = new HudRig(items: true);
+        var hotbar = rig.Hud.Hotbar;
+        var widgets = rig.Hud.HolsterWidget.SlotInterfaces;
+        Assert.Same(widgets[0], hotbar.SelectedSlot);
+
+        rig.Holster.SelectedSlot.Set(3);
+        Assert.Same(widgets[3], hotbar.SelectedSlot);
+        Assert.Same(widgets[3].Transform, hotbar.Frame!.Transform.Parent);
+        Assert.True(widgets[3].IsSelected);
+        Assert.False(widgets[0].IsSelected);
+
+        hotbar.SelectSlot(-1);
+        hotbar.SelectSlot(42);
+        Assert.Same(widgets[3], hotbar.SelectedSlot);
+
+        // A press and release over the fifth slot, as a finger on a phone would.
+        var centre = Vector2.Transform(Vector2.Zero, widgets[4].GetComponent<Moltaren.Engine.UI.RectTransform>()!.LocalToScreen);
+        rig.Script.TouchDown(0, centre);
+        rig.Host.Step();
+        rig.Script.TouchUp(0);
+        rig.Host.Step();
+        Assert.Equal(4, rig.Holster.SelectedSlot.Val);
+    }
+
+    // Pointer events on a slot → its state afterwards
+    [Theory]
+    [InlineData("enter", UI_Slot.State.Highlighted)]
+    [InlineData("enter down", UI_Slot.State.Pressed)]
+    [InlineData("enter down exit", UI_Slot.State.Pressed)]
+    [InlineData("enter down exit up", UI_Slot.State.Normal)]
+    [InlineData("enter down up", UI_Slot.State.Highlighted)]
+    [InlineData("enter exit", UI_Slot.State.Normal)]
+    public void A_slot_follows_the_pointer_through_its_states(string events, UI_Slot.State expected)
+    {
+        using var rig = new HudRig(items: true);
+        var slot = rig.Hud.HolsterWidget.SlotInterfaces[2];
+        var over = Vector2.Transform(Vector2.Zero, slot.GetComponent<Moltaren.Engine.UI.RectTransform>()!.LocalToScreen);
+        var away = new Vector2(960f, 700f);
+        rig.Script.MoveMouse(away);
+        rig.Host.Step();
+        foreach (var e in events.Split(' '))
+        {
+            switch (e)
+            {
+                case "enter": rig.Script.MoveMouse(over); break;
+                case "exit": rig.Script.MoveMouse(away); break;
+                case "down": rig.Script.PressMouse(0); break;
+                case "up": rig.Script.ReleaseMouse(0); break;
+            }
+            rig.Host.Step();
+        }
+        Assert.Equal(expected, slot.CurrentState);
+    }
+
+    [Fact]
+    public void A_selected_slot_keeps_the_highlighted_tint_and_its_tint_cross_fades_on_a_stopped_clock()
+    {
+        using var rig = new HudRig(items: true);
+        var slot = rig.Hud.HolsterWidget.SlotInterfaces[1];
+        var transition = slot.SlotTransition!;
+        rig.Host.Context.Clock.TimeScale = 0f;
+        rig.Hud.HolsterWidget.Select(1);
+        rig.Host.RunSeconds(0.5f);
+        Assert.Equal(transition.HighlightedColor, slot._Graphic!.TintColor);
+
+        rig.Hud.HolsterWidget.DeselectAll();
+        rig.Host.RunSeconds(0.5f);
+        Assert.Equal(transition.NormalColor, slot._Graphic.TintColor);
+    }
+
+    [Fact]
+    public void The_heals_counter_sums_every_stack_and_follows_the_backpack()
+    {
+        using var rig = new HudRig(items: true);
+        rig.Backpack[0].SetItem(Item.Create(ItemNames.Medkit, 2));
+        rig.Backpack[1].SetItem(Item.Create(ItemNames.Bandage, 3));
+        Assert.Equal("x 5", rig.Hud.Heals.HealsAmountText!.Content);
+
+        rig.Backpack[0].RemoveFromStack(1);
+        Assert.Equal("x 4", rig.Hud.Heals.HealsAmountText.Content);
+    }
+
+    [Theory]
+    [InlineData(30f, 1f)]
+    [InlineData(59f, 1f)]
+    [InlineData(80f, 0f)]
+    [InlineData(0f, 0f)]   // no heal offered to the dead
+    public void The_heal_control_comes_forward_at_low_health_and_not_for_the_dead(float health, float alpha)
+    {
+        using var rig = new HudRig(items: true);
+        rig.Player.Health.Set(health);
+        Assert.Equal(alpha, rig.Hud.Heals.HealCanvas!.Alpha);
+    }
+}
