@@ -356,8 +356,8 @@ public class EquipmentHandler : PlayerComponent
 
     /// <summary>
     /// The rays of one use from <paramref name="anchor"/>, each turned by a random spread angle
-    /// (degrees per axis) that grows with what the humanoid is doing. The array is reused from
-    /// use to use: read it before the next use.
+    /// (degrees per axis, in world space) that grows with what the humanoid is doing. The array is
+    /// reused from use to use: read it before the next use.
     /// </summary>
     public Ray[] GenerateItemUseRays(Humanoid? humanoid, Transform anchor, int raysAmount, float equipmentSpreadMod)
     {
@@ -390,7 +390,9 @@ public class EquipmentHandler : PlayerComponent
         {
             float x = Rand.Range(-spread, spread);
             float y = Rand.Range(-spread, spread);
-            var e = anchor.TransformVector(new Vector3(x, y, 0f));
+            // The anchor's rotation only: the camera is scaled down to shrink the held models, and
+            // its scale must not shrink the spread with them.
+            var e = anchor.TransformDirection(new Vector3(x, y, 0f));
             var direction = Vector3.Transform(forward, Rotation.Euler(e));
             m_Rays[i] = new Ray(origin, direction);
         }

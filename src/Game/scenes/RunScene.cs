@@ -447,24 +447,27 @@ public sealed class RunScene
         var canvas = new SceneObject("Interface");
         canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(1920, 1080);
         var controls = Platform.TouchControlsLayout.Build(canvas.Transform);
-        Meters.uiDistance = Label(canvas.Transform, "Distance", new Vector2(0f, -40f), 56f, new Color(0.95f, 0.92f, 0.85f));
-        Meters.Highest = Label(canvas.Transform, "Highest", new Vector2(0f, -110f), 30f, new Color(0.75f, 0.7f, 0.65f));
+        BuildHud();
         // Pause menu, in-run achievements and the saved volume; pausing hides the on-screen controls.
         RunSceneFlow.Build(controls.SceneObject);
     }
 
-    private static Text Label(Transform parent, string name, Vector2 position, float size, Color color)
+    /// <summary>The player's display with the run's figures on it, written by the run's own components.</summary>
+    private void BuildHud()
     {
-        var rect = new SceneObject(name, parent).AddComponent<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = new Vector2(800f, size * 1.4f);
-        var text = rect.SceneObject.AddComponent<Text>();
-        text.FontSize = size;
-        text.Font = Font.Bold;
-        text.Color = color;
-        text.Alignment = TextAnchor.MiddleCenter;
-        return text;
+        var hud = UserInterface.PlayerHud.Build(Player);
+        var figures = UserInterface.RunHud.Build(hud);
+        Meters.uiDistance = figures.Distance;
+        Meters.Highest = figures.Best;
+        NextGun.CompletedTargettext = figures.NextWeaponText;
+        NextGun.image = figures.NextWeaponCard;
+        NextGun.sprite1 = UserInterface.RunHud.NextWeaponSprite(0);
+        NextGun.sprite2 = UserInterface.RunHud.NextWeaponSprite(1);
+        NextGun.sprite3 = UserInterface.RunHud.NextWeaponSprite(2);
+        NextGun.sprite4 = UserInterface.RunHud.NextWeaponSprite(3);
+        Special.image = figures.SpecialBar;
+        var tally = Tally;
+        figures.Stats.Kills = () => tally.Kills;
+        figures.Stats.Coins = () => tally.Coins;
     }
 }

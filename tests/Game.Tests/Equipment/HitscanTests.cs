@@ -102,4 +102,25 @@ public class HitscanTests
         Assert.True(rig.Pull());
         Assert.Empty(rig.Target.Taken);
     }
+
+    [Theory]
+    // scale of the anchor (the camera is scaled to shrink the held models)
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void The_spread_is_an_angle_whatever_the_scale_of_the_anchor(float scale)
+    {
+        using var rig = new EquipmentRig();
+        var anchor = rig.Handler.ItemUseTransform;
+        anchor.LocalScale = new Vector3(scale);
+        const float spread = 4f;
+        var rays = rig.Handler.GenerateItemUseRays(null, anchor, 64, spread);
+        float widest = 0f;
+        foreach (var ray in rays)
+        {
+            float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(ray.Direction), anchor.Forward), -1f, 1f)) * 180f / MathF.PI;
+            Assert.True(angle <= spread * MathF.Sqrt(2f) + 0.01f);
+            widest = MathF.Max(widest, angle);
+        }
+        Assert.True(widest > spread * 0.8f);
+    }
 }
