@@ -278,7 +278,10 @@ public sealed class CharacterController : Collider
     /// <summary>Sweeps straight along <paramref name="dir"/>, stopping a skin short of the first thing hit; returns the distance moved.</summary>
     private float SweepAlong(PhysicsSystem system, ref Vector3 center, Vector3 dir, float distance, out bool hit, out Vector3 point, out Vector3 normal)
     {
-        hit = system.SweepController(this, in m_Sweep, center, dir, distance + m_SkinWidth, out point, out normal, out float t, out var collider);
+        // Swept from a skin behind the capsule: a sweep that starts touching a surface (a body
+        // set down exactly on the ground) finds nothing, and the capsule would sink into it.
+        hit = system.SweepController(this, in m_Sweep, center - dir * m_SkinWidth, dir, distance + 2f * m_SkinWidth, out point, out normal, out float t, out var collider);
+        t -= m_SkinWidth;
         float travel = hit ? Math.Clamp(t - m_SkinWidth, 0f, distance) : distance;
         m_CheckOverlap |= hit && t < m_SkinWidth * 0.5f;
         center += dir * travel;

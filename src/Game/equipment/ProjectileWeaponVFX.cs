@@ -99,7 +99,8 @@ public class ProjectileWeaponVFX : Behaviour, IEquipmentComponent
                     var direction = point - eye;
                     if (direction.LengthSquared() < 1e-8f)
                         direction = m_Muzzle.Forward;
-                    pools.GetObject(m_TracerPool, start, Rotation.LookRotation(Vector3.Normalize(direction)));
+                    var tracer = pools.GetObject(m_TracerPool, start, Rotation.LookRotation(Vector3.Normalize(direction)));
+                    tracer?.GetComponent<ShotTracer>()?.Fly(Vector3.Distance(start, point));
                 }
             }
 

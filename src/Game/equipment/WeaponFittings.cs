@@ -97,7 +97,9 @@ public static class WeaponFittings
                 CasingPrefab = kind == HeldItemKind.Shotgun ? ShotEffects.ShotgunShell : ShotEffects.Casing,
                 SpawnDelay = kind == HeldItemKind.Shotgun ? 0.15f : 0.03f,
                 Spin = 20f,
-                SpawnVelocity = kind == HeldItemKind.Shotgun ? new Vector3(0.4f, 2f, -1.2f) : new Vector3(1.8f, 1.6f, -0.3f),
+                SpawnVelocity = kind == HeldItemKind.Shotgun ? new Vector3(1.2f, 1.4f, -0.5f) : new Vector3(1.8f, 1.6f, -0.3f),
+                // Thrown out of the held model, which the camera draws at half size and half distance.
+                CasingScale = 0.5f,
             },
         };
 
@@ -124,7 +126,8 @@ public static class WeaponFittings
                 AddRecoil(model, camera: new Vector3(-2.6f, 0.6f, 0.5f), model: new Vector3(-12f, 1.5f, 3f), pattern: [new(-8f, 1f), new(-10f, -1f)]);
                 break;
             default:
-                AddRecoil(model, camera: new Vector3(-4f, 1f, 1f), model: new Vector3(-16f, 2f, 4f), pattern: []);
+                // Eight pellets kick eight times: each pellet's share of one heavy shove.
+                AddRecoil(model, camera: new Vector3(-0.25f, 0.06f, 0.05f), model: new Vector3(-1.2f, 0.15f, 0.3f), pattern: []);
                 break;
         }
         return gun;

@@ -24,5 +24,6 @@ public static class GameScenes
         Tools.HudShowcase.HudShowcaseScene.Definition,
         Tools.Items.ItemShowcaseScene.Definition,
         Tools.Surfaces.ImpactScene.Definition,
+        .. Tools.Range.RangeScene.Definitions,
     ];
 }

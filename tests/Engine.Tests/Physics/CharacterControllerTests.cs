@@ -32,6 +32,14 @@ public sealed class CharacterControllerTests
                 Assert.True(w.Transform.Position.Z > 3f);
                 Assert.True(w.Controller.IsGrounded);
             }),
+        new("set down exactly on the floor it stands there, never sinking in",
+            () => PhysicsWorld.Floor(),
+            Vector3.Zero, new Vector3(0f, 0f, 2f), 1f,
+            w =>
+            {
+                Assert.True(w.LowestY > -0.01f, $"sank to y = {w.LowestY}");
+                Assert.True(w.Controller.IsGrounded);
+            }),
         new("0.8 m ledge blocks",
             () => { PhysicsWorld.Floor(); PhysicsWorld.Box(new Vector3(0f, 0.4f, 4f), new Vector3(6f, 0.8f, 6f)); },
             Vector3.Zero, new Vector3(0f, 0f, 2f), 2f,
@@ -138,6 +146,7 @@ public sealed class CharacterControllerTests
         walker.JumpSpeed = jump;
         walker.PeakY = float.NegativeInfinity;
         walker.AirborneSteps = 0;
+        walker.LowestY = float.PositiveInfinity;
         world.Host.RunSeconds(scenario.Seconds);
         scenario.Check(walker);
     }

@@ -16,6 +16,7 @@ public sealed class Walker : Behaviour, IControllerColliderHitHandler
     public float PeakY = float.NegativeInfinity;
     /// <summary>Fixed steps that ended with the controller off the ground.</summary>
     public int AirborneSteps;
+    public float LowestY = float.PositiveInfinity;
     public readonly List<Vector3> HitNormals = new();
     private float m_VerticalSpeed;
 
@@ -30,6 +31,7 @@ public sealed class Walker : Behaviour, IControllerColliderHitHandler
             JumpSpeed = 0f;
         SeenFlags |= Controller.Move(WalkVelocity * dt + new Vector3(0f, m_VerticalSpeed * dt, 0f));
         PeakY = MathF.Max(PeakY, Transform.Position.Y);
+        LowestY = MathF.Min(LowestY, Transform.Position.Y);
         if (!Controller.IsGrounded)
             AirborneSteps++;
     }

@@ -28,8 +28,8 @@ public static class ShotEffects
         var root = new SceneObject("Tracer");
         var streak = PickupModels.Loose("Tracer");
         streak.Transform.SetParent(root.Transform, keepWorldPose: false);
-        // Four metres of light, seen from behind as a bright line down the range.
-        streak.Transform.LocalScale = new Vector3(1.6f, 1.6f, 4f);
+        // A line of light about 4 cm thick; the tracer stretches it along the shot.
+        streak.Transform.LocalScale = new Vector3(3.5f, 3.5f, 1f);
         root.AddComponent<ShotTracer>();
         return root;
     });
