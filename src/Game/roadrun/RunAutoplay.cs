@@ -38,6 +38,9 @@ public sealed class RunAutoplay : Behaviour
     private int m_QuietFrames;
     private float m_NextChoice;
     private int m_FireClock;
+    private float m_StuckSince = -1f;
+    private float m_EscapeX;
+    private float m_EscapeUntil;
 
     /// <summary>The spawners whose zombies the bot keeps an eye on.</summary>
     public ZombiesEnemy[] Spawners { get; set; } = [];
@@ -87,7 +90,7 @@ public sealed class RunAutoplay : Behaviour
         var weapon = m_Player.ActiveEquipmentItem.Val as ProjectileWeapon;
         bool melee = weapon == null;
 
-        TargetX = ChooseLane(me, threat, threatDistance, melee);
+        TargetX = Unstick(me, ChooseLane(me, threat, threatDistance, melee));
         float dx = TargetX - me.X;
         hands.Hold(KeyCode.D, dx > 0.3f);
         hands.Hold(KeyCode.A, dx < -0.3f);
@@ -158,6 +161,31 @@ public sealed class RunAutoplay : Behaviour
     /// Scores positions across the road: room to run ahead first, then being lined up with the
     /// zombie coming (or well clear of one about to strike), then not swerving further than needed.
     /// </summary>
+    /// <summary>
+    /// Wedged against something the look-ahead did not see (a wreck at an angle, a crowd): after
+    /// half a second without getting on, head hard for the far side of the road for a moment.
+    /// </summary>
+    private float Unstick(Vector3 me, float chosen)
+    {
+        float now = Moltaren.Engine.Core.Time.Now;
+        if (now < m_EscapeUntil)
+            return m_EscapeX;
+        var velocity = m_Player!.GetComponent<PlayerMovement>()?.Velocity ?? Vector3.UnitZ;
+        if (velocity.Z > 0.8f || Firing)
+        {
+            m_StuckSince = -1f;
+            return chosen;
+        }
+        if (m_StuckSince < 0f)
+            m_StuckSince = now;
+        if (now - m_StuckSince < 0.5f)
+            return chosen;
+        m_EscapeX = me.X > RoadX ? RoadX - HalfWidth * 0.6f : RoadX + HalfWidth * 0.6f;
+        m_EscapeUntil = now + 1.2f;
+        m_StuckSince = -1f;
+        return m_EscapeX;
+    }
+
     /// <summary>Picks the holster slot of the best weapon carried, by typing its digit, once a second at most.</summary>
     private void ChooseWeapon(AutoplayInput hands)
     {

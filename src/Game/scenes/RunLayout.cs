@@ -49,8 +49,8 @@ public sealed class RunLayout
     public float SpawnRowZ { get; init; } = 8f;
     /// <summary>Half the width of the spawn row: across the road and the verges, clear of the walls.</summary>
     public float SpawnHalfWidth { get; init; } = RoadModels.TotalWidth / 2f - 1.5f;
-    /// <summary>The main spawner's waits: a zombie every one to three seconds or so.</summary>
-    public (float Least, float Most) SpawnWait { get; init; } = (1.2f, 3f);
+    /// <summary>The main spawner's waits: a zombie every second or two, so there is always one to deal with.</summary>
+    public (float Least, float Most) SpawnWait { get; init; } = (0.9f, 2.4f);
     public int StartWait { get; init; } = 3;
     /// <summary>The distance-unlocked extra kinds come more rarely, on top of the main stream.</summary>
     public (float Least, float Most) ExtraSpawnWait { get; init; } = (5f, 9f);

@@ -422,6 +422,8 @@ public sealed class RunScene
             ? new CapsuleCollider { Radius = 0.32f, Height = kind.ColliderHeight, Direction = 2, Center = new Vector3(0f, 0.32f, 0f) }
             : new CapsuleCollider { Radius = kind.ColliderRadius, Height = kind.ColliderHeight, Center = new Vector3(0f, kind.ColliderHeight / 2f, 0f) };
         root.AddComponent(capsule);
+        // Shots into a zombie splash blood, not asphalt.
+        root.AddComponent(new Surfaces.SurfaceIdentity("Flesh"));
         root.AddComponent(new NavAgent
         {
             Speed = speed,

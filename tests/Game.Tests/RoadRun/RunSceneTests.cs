@@ -10,9 +10,17 @@ public class RunSceneTests
     public void The_bot_runs_the_road_past_200_m_in_two_minutes_through_the_controls()
     {
         using var run = new RunFixture(still: false, autoplay: true, seed: 3);
-        run.Host.RunFrames(7200);
+        int ZombiesAhead() => Moltaren.Engine.Scenes.SceneObjects.FindObjectsOfType<EnemyHeath>().Count(z =>
+            !z.isDead && z.Transform.Position.Z - run.Player.Transform.Position.Z is > 2f and < 40f);
+        // Something is always coming out of the fog: at ten seconds and at a minute.
+        run.Host.RunFrames(600);
+        Assert.True(ZombiesAhead() > 0);
+        run.Host.RunFrames(3000);
+        Assert.True(ZombiesAhead() > 0);
+        run.Host.RunFrames(3600);
         Assert.True(run.Scene.Tally.Distance >= 200, $"only {run.Scene.Tally.Distance} m");
         Assert.Equal(RunTally.Running, run.Scene.Tally.Run.End);
+        Assert.True(run.Player.Transform.Position.Y > -1f, "fell off the road");
         var bot = run.Player.GetComponent<RunAutoplay>()!;
         // It steered: it did not simply hold straight on.
         Assert.NotEqual(0f, run.Player.Transform.Position.X);

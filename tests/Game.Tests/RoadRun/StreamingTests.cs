@@ -39,6 +39,34 @@ public class StreamingTests
     }
 
     [Fact]
+    public void A_marker_touched_again_does_not_take_a_second_piece()
+    {
+        RoadSpaw road = null!;
+        SpawnCollider body = null!;
+        Collider first = null!, second = null!;
+        using var rig = new RoadRig(_ =>
+        {
+            var roadObject = new SceneObject("Road");
+            road = roadObject.AddComponent(new RoadSpaw { roads = [At("a", 0f), At("b", 20f), At("c", 40f)] });
+            var manager = roadObject.AddComponent<SpawnManager>();
+            body = new SceneObject("Player").AddComponent(new SpawnCollider { spawnManager = manager });
+            Collider Marker(float z)
+            {
+                var marker = At("RoadCollider", z);
+                marker.Tag = SpawnCollider.RoadColliderTag;
+                return marker.AddComponent(new BoxCollider { IsTrigger = true });
+            }
+            first = Marker(10f);
+            second = Marker(30f);
+        });
+        body.OnTriggerEnter(first);
+        body.OnTriggerEnter(first);
+        body.OnTriggerEnter(second);
+        body.OnTriggerEnter(first);
+        Assert.Equal(2, road.PendingSteps);
+    }
+
+    [Fact]
     public void A_recycler_with_one_piece_keeps_it_and_says_so()
     {
         RoadSpaw road = null!;
