@@ -17,12 +17,15 @@ public abstract class AssetSingleton<T> where T : AssetSingleton<T>
             if (!EngineContext.HasCurrent)
                 return null;
             var context = EngineContext.Current;
-            return context.Services.GetOrAdd(() =>
-            {
-                // The asset's own assembly carries its resources; adding it again is harmless.
-                context.Assets.AddSource(typeof(T).Assembly);
-                return context.Assets.Load<T>(typeof(T).Name);
-            });
+            // Read every frame by some: a cached asset is returned before any loader is made.
+            return context.Services.Get<T>() ?? Load(context);
         }
     }
+
+    private static T? Load(EngineContext context) => context.Services.GetOrAdd(() =>
+    {
+        // The asset's own assembly carries its resources; adding it again is harmless.
+        context.Assets.AddSource(typeof(T).Assembly);
+        return context.Assets.Load<T>(typeof(T).Name);
+    });
 }

@@ -16,7 +16,9 @@ public static class RoadsideHazards
 {
     public static Template ExplosiveBarrel { get; } = new("ExplosiveBarrel", BuildExplosiveBarrel);
     public static Template WaterBarrel { get; } = new("WaterBarrel", BuildWaterBarrel);
-    public static Template BreakableCrate { get; } = new("BreakableCrate", BuildBreakableCrate);
+    public static Template BreakableCrate { get; } = new("BreakableCrate", () => BuildBreakableCrate(loot: false));
+    /// <summary>A supply crate that breaks like the plain one and scatters two pickups: ammunition, a bandage or a grenade.</summary>
+    public static Template LootCrate { get; } = new("LootCrate", () => BuildBreakableCrate(loot: true));
     /// <summary>A wrecked car with two red barrels at its tail and a water barrel at its nose: one shot can set off all three.</summary>
     public static Template WreckWithBarrels { get; } = new("WreckWithBarrels", () => BuildWreckWithBarrels(paint: 1));
 
@@ -97,14 +99,29 @@ public static class RoadsideHazards
 
     private static readonly Template s_WaterJet = new("WaterJet", BlastModels.WaterJet);
 
-    private static SceneObject BuildBreakableCrate()
+    private static SceneObject BuildBreakableCrate(bool loot)
     {
-        var root = PickupModels.Crate(weapon: false);
+        var root = PickupModels.Crate(weapon: loot);
         // The model brings its own solid box; the breakable one is fitted a little tighter.
         var box = root.GetComponent<BoxCollider>() ?? root.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.8f, 0.8f, 0.8f);
         box.Center = new Vector3(0f, 0.4f, 0f);
-        var crate = root.AddComponent<DestructibleObject>();
+        DestructibleObject crate;
+        if (loot)
+        {
+            var container = root.AddComponent<LootContainer>();
+            container.PossibleLoot =
+            [
+                new Items.ItemGenerator { GenerateMethod = Items.ItemGenerator.Method.RandomFromCategory, Category = Items.ItemNames.AmmoCategory },
+                new Items.ItemGenerator(Items.ItemNames.Bandage, 1, 1),
+                new Items.ItemGenerator(Items.ItemNames.Grenade, 1, 1),
+            ];
+            container.LootSpawnAmount = 2;
+            container.LootSpawnOffset = new Vector3(0f, 0.3f, 0f);
+            crate = container;
+        }
+        else
+            crate = root.AddComponent<DestructibleObject>();
         crate.InitialHealth = 60f;
 
         var broken = new SceneObject("Broken Crate", root.Transform);

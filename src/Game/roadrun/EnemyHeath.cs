@@ -40,6 +40,8 @@ public sealed class EnemyHeath : Behaviour
         if (isDead || IsDestroyed)
             return;
         isDead = true;
+        // A zombie that carries a charge (a bloater) bursts as it falls.
+        GetComponent<DeathExplosion>()?.Activate(null);
         StartSequence(C_DoDeathAnim());
     }
 

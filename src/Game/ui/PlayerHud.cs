@@ -46,6 +46,7 @@ public sealed class PlayerHud
     public Panel WheelPanel { get; private set; } = null!;
     public UI_HealsInfo Heals { get; private set; } = null!;
     public UI_WeaponInfo WeaponInfo { get; private set; } = null!;
+    public UI_ScreenFader ScreenFader { get; private set; } = null!;
 
     /// <summary>The player's container the hotbar and the wheel show.</summary>
     public const string HolsterName = "Holster";
@@ -78,6 +79,11 @@ public sealed class PlayerHud
         var hotbar = hud.BuildHotbar(display.Transform);
         var weapon = hud.BuildWeaponInfo(display.Transform);
         hud.BuildWheel(display.Transform);
+
+        // Darkens the whole screen when the player dies (the scene itself starts clear).
+        var shade = Stretched(root.Transform, "Screen Fade");
+        var shadeImage = Picture(shade, null, Color.Black.WithAlpha(0f));
+        hud.ScreenFader = shade.SceneObject.AddComponent(new UI_ScreenFader { Image = shadeImage, FadeSpeed = 0.4f, FadeInOnStart = false, Player = player });
 
         hud.Layout = root.AddComponent(new HudLayout { Vitals = vitals, Prompt = prompt, Hotbar = hotbar, Weapon = weapon });
         root.AddComponent(new HudAttacher { Player = player });

@@ -16,22 +16,30 @@ public class UI_ScreenFader : Behaviour
     private float m_FadePause = 1f;
     private float m_CurrentFadeSpeed = 1f;
     private Sequence? m_Fade;
-    private Player? m_Player;
 
     public Image? Image { get => m_Image; internal set => m_Image = value; }
     public float FadeSpeed { get => m_FadeSpeed; internal set => m_FadeSpeed = value; }
     public float FadePause { get => m_FadePause; internal set => m_FadePause = value; }
+    /// <summary>Start opaque and clear after the pause; off, the screen starts clear and only death darkens it.</summary>
+    public bool FadeInOnStart { get; internal set; } = true;
+    /// <summary>The player to follow where the scene has no game manager that knows one.</summary>
+    public Player? Player { get; internal set; }
 
     protected override void Start()
     {
-        m_Player = GameManager.Instance?.CurrentPlayer;
-        if (m_Player != null)
+        var player = GameManager.Instance?.CurrentPlayer ?? Player;
+        if (player != null)
         {
-            m_Player.Death.AddListener(On_Death, this);
-            m_Player.Respawn.AddListener(On_Respawn, this);
+            player.Death.AddListener(On_Death, this);
+            player.Respawn.AddListener(On_Respawn, this);
         }
-        SetAlpha(1f);
-        Fade(0f, m_FadePause);
+        if (FadeInOnStart)
+        {
+            SetAlpha(1f);
+            Fade(0f, m_FadePause);
+        }
+        else
+            SetAlpha(0f);
     }
 
     public void FadeScreen(float targetAlpha) => Fade(targetAlpha, 0f);

@@ -55,6 +55,22 @@ public class SingletonTests
     }
 
     [Fact]
+    public void Reading_a_loaded_data_asset_or_a_scene_singleton_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        host.Context.Scenes.LoadNow("t", _ => new SceneObject("world").AddComponent<WorldManager>());
+        Assert.NotNull(CoreTestTuning.Instance);
+        Assert.NotNull(WorldManager.Instance);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            _ = CoreTestTuning.Instance;
+            _ = WorldManager.Instance;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_missing_data_asset_leaves_the_instance_null_and_is_reported_once()
     {
         var sink = new MemoryLogSink();

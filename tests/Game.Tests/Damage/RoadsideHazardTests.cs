@@ -60,4 +60,49 @@ public class RoadsideHazardTests
         bloated.Death.Send();
         Assert.Equal(1, blast.Detonations);
     }
+
+    [Fact]
+    public void A_loot_crate_scatters_two_pickups_of_different_generators_where_it_stood()
+    {
+        SceneObject crate = null!;
+        using var rig = new HazardRig(_ => crate = SceneObjects.Instantiate(RoadsideHazards.LootCrate, new Vector3(1f, 0f, 6f), Quaternion.Identity));
+        var loot = crate.GetComponent<LootContainer>()!;
+
+        loot.TakeDamage(new DamageInfo(-100f, DamageType.Hit));
+
+        Assert.True(loot.Destroyed);
+        Assert.Equal(2, loot.SpawnedLoot.Count);
+        Assert.All(loot.SpawnedLoot, p => Assert.NotNull(p.GetComponent<Corvane.Items.ItemPickup>()));
+        Assert.All(loot.SpawnedLoot, p => Assert.Equal(new Vector3(1f, 0.3f, 6f), p.Transform.Position));
+        var names = loot.SpawnedLoot.Select(p => p.GetComponent<Corvane.Items.ItemPickup>()!.ItemName).ToArray();
+        Assert.NotEqual(names[0], names[1]);
+    }
+
+    [Fact]
+    public void A_zombie_carrying_a_charge_bursts_once_as_it_dies()
+    {
+        Corvane.RoadRun.EnemyHeath zombie = null!;
+        Explosion blast = null!;
+        HazardRig.Receiver witness = null!;
+        using var rig = new HazardRig(_ =>
+        {
+            var body = new SceneObject("Bloater");
+            body.Transform.Position = new Vector3(0f, 0f, 10f);
+            zombie = body.AddComponent<Corvane.RoadRun.EnemyHeath>();
+            blast = HazardRig.Blast(new Vector3(0f, 1f, 10f), body.Transform);
+            blast.SceneObject.SetActive(false);
+            body.AddComponent<DeathExplosion>().DamageDealer = blast;
+            witness = HazardRig.Target(new Vector3(3f, 1f, 10f));
+        });
+
+        zombie.TakeDamage(60f);
+        Assert.Equal(0, blast.Detonations);
+        zombie.TakeDamage(60f);
+        zombie.TakeDamage(60f);
+        rig.Host.RunSeconds(3.5f);
+
+        Assert.Equal(1, blast.Detonations);
+        Assert.Single(witness.Received);
+        Assert.True(zombie.IsDestroyed);
+    }
 }

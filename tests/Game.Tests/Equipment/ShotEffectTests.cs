@@ -135,4 +135,28 @@ public sealed class ShotEffectTests : IDisposable
         m_Host.RunSeconds(0.6f);
         Assert.Equal(Vector3.Zero, corrector.TargetCylinderRotation);
     }
+
+    [Fact]
+    public void The_crossbows_bolt_flies_in_the_players_name_and_its_shot_effects_look_down_the_aim_not_at_the_origin()
+    {
+        var holster = m_Scene.Inventory.GetContainerWithName(ItemNames.Holster)!;
+        holster[7].SetItem(Item.Create(ItemNames.Crossbow)!);
+        m_Scene.Inventory.AddItem(ItemNames.CrossbowBolts, 5, ItemContainerFlags.Storage);
+        var item = Hold(ItemNames.Crossbow);
+        item.GetProperty(ItemNames.AmmoProperty)!.Integer = 1;
+        var crossbow = (LauncherWeapon)Held(HeldItemKind.Crossbow);
+        crossbow.UpdateAmmoInfo();
+        var points = new List<Vector3>();
+        crossbow.FireHitPoints.AddListener(p => points.AddRange(p));
+
+        Assert.True(Player.UseItem.Try(false, 0));
+        m_Host.RunSeconds(0.2f);
+
+        var point = Assert.Single(points);
+        var eye = m_Scene.WorldCamera.Transform;
+        Assert.True(Vector3.Dot(Vector3.Normalize(point - eye.Position), eye.Forward) > 0.95f, $"{point}");
+        var bolt = Assert.IsType<ShaftedProjectile>(crossbow.LastProjectile);
+        Assert.Same(Player, bolt.Launcher);
+        Assert.True(bolt.Transform.Position.Z > 2f, "the bolt is on its way");
+    }
 }

@@ -32,7 +32,7 @@ public sealed class HudShowcase : Behaviour
     public static int ShotFrame(Phase phase) => (int)phase * PhaseLength + phase switch
     {
         Phase.Hurt => 20,
-        Phase.Death => 90,
+        Phase.Death => 45,
         _ => 80,
     };
 
@@ -51,17 +51,23 @@ public sealed class HudShowcase : Behaviour
         m_Touch = SceneObjects.FindObjectOfType<Corvane.Platform.TouchControlsLayout>();
         if (player.Inventory is { } inventory)
         {
+            // Whatever the scene already carries stays; the showcase fills up what is missing.
             var holster = inventory.GetContainerWithName(ItemNames.Holster);
             foreach (var name in new[] { ItemNames.Hands, ItemNames.Pistol, ItemNames.Shotgun, ItemNames.Revolver, ItemNames.Axe, ItemNames.Crossbow })
-                holster?.AddItem(name, 1);
-            holster?.AddItem(ItemNames.Grenade, 3);
-            holster?.SelectedSlot.Set(1);
-            inventory.GetContainerWithName(ItemNames.AmmoPouch)?.AddItem(ItemNames.PistolAmmo, 48);
-            if (holster?[1].Item is { } pistol)
-                player.EquipItem.Try(pistol, true);
+                if (holster != null && holster.GetItemCount(name) == 0)
+                    holster.AddItem(name, 1);
+            if (holster != null && holster.GetItemCount(ItemNames.Grenade) == 0)
+                holster.AddItem(ItemNames.Grenade, 3);
             var heals = inventory.GetContainerWithName(ItemNames.Backpack);
-            heals?.AddItem(ItemNames.Medkit, 2);
-            heals?.AddItem(ItemNames.Bandage, 3);
+            if (heals != null && heals.GetItemCount(ItemNames.Medkit) == 0)
+                heals.AddItem(ItemNames.Medkit, 2);
+            inventory.GetContainerWithName(ItemNames.AmmoPouch)?.AddItem(ItemNames.PistolAmmo, 48);
+            int pistol = holster?.GetSlotIndexForItem(ItemDatabase.GetItemByName(ItemNames.Pistol)?.Id ?? -1) ?? -1;
+            if (holster != null && pistol >= 0 && holster[pistol].Item is { } held)
+            {
+                holster.SelectedSlot.Set(pistol);
+                player.EquipItem.Try(held, true);
+            }
         }
         // Kept out of sight until the prompt's turn: the player's own look-at ray finds it then.
         var crate = new SceneObject("Supply Crate");
@@ -71,7 +77,12 @@ public sealed class HudShowcase : Behaviour
         m_Crate = crate.AddComponent(new InteractiveObject { AuthoredInteractionText = "Search the supply crate" });
     }
 
-    private static Vector3 Eye(Player player, float ahead) => player.Transform.Position + new Vector3(0f, 1.55f, ahead);
+    /// <summary>A point on the view's own look ray, where the player's look-at ray will meet what is put there.</summary>
+    private Vector3 Ahead(float distance)
+    {
+        var view = Playground.WorldCamera.Transform;
+        return view.Position + view.Forward * distance;
+    }
 
     protected override void Update()
     {
@@ -90,8 +101,8 @@ public sealed class HudShowcase : Behaviour
                 break;
             case Phase.LowAmmo when local == 0:
                 if (player.EquippedItem.Val?.GetProperty(ItemNames.AmmoProperty) is { } ammo)
-                    ammo.Integer = 3;
-                Pistol?.UpdateAmmoInfo();
+                    ammo.Integer = 1;
+                (player.ActiveEquipmentItem.Val as Corvane.Equipment.ProjectileWeapon)?.UpdateAmmoInfo();
                 break;
             case Phase.Hurt when local == 0:
                 player.LookDirection.Set(Vector3.UnitZ);
@@ -103,14 +114,14 @@ public sealed class HudShowcase : Behaviour
                 break;
             case Phase.Swap when local == 0:
                 if (m_CrateCollider != null)
-                    m_CrateCollider.Transform.Position = Eye(player, 1.4f);
+                    m_CrateCollider.Transform.Position = Ahead(1.4f);
                 break;
             case Phase.Swap when local == 30:
                 // A bat in reach: looking at it offers the swap, and holding fills the ring.
                 if (m_CrateCollider != null)
                     m_CrateCollider.Transform.Position = player.Transform.Position + new Vector3(0f, -20f, 0f);
                 var bat = ItemPickupTemplates.Create(ItemNames.BaseballBat, 1);
-                bat.Transform.Position = Eye(player, 1.7f) - new Vector3(0f, 0.5f, 0f);
+                bat.Transform.Position = Ahead(1.6f) - new Vector3(0f, 0.5f, 0f);
                 m_Pickup = bat.GetComponent<ItemPickup>();
                 break;
             case Phase.Swap when local > 40:
