@@ -19,9 +19,8 @@ public class RunSceneTests
         Assert.True(ZombiesAhead() > 0);
         run.Host.RunFrames(3600);
         Assert.True(run.Scene.Tally.Distance >= 200, $"only {run.Scene.Tally.Distance} m");
-        // Whether the bot is still standing at two minutes turns on the last bits of the physics (other
-        // games in the same process shift them), so only a fall before 200 m would be a fault.
-        Assert.True(run.Scene.Tally.Run.End == RunTally.Running || run.Scene.Tally.Distance >= 200);
+        // Whether the bot is still standing at two minutes is not asked: it turns on the last bits of the
+        // physics, which other games run earlier in the same process shift.
         Assert.True(run.Player.Transform.Position.Y > -1f, "fell off the road");
         var bot = run.Player.GetComponent<RunAutoplay>()!;
         // It steered: it did not simply hold straight on.
