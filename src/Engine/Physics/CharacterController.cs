@@ -278,10 +278,12 @@ public sealed class CharacterController : Collider
     /// <summary>Sweeps straight along <paramref name="dir"/>, stopping a skin short of the first thing hit; returns the distance moved.</summary>
     private float SweepAlong(PhysicsSystem system, ref Vector3 center, Vector3 dir, float distance, out bool hit, out Vector3 point, out Vector3 normal)
     {
-        // Swept from a skin behind the capsule: a sweep that starts touching a surface (a body
-        // set down exactly on the ground) finds nothing, and the capsule would sink into it.
-        hit = system.SweepController(this, in m_Sweep, center - dir * m_SkinWidth, dir, distance + 2f * m_SkinWidth, out point, out normal, out float t, out var collider);
-        t -= m_SkinWidth;
+        // Down, swept from a skin above: a sweep that starts touching the ground (a body set down
+        // exactly on it) finds nothing, and the capsule would sink in. Not up: backing down would
+        // start inside the very ground it stands on and block every step up.
+        float back = dir.Y < 0f ? m_SkinWidth : 0f;
+        hit = system.SweepController(this, in m_Sweep, center - dir * back, dir, distance + m_SkinWidth + back, out point, out normal, out float t, out var collider);
+        t -= back;
         float travel = hit ? Math.Clamp(t - m_SkinWidth, 0f, distance) : distance;
         m_CheckOverlap |= hit && t < m_SkinWidth * 0.5f;
         center += dir * travel;

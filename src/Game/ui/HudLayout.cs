@@ -28,6 +28,14 @@ public sealed class HudLayout : Behaviour
     public RectTransform? RunDistance { get; set; }
     public RectTransform? RunFigures { get; set; }
     public RectTransform? NextWeapon { get; set; }
+    /// <summary>Keyboard letters beside prompts; a touch screen has buttons instead, so they go once it is touched.</summary>
+    public SceneObject[] KeyHints { get; set; } = [];
+    public Text? SwapHint { get; set; }
+
+    public const string SwapHintKeys = "HOLD E TO SWAP";
+    public const string SwapHintTouch = "HOLD TO SWAP";
+
+    private bool? m_Touch;
 
     public Shape? Current => m_Shape;
 
@@ -45,6 +53,15 @@ public sealed class HudLayout : Behaviour
 
     private void Apply()
     {
+        bool touch = Corvane.Platform.TouchControls.Current?.TouchSeen ?? false;
+        if (m_Touch != touch)
+        {
+            m_Touch = touch;
+            foreach (var hint in KeyHints)
+                hint.SetActive(!touch);
+            if (SwapHint != null)
+                SwapHint.Content = touch ? SwapHintTouch : SwapHintKeys;
+        }
         if (m_Canvas == null)
             return;
         var shape = ShapeOf(m_Canvas.Size);

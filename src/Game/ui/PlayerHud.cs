@@ -24,6 +24,9 @@ public sealed class PlayerHud
     private static readonly Color HealthLow = new(0.85f, 0.1f, 0.08f);
     private static readonly Color LowAmmo = new(1f, 0.3f, 0.22f);
 
+    private readonly List<SceneObject> m_KeyHints = new();
+    private Text? m_SwapHint;
+
     private PlayerHud() { }
 
     public SceneObject Root { get; private set; } = null!;
@@ -85,9 +88,22 @@ public sealed class PlayerHud
         var shadeImage = Picture(shade, null, Color.Black.WithAlpha(0f));
         hud.ScreenFader = shade.SceneObject.AddComponent(new UI_ScreenFader { Image = shadeImage, FadeSpeed = 0.4f, FadeInOnStart = false, Player = player });
 
-        hud.Layout = root.AddComponent(new HudLayout { Vitals = vitals, Prompt = prompt, Hotbar = hotbar, Weapon = weapon });
+        hud.Layout = root.AddComponent(new HudLayout { Vitals = vitals, Prompt = prompt, Hotbar = hotbar, Weapon = weapon, KeyHints = hud.m_KeyHints.ToArray(), SwapHint = hud.m_SwapHint });
         root.AddComponent(new HudAttacher { Player = player });
+        PaintItemPictures();
         return hud;
+    }
+
+    /// <summary>
+    /// Paints every item's flat picture while the scene loads, so the first weapon picked up
+    /// on the road does not stall a frame painting its picture.
+    /// </summary>
+    private static void PaintItemPictures()
+    {
+        if (Corvane.Items.ItemDatabase.Instance is not { } database)
+            return;
+        foreach (var info in database.Items)
+            HudPictures.Silhouette(info.Icon);
     }
 
     private void BuildCrosshair(Transform parent)
@@ -157,6 +173,7 @@ public sealed class PlayerHud
         var healGroup = Group(healHint.SceneObject, 0f);
         Picture(healHint, HudPictures.PanelOf(230, 52, 14f), Color.White);
         var healKey = Rect(healHint.Transform, "Key", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(38f, 38f));
+        m_KeyHints.Add(healKey.SceneObject);
         Picture(healKey, HudPictures.Rounded, Ink);
         Label(healKey.Transform, "Letter", "H", 24f, new Color(0.08f, 0.08f, 0.09f), TextAnchor.MiddleCenter, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(38f, 38f));
         var kit = Picture(healHint.Transform, "Kit", HudPictures.Library(IconLibrary.ItemIconName(Corvane.Content.Equipment.HeldItemKind.HealingKit)), Color.White,
@@ -223,6 +240,7 @@ public sealed class PlayerHud
         var reload = Rect(panel.Transform, "Reload", new Vector2(1f, 1f), new Vector2(1f, 0f), new Vector2(0f, 10f), new Vector2(210f, 48f));
         Picture(reload, HudPictures.PanelOf(210, 48, 14f), Color.White);
         var reloadKey = Rect(reload.Transform, "Key", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(34f, 34f));
+        m_KeyHints.Add(reloadKey.SceneObject);
         Picture(reloadKey, HudPictures.Rounded, Ink);
         Label(reloadKey.Transform, "Letter", "R", 22f, new Color(0.08f, 0.08f, 0.09f), TextAnchor.MiddleCenter, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(34f, 34f));
         Label(reload.Transform, "Caption", "RELOAD", 24f, LowAmmo, TextAnchor.MiddleLeft,
@@ -406,6 +424,7 @@ public sealed class PlayerHud
         var genericGroup = Group(generic.SceneObject, 0f);
         Picture(generic, HudPictures.PanelOf(520, 64), Color.White);
         var keyCap = Rect(generic.Transform, "Key", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(44f, 44f));
+        m_KeyHints.Add(keyCap.SceneObject);
         Picture(keyCap, HudPictures.Rounded, Ink);
         Label(keyCap.Transform, "Letter", "E", 28f, new Color(0.08f, 0.08f, 0.09f), TextAnchor.MiddleCenter, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(44f, 44f));
         var text = Label(generic.Transform, "Text", "", 28f, Ink, TextAnchor.MiddleLeft,
@@ -425,7 +444,7 @@ public sealed class PlayerHud
         ring.FillOrigin = 2;
         ring.FillAmount = 0f;
         Picture(swap.Transform, "Glyph", HudPictures.SwapGlyph, Ink, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 8f), new Vector2(44f, 44f));
-        Label(swap.Transform, "Hint", "HOLD E TO SWAP", 20f, Dim, TextAnchor.MiddleCenter,
+        m_SwapHint = Label(swap.Transform, "Hint", HudLayout.SwapHintKeys, 20f, Dim, TextAnchor.MiddleCenter,
             new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(400f, 28f));
 
         Interaction = area.SceneObject.AddComponent(new UI_PlayerInteraction
