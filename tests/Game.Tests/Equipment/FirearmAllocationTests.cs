@@ -41,4 +41,41 @@ public class FirearmAllocationTests
         Assert.True(rig.Target.Taken.Count > 100);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Reloading_under_a_held_trigger_allocates_nothing_once_warm()
+    {
+        using var rig = new EquipmentRig(pistol: p =>
+        {
+            p.Shooting.Modes = FireMode.FullAuto;
+            p.Reloading.ReloadType = Corvane.Equipment.ProjectileWeaponInfo.ReloadType.Progressive;
+            p.Reloading.ReloadDuration = 0.2f;
+        });
+        var pistol = EquipmentRig.Make(ItemNames.Pistol, ammo: 12);
+        pistol.GetProperty(ItemNames.FireModeProperty)!.Integer = (int)FireMode.FullAuto;
+        rig.Holster.AddItem(pistol);
+        rig.Pouch.AddItem(ItemNames.PistolAmmo, 120);
+        rig.Player.EquipItem.Try(pistol, true);
+        rig.Host.Step();
+        rig.WaitOutEquip();
+
+        void Cycle()
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                rig.Pull(continuously: true);
+                if (rig.Pistol.MagazineCount == 0)
+                    rig.Player.Reload.TryStart();
+                rig.Host.Step();
+            }
+        }
+
+        Cycle();
+        rig.Target.Taken.Clear();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        Cycle();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Assert.True(rig.Reserve(ItemNames.Pistol) < 100);
+        Assert.Equal(0, allocated);
+    }
 }

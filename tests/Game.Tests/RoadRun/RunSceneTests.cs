@@ -19,8 +19,8 @@ public class RunSceneTests
         Assert.True(ZombiesAhead() > 0);
         run.Host.RunFrames(3600);
         Assert.True(run.Scene.Tally.Distance >= 200, $"only {run.Scene.Tally.Distance} m");
-        // Whether the bot is still standing at two minutes is not asked: it turns on the last bits of the
-        // physics, which other games run earlier in the same process shift.
+        // A crowd can bring the bot down late in the run; what matters is that it got this far on the road.
+        Assert.Contains(run.Scene.Tally.Run.End, new[] { RunTally.Running, RunTally.Died });
         Assert.True(run.Player.Transform.Position.Y > -1f, "fell off the road");
         var bot = run.Player.GetComponent<RunAutoplay>()!;
         // It steered: it did not simply hold straight on.

@@ -19,7 +19,7 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.True(run["distance"]!.GetValue<int>() >= 200, $"only {run["distance"]} m");
         Assert.True(run["kills"]!.GetValue<int>() >= 0);
         Assert.True(run["coins"]!.GetValue<int>() > 0);
-        Assert.Equal("running", run["end"]!.GetValue<string>());
+        Assert.Contains(run["end"]!.GetValue<string>(), new[] { "running", "died" });
     }
 
     [Rendering.DisplayFact]
