@@ -6,7 +6,8 @@ namespace Moltaren.Engine.Core;
 /// <see cref="EngineSystem.Order"/> is one of these slots, and no two installed systems may share
 /// one, so the order never depends on which component first asked for a system.
 /// <code>
-/// BeginFrame     Input → UI → TouchControls           (raw input, then pointer events, then the on-screen controls that read both)
+/// BeginFrame     Input → PlatformServices → UI → TouchControls
+///                (raw input; the outside services tick in real time; pointer events; the on-screen controls that read both)
 /// FixedStep      Physics                               (then AfterFixedStep: Physics delivers its trigger and contact callbacks)
 /// AfterUpdate    Navigation → Animation → Rendering    (agents move, animators pose what moved, particles and trails follow the pose)
 /// EndFrame       Rendering → Audio                     (trails sample the final pose, then the frame's sound is mixed)
@@ -16,6 +17,7 @@ namespace Moltaren.Engine.Core;
 public static class SystemOrder
 {
     public const int Input = 100;
+    public const int PlatformServices = 150;
     public const int UI = 200;
     public const int TouchControls = 300;
     public const int Physics = 400;

@@ -31,6 +31,8 @@ public sealed class HudLayout : Behaviour
     /// <summary>Keyboard letters beside prompts; a touch screen has buttons instead, so they go once it is touched.</summary>
     public SceneObject[] KeyHints { get; set; } = [];
     public Text? SwapHint { get; set; }
+    /// <summary>The group over the display's slots: it takes the pointer only on a touch screen.</summary>
+    public CanvasGroup? Display { get; set; }
 
     public const string SwapHintKeys = "HOLD E TO SWAP";
     public const string SwapHintTouch = "HOLD TO SWAP";
@@ -61,6 +63,8 @@ public sealed class HudLayout : Behaviour
                 hint.SetActive(!touch);
             if (SwapHint != null)
                 SwapHint.Content = touch ? SwapHintTouch : SwapHintKeys;
+            if (Display != null)
+                Display.BlocksRaycasts = touch;
         }
         if (m_Canvas == null)
             return;

@@ -71,8 +71,9 @@ public sealed class PlayerHud
 
         var display = Stretched(root.Transform, "Display");
         hud.Display = Group(display.SceneObject);
-        // Only the slots below take the pointer; every other picture lets it through to the look pad.
-        hud.Display.BlocksRaycasts = true;
+        // Only the slots below take the pointer, and only once the screen has been touched (see
+        // HudLayout): a mouse press over a slot must never swallow a shot.
+        hud.Display.BlocksRaycasts = false;
         hud.Death = display.SceneObject.AddComponent(new UI_PlayerDeath { CanvasGroup = hud.Display, FadeSpeed = 2.5f });
 
         hud.BuildCrosshair(display.Transform);
@@ -88,7 +89,7 @@ public sealed class PlayerHud
         var shadeImage = Picture(shade, null, Color.Black.WithAlpha(0f));
         hud.ScreenFader = shade.SceneObject.AddComponent(new UI_ScreenFader { Image = shadeImage, FadeSpeed = 0.4f, FadeInOnStart = false, Player = player });
 
-        hud.Layout = root.AddComponent(new HudLayout { Vitals = vitals, Prompt = prompt, Hotbar = hotbar, Weapon = weapon, KeyHints = hud.m_KeyHints.ToArray(), SwapHint = hud.m_SwapHint });
+        hud.Layout = root.AddComponent(new HudLayout { Vitals = vitals, Prompt = prompt, Hotbar = hotbar, Weapon = weapon, KeyHints = hud.m_KeyHints.ToArray(), SwapHint = hud.m_SwapHint, Display = hud.Display });
         root.AddComponent(new HudAttacher { Player = player });
         PaintItemPictures();
         return hud;

@@ -20,7 +20,7 @@ public class SystemOrderTests
     // phase → the systems that take part in it, in the order they must run
     public static TheoryData<string, string[]> Phases => new()
     {
-        { nameof(EngineSystem.BeginFrame), [nameof(InputSystem), nameof(UISystem), nameof(TouchControls)] },
+        { nameof(EngineSystem.BeginFrame), [nameof(InputSystem), nameof(PlatformServices), nameof(UISystem), nameof(TouchControls)] },
         { nameof(EngineSystem.FixedStep), [nameof(PhysicsSystem)] },
         { nameof(EngineSystem.AfterFixedStep), [nameof(PhysicsSystem)] },
         { nameof(EngineSystem.AfterUpdate), [nameof(NavigationSystem), nameof(AnimationSystem), nameof(RenderSystem)] },
@@ -40,6 +40,7 @@ public class SystemOrderTests
         context.GetSystem<NavigationSystem>();
         context.GetSystem<PhysicsSystem>();
         context.GetSystem<TouchControls>();
+        context.GetSystem<PlatformServices>();
         context.GetSystem<UISystem>();
         context.GetSystem<InputSystem>();
 
@@ -52,6 +53,20 @@ public class SystemOrderTests
 
         var running = all.Where(s => Overrides(s.GetType(), phase)).Select(s => s.GetType().Name).ToArray();
         Assert.Equal(expected, running);
+    }
+
+    [Fact]
+    public void Every_system_of_the_engine_and_the_game_takes_its_own_slot_from_the_table()
+    {
+        var slots = typeof(SystemOrder).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral).ToDictionary(f => (int)f.GetRawConstantValue()!, f => f.Name);
+        var systems = new[] { typeof(EngineSystem).Assembly, typeof(Player).Assembly, typeof(RaylibRenderer).Assembly }
+            .SelectMany(a => a.GetTypes())
+            .Where(t => t.IsSubclassOf(typeof(EngineSystem)) && !t.IsAbstract)
+            .Select(t => (Type: t, Order: ((EngineSystem)RuntimeHelpers.GetUninitializedObject(t)).Order))
+            .ToList();
+        Assert.All(systems, s => Assert.True(slots.ContainsKey(s.Order), $"{s.Type.Name} runs at {s.Order}, which is no slot of SystemOrder"));
+        Assert.Equal(systems.Count, systems.Select(s => s.Order).Distinct().Count());
     }
 
     [Fact]

@@ -50,6 +50,18 @@ public class SlotWidgetTests
     }
 
     [Fact]
+    public void A_mouse_press_over_a_slot_on_a_desktop_reaches_the_game_not_the_slot()
+    {
+        using var rig = new HudRig(items: true);
+        var slot = rig.Hud.HolsterWidget.SlotInterfaces[2];
+        rig.Script.MoveMouse(Vector2.Transform(Vector2.Zero, slot.GetComponent<Moltaren.Engine.UI.RectTransform>()!.LocalToScreen));
+        rig.Script.PressMouse(0);
+        rig.Host.Step();
+        Assert.Equal(UI_Slot.State.Normal, slot.CurrentState);
+        Assert.True(Corvane.Platform.TouchControls.Current!.GetButton(Corvane.Platform.TouchControls.Fire));
+    }
+
+    [Fact]
     public void The_hotbar_frames_the_selected_slot_ignores_slots_it_does_not_have_and_a_tap_selects()
     {
         using var rig = new HudRig(items: true);
@@ -67,7 +79,12 @@ public class SlotWidgetTests
         hotbar.SelectSlot(42);
         Assert.Same(widgets[3], hotbar.SelectedSlot);
 
-        // A press and release over the fifth slot, as a finger on a phone would.
+        // A press and release over the fifth slot, as a finger on a phone would (after a first
+        // touch elsewhere, which is when the slots start taking the pointer).
+        rig.Script.TouchDown(0, new Vector2(1800f, 900f));
+        rig.Host.Step();
+        rig.Script.TouchUp(0);
+        rig.Host.Step();
         var centre = Vector2.Transform(Vector2.Zero, widgets[4].GetComponent<Moltaren.Engine.UI.RectTransform>()!.LocalToScreen);
         rig.Script.TouchDown(0, centre);
         rig.Host.Step();
@@ -87,6 +104,11 @@ public class SlotWidgetTests
     public void A_slot_follows_the_pointer_through_its_states(string events, UI_Slot.State expected)
     {
         using var rig = new HudRig(items: true);
+        // Slots take the pointer on a touch screen only: a first touch makes this one.
+        rig.Script.TouchDown(0, new Vector2(1800f, 900f));
+        rig.Host.Step();
+        rig.Script.TouchUp(0);
+        rig.Host.Step();
         var slot = rig.Hud.HolsterWidget.SlotInterfaces[2];
         var over = Vector2.Transform(Vector2.Zero, slot.GetComponent<Moltaren.Engine.UI.RectTransform>()!.LocalToScreen);
         var away = new Vector2(960f, 700f);
