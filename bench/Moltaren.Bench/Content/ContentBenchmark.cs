@@ -32,6 +32,8 @@ public sealed class ContentBenchmark : IBenchmark
         var watch = Stopwatch.StartNew();
         SoundLibrary.Preload();
         Console.WriteLine($"content.sounds.build: {watch.Elapsed.TotalMilliseconds:0} ms ({SoundLibrary.Recipes.Count} clips)");
+        long soundBytes = SoundLibrary.Recipes.Sum(r => (long)SoundLibrary.Get(r.Name)!.SampleBytes);
+        Console.WriteLine($"content.sounds.memory: {soundBytes / 1048576.0:0.0} MB");
         int wav = Array.IndexOf(args, "--wav");
         if (wav >= 0 && wav + 1 < args.Length)
             WriteSounds(args[wav + 1]);
@@ -39,6 +41,7 @@ public sealed class ContentBenchmark : IBenchmark
         foreach (var name in TextureLibrary.Names)
             TextureLibrary.Get(name);
         Console.WriteLine($"content.textures.build: {watch.Elapsed.TotalMilliseconds:0} ms");
+        Console.WriteLine($"content.textures.memory: {TextureLibrary.Names.Sum(n => (long)TextureLibrary.Get(n)!.Pixels.Length * 4) / 1048576.0:0.0} MB");
         watch.Restart();
         int triangles = 0;
         foreach (var kind in ZombieKinds.All)
@@ -49,6 +52,8 @@ public sealed class ContentBenchmark : IBenchmark
         foreach (var name in IconLibrary.Names)
             IconLibrary.Get(name);
         Console.WriteLine($"content.icons.build: {watch.Elapsed.TotalMilliseconds:0} ms ({IconLibrary.Names.Count} pictures)");
+        Console.WriteLine($"content.icons.memory: {IconLibrary.Names.Sum(n => (long)IconLibrary.Get(n)!.Pixels.Length * 4) / 1048576.0:0.0} MB");
+        Console.WriteLine($"content.managed_heap: {GC.GetTotalMemory(forceFullCollection: true) / 1048576.0:0} MB");
 
         if (args.Contains("--no-window"))
             return 0;

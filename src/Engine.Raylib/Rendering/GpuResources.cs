@@ -19,15 +19,17 @@ internal sealed class GpuResources : IDisposable
 
     public GpuResources()
     {
-        Lit = new ShaderProgram(ShaderSources.SurfaceVertexSource(false), ShaderSources.LitFragment, false);
-        LitInstanced = new ShaderProgram(ShaderSources.SurfaceVertexSource(true), ShaderSources.LitFragment, true);
+        Lit = new ShaderProgram(ShaderSources.SurfaceVertexSource(false), ShaderSources.LitFragmentSource(false), false);
+        LitInstanced = new ShaderProgram(ShaderSources.SurfaceVertexSource(true), ShaderSources.LitFragmentSource(false), true);
+        LitPixel = new ShaderProgram(ShaderSources.SurfaceVertexSource(false, pixelLights: true), ShaderSources.LitFragmentSource(true), false);
+        LitPixelInstanced = new ShaderProgram(ShaderSources.SurfaceVertexSource(true, pixelLights: true), ShaderSources.LitFragmentSource(true), true);
         Unlit = new ShaderProgram(ShaderSources.SurfaceVertexSource(false), ShaderSources.UnlitFragment, false);
         UnlitInstanced = new ShaderProgram(ShaderSources.SurfaceVertexSource(true), ShaderSources.UnlitFragment, true);
         Outline = new ShaderProgram(ShaderSources.SurfaceVertexSource(false), ShaderSources.OutlineFragment, false);
         Particle = new ShaderProgram(ShaderSources.ParticleVertex, ShaderSources.ParticleFragment, false);
         Post = new ShaderProgram(null, ShaderSources.PostFragment, false);
-        m_All = [Lit, LitInstanced, Unlit, UnlitInstanced, Outline, Particle, Post];
-        Surfaces = [Lit, LitInstanced, Unlit, UnlitInstanced, Outline, Particle];
+        m_All = [Lit, LitInstanced, LitPixel, LitPixelInstanced, Unlit, UnlitInstanced, Outline, Particle, Post];
+        Surfaces = [Lit, LitInstanced, LitPixel, LitPixelInstanced, Unlit, UnlitInstanced, Outline, Particle];
         foreach (var program in m_All)
             if (!program.IsValid)
                 Log.Current.Once(LogLevel.Error, "A built-in shader failed to compile; its surfaces are drawn with raylib's default shader.");
@@ -38,8 +40,12 @@ internal sealed class GpuResources : IDisposable
 
     private readonly GpuTexture m_SoftDot;
 
+    /// <summary>Lit surfaces with every light worked out per vertex.</summary>
     public ShaderProgram Lit { get; }
     public ShaderProgram LitInstanced { get; }
+    /// <summary>Lit surfaces whose point and spot lights are worked out per pixel: large faces under lamps.</summary>
+    public ShaderProgram LitPixel { get; }
+    public ShaderProgram LitPixelInstanced { get; }
     public ShaderProgram Unlit { get; }
     public ShaderProgram UnlitInstanced { get; }
     public ShaderProgram Outline { get; }

@@ -35,19 +35,29 @@ internal sealed class LightTable
             var t = light.Transform;
             var c = light.Color;
             float k = light.Intensity;
-            m_ColorRange[i] = new Vector4(c.R * k, c.G * k, c.B * k, light.Range);
             switch (light.Type)
             {
                 case LightType.Directional:
                     m_PosType[i] = new Vector4(t.Forward, 0f);
+                    m_ColorRange[i] = new Vector4(c.R * k, c.G * k, c.B * k, 0f);
                     break;
                 case LightType.Point:
-                    m_PosType[i] = new Vector4(t.Position, 1f);
+                    // The shaders want 1/range, and a cone term that is always 1.
+                    m_PosType[i] = new Vector4(t.Position, 0f);
+                    m_ColorRange[i] = new Vector4(c.R * k, c.G * k, c.B * k, 1f / MathF.Max(light.Range, 1e-4f));
+                    m_Spot[i] = new Vector4(0f, 0f, 0f, -1f);
                     break;
                 default:
-                    m_PosType[i] = new Vector4(t.Position, 2f);
-                    m_Spot[i] = new Vector4(t.Forward, MathF.Cos(light.SpotAngle * 0.5f * MathX.Deg2Rad));
+                {
+                    // Full light inside the cone, fading to nothing over the outer quarter of the
+                    // way from its edge to its axis: clamp((cos − cos½) · 4 / (1 − cos½), 0, 1).
+                    float cosHalf = MathF.Cos(light.SpotAngle * 0.5f * MathX.Deg2Rad);
+                    float scale = 4f / MathF.Max(1f - cosHalf, 1e-4f);
+                    m_PosType[i] = new Vector4(t.Position, scale);
+                    m_ColorRange[i] = new Vector4(c.R * k, c.G * k, c.B * k, 1f / MathF.Max(light.Range, 1e-4f));
+                    m_Spot[i] = new Vector4(-t.Forward, cosHalf * scale);
                     break;
+                }
             }
         }
         int suns = Math.Min(m_Directional, ShaderSources.MaxDirectional);

@@ -20,16 +20,21 @@ internal sealed class MeshPass
     /// <summary>Only meshes this small are merged: each merged vertex costs a CPU transform every frame.</summary>
     private const int MergeMaxVertices = 512;
 
-    private readonly record struct BatchKey(GpuMesh Mesh, int Piece, Material Material, ulong Lights);
+    /// <summary>Things wider than this (metres, half the box) take their lamps and fog per pixel.</summary>
+    private const float PixelLightExtent = 1.5f;
+
+    private readonly record struct BatchKey(GpuMesh Mesh, int Piece, Material Material, ulong Lights, bool Large);
     private readonly record struct MergeKey(Material Material, ulong Lights);
     private readonly record struct Merged(GpuMesh Mesh, int Piece, Matrix4x4 World);
 
     private readonly GpuResources m_Gpu;
     private readonly LightTable m_Lights;
-    private readonly Dictionary<BatchKey, List<Matrix4x4>> m_Batches = new();
-    private readonly List<BatchKey> m_BatchOrder = new();
-    private readonly Dictionary<MergeKey, List<Merged>> m_Merges = new();
-    private readonly List<MergeKey> m_MergeOrder = new();
+    // Sized for the groups a busy road makes (every part of every kind under every set of
+    // lamps), so new groups met later do not grow the tables in the middle of a run.
+    private readonly Dictionary<BatchKey, List<Matrix4x4>> m_Batches = new(2048);
+    private readonly List<BatchKey> m_BatchOrder = new(2048);
+    private readonly Dictionary<MergeKey, List<Merged>> m_Merges = new(128);
+    private readonly List<MergeKey> m_MergeOrder = new(128);
     private readonly List<MeshRenderer> m_Singles = new();
     private readonly DynamicMesh m_MergeBuffer = new();
     private Matrix4x4[] m_InstanceScratch = new Matrix4x4[64];
@@ -79,6 +84,8 @@ internal sealed class MeshPass
             var world = renderer.Transform.LocalToWorld;
             var bounds = renderer.WorldBounds;
             ulong lights = m_Lights.MaskFor(bounds, maxLocalLights);
+            var extents = bounds.Extents;
+            bool large = MathF.Max(extents.X, MathF.Max(extents.Y, extents.Z)) > PixelLightExtent;
             for (int p = 0; p < pieces.Count; p++)
             {
                 var material = MaterialOf(materials, pieces[p].SubMesh);
@@ -89,10 +96,12 @@ internal sealed class MeshPass
                     transparent.Add((Vector3.DistanceSquared(eye, bounds.Center), renderer));
                     break;
                 }
-                var key = new BatchKey(gpu, p, material, lights);
+                var key = new BatchKey(gpu, p, material, lights, large);
                 if (!m_Batches.TryGetValue(key, out var list))
                 {
-                    list = new List<Matrix4x4>();
+                    // Room to spare: a group's size moves as things cross the view's edges, and
+                    // growing a list in the middle of a run is garbage.
+                    list = new List<Matrix4x4>(32);
                     m_Batches[key] = list;
                 }
                 if (list.Count == 0)
@@ -106,12 +115,12 @@ internal sealed class MeshPass
         {
             var key = m_BatchOrder[i];
             var matrices = m_Batches[key];
-            if (matrices.Count >= MergeBelow || key.Mesh.Skinned || key.Mesh.Source.Vertices.Length > MergeMaxVertices)
+            if (matrices.Count >= MergeBelow || key.Large || key.Mesh.Skinned || key.Mesh.Source.Vertices.Length > MergeMaxVertices)
                 continue;
             var mergeKey = new MergeKey(key.Material, key.Lights);
             if (!m_Merges.TryGetValue(mergeKey, out var merged))
             {
-                merged = new List<Merged>();
+                merged = new List<Merged>(512);
                 m_Merges[mergeKey] = merged;
             }
             if (merged.Count == 0)
@@ -152,28 +161,7 @@ internal sealed class MeshPass
 
     public unsafe void DrawOpaque()
     {
-        foreach (var key in m_BatchOrder)
-        {
-            var matrices = m_Batches[key];
-            var piece = key.Mesh.Pieces[key.Piece];
-            var material = key.Material;
-            bool lit = material.Shader != ShaderKind.Unlit;
-            if (matrices.Count == 1)
-            {
-                var program = lit ? m_Gpu.Lit : m_Gpu.Unlit;
-                Bind(program, material, highlight: default, key.Lights);
-                Rl.Raylib.DrawMesh(piece.Mesh, program.Material, RaylibSpace.ToRaylib(matrices[0]));
-            }
-            else
-            {
-                var program = lit ? m_Gpu.LitInstanced : m_Gpu.UnlitInstanced;
-                Bind(program, material, highlight: default, key.Lights);
-                DrawInstanced(piece.Mesh, program, matrices);
-            }
-            DrawCalls++;
-            Triangles += piece.Mesh.TriangleCount * matrices.Count;
-        }
-
+        // The merged crowd first: it stands in front of most of the scene.
         foreach (var key in m_MergeOrder)
         {
             var program = key.Material.Shader != ShaderKind.Unlit ? m_Gpu.Lit : m_Gpu.Unlit;
@@ -187,6 +175,28 @@ internal sealed class MeshPass
                 m_MergeBuffer.AddMesh(source, indices, merged.World);
             }
             FlushMerged(program);
+        }
+
+        foreach (var key in m_BatchOrder)
+        {
+            var matrices = m_Batches[key];
+            var piece = key.Mesh.Pieces[key.Piece];
+            var material = key.Material;
+            bool lit = material.Shader != ShaderKind.Unlit;
+            if (matrices.Count == 1)
+            {
+                var program = !lit ? m_Gpu.Unlit : key.Large ? m_Gpu.LitPixel : m_Gpu.Lit;
+                Bind(program, material, highlight: default, key.Lights);
+                Rl.Raylib.DrawMesh(piece.Mesh, program.Material, RaylibSpace.ToRaylib(matrices[0]));
+            }
+            else
+            {
+                var program = !lit ? m_Gpu.UnlitInstanced : key.Large ? m_Gpu.LitPixelInstanced : m_Gpu.LitInstanced;
+                Bind(program, material, highlight: default, key.Lights);
+                DrawInstanced(piece.Mesh, program, matrices);
+            }
+            DrawCalls++;
+            Triangles += piece.Mesh.TriangleCount * matrices.Count;
         }
     }
 
@@ -229,8 +239,10 @@ internal sealed class MeshPass
             var materials = renderer.SharedMaterials;
             var world = renderer.Transform.LocalToWorld;
             ulong lights = m_Lights.MaskFor(renderer.WorldBounds, maxLocalLights);
-            foreach (var piece in gpu.Pieces)
+            var pieces = gpu.Pieces;
+            for (int p = 0; p < pieces.Count; p++)
             {
+                var piece = pieces[p];
                 var material = MaterialOf(materials, piece.SubMesh);
                 if (material == null)
                     continue;
@@ -276,7 +288,9 @@ internal sealed class MeshPass
         var gpu = Uploaded(renderer, out var skinned);
         var materials = renderer.SharedMaterials;
         var world = renderer.Transform.LocalToWorld;
-        ulong lights = m_Lights.MaskFor(renderer.WorldBounds, maxLocalLights);
+        var bounds = renderer.WorldBounds;
+        ulong lights = m_Lights.MaskFor(bounds, maxLocalLights);
+        bool large = MathF.Max(bounds.Extents.X, MathF.Max(bounds.Extents.Y, bounds.Extents.Z)) > PixelLightExtent;
         for (int p = 0; p < gpu.Pieces.Count; p++)
         {
             var piece = gpu.Pieces[p];
@@ -284,7 +298,7 @@ internal sealed class MeshPass
             if (material == null)
                 continue;
             Rl.Rlgl.SetBlendMode(material.Blend == BlendMode.Additive ? Rl.BlendMode.Additive : Rl.BlendMode.Alpha);
-            var program = material.Shader == ShaderKind.Lit || material.Shader == ShaderKind.Outline ? m_Gpu.Lit : m_Gpu.Unlit;
+            var program = material.Shader is ShaderKind.Lit or ShaderKind.Outline ? large ? m_Gpu.LitPixel : m_Gpu.Lit : m_Gpu.Unlit;
             Bind(program, material, default, lights);
             Rl.Raylib.DrawMesh(piece.Mesh, program.Material, RaylibSpace.ToRaylib(PieceMatrix(skinned, piece.Bone, world)));
             DrawCalls++;

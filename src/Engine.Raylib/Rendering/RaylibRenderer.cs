@@ -18,14 +18,15 @@ using EColor = Moltaren.Engine.Rendering.Color;
 public sealed class RaylibRenderer : EngineSystem
 {
     private readonly List<Camera> m_Cameras = new();
-    private readonly List<Renderer> m_Visible = new();
-    private readonly List<(float Distance, Renderer Renderer)> m_Transparent = new();
+    private readonly List<Renderer> m_Visible = new(4096);
+    private readonly List<(float Distance, Renderer Renderer)> m_Transparent = new(256);
     private readonly LightTable m_Lights = new();
     private GpuResources? m_Gpu;
     private MeshPass? m_Meshes;
     private EffectPass? m_Effects;
     private PostChain? m_Post;
     private int m_QualityVersion = -1;
+    private ColorGrading? m_Grade;
     private Matrix4x4 m_Projection;
 
     public override int Order => SystemOrder.WorldRenderer;
@@ -67,7 +68,6 @@ public sealed class RaylibRenderer : EngineSystem
         float scale = system.Quality.RenderScale;
         int width = Math.Max(1, (int)(screenWidth * scale));
         int height = Math.Max(1, (int)(screenHeight * scale));
-        m_Post!.EnsureTargets(width, height);
 
         m_Meshes!.DrawCalls = m_Meshes.Triangles = 0;
         m_Effects!.DrawCalls = m_Effects.Triangles = 0;
@@ -81,33 +81,80 @@ public sealed class RaylibRenderer : EngineSystem
             return;
         }
 
-        ColorGrading? finalGrade = null;
-        DepthOfField? finalBlur = null;
-        for (int i = 0; i < m_Cameras.Count; i++)
-        {
-            var camera = m_Cameras[i];
-            Rl.Raylib.BeginTextureMode(m_Post.View.Target);
-            DrawCamera(system, camera, width, height);
-            Rl.Raylib.EndTextureMode();
+        // What the last camera's volume asks for, and whether an earlier camera has effects of
+        // its own that must not touch what later cameras add on top.
+        var (finalGrade, finalBlur) = EffectsOf(system, m_Cameras[^1]);
+        bool earlierEffects = false;
+        for (int i = 0; i < m_Cameras.Count - 1; i++)
+            earlierEffects |= EffectsOf(system, m_Cameras[i]) is ({ }, _) or (_, { });
 
-            var volume = system.VolumeFor(camera);
-            var grade = volume?.Profile?.ColorGrading is { IsIdentity: false } g ? g : null;
-            var blur = volume?.Profile?.DepthOfField is { Active: true } d && system.Quality.Current.DepthOfField ? d : null;
-            if (i == m_Cameras.Count - 1)
-            {
-                finalGrade = grade;
-                finalBlur = blur;
-            }
-            else if (grade != null || blur != null)
-            {
-                // Effects of an earlier view must not touch what later cameras add on top.
-                m_Post.ApplyBetweenViews(camera, grade, blur);
-            }
+        // Grading is affine, so the surfaces grade their own colours and no full-screen pass is
+        // needed for it. At full resolution without blur the world then goes straight to the
+        // screen; only a lower render scale or depth of field needs the off-screen view.
+        m_Grade = earlierEffects ? null : finalGrade;
+        SetGrade(m_Grade);
+        bool direct = width == screenWidth && height == screenHeight && finalBlur == null && !earlierEffects;
+        if (direct)
+        {
+            var projection = Rl.Rlgl.GetMatrixProjection();
+            var modelView = Rl.Rlgl.GetMatrixModelview();
+            foreach (var camera in m_Cameras)
+                DrawCamera(system, camera, width, height);
+            // Back to the screen's own matrices for the interface.
+            Rl.Rlgl.SetMatrixProjection(projection);
+            Rl.Rlgl.SetMatrixModelView(modelView);
         }
-        m_Post.Present(m_Cameras[^1], finalGrade, finalBlur, screenWidth, screenHeight);
+        else
+        {
+            m_Post!.EnsureTargets(width, height);
+            for (int i = 0; i < m_Cameras.Count; i++)
+            {
+                var camera = m_Cameras[i];
+                Rl.Raylib.BeginTextureMode(m_Post.View.Target);
+                DrawCamera(system, camera, width, height);
+                Rl.Raylib.EndTextureMode();
+                if (i < m_Cameras.Count - 1 && EffectsOf(system, camera) is var (grade, blur) && (grade != null || blur != null))
+                    m_Post.ApplyBetweenViews(camera, grade, blur);
+            }
+            m_Post.Present(m_Cameras[^1], earlierEffects ? finalGrade : null, finalBlur, screenWidth, screenHeight);
+        }
         DrawCalls = m_Meshes.DrawCalls + m_Effects.DrawCalls;
         Triangles = m_Meshes.Triangles + m_Effects.Triangles;
         FramesRendered++;
+    }
+
+    private static (ColorGrading? Grade, DepthOfField? Blur) EffectsOf(RenderSystem system, Camera camera)
+    {
+        var volume = system.VolumeFor(camera);
+        var grade = volume?.Profile?.ColorGrading is { IsIdentity: false } g ? g : null;
+        var blur = volume?.Profile?.DepthOfField is { Active: true } d && system.Quality.Current.DepthOfField ? d : null;
+        return (grade, blur);
+    }
+
+    private void SetGrade(ColorGrading? grade)
+    {
+        var g = grade != null ? new Vector4(grade.SaturationFactor, grade.ContrastFactor, MathF.Pow(2f, grade.PostExposure), 0f) : new Vector4(1f, 1f, 1f, 0f);
+        var filter = grade?.ColorFilter.ToVector4() ?? Vector4.One;
+        foreach (var program in m_Gpu!.Surfaces)
+        {
+            program.Set(program.Grade, g);
+            program.Set(program.FilterColor, filter);
+        }
+    }
+
+    /// <summary>A colour as the surfaces' grading leaves it, for what is cleared rather than drawn.</summary>
+    private EColor Graded(EColor c)
+    {
+        var grade = m_Grade;
+        if (grade == null)
+            return c;
+        float k = MathF.Pow(2f, grade.PostExposure) * grade.ContrastFactor;
+        var f = grade.ColorFilter;
+        float r = c.R * k * f.R, g = c.G * k * f.G, b = c.B * k * f.B;
+        float l = 0.299f * r + 0.587f * g + 0.114f * b;
+        float offset = 0.5f * (1f - grade.ContrastFactor);
+        float s = grade.SaturationFactor;
+        return new EColor(MathX.Clamp01(l + (r - l) * s + offset), MathX.Clamp01(l + (g - l) * s + offset), MathX.Clamp01(l + (b - l) * s + offset), c.A);
     }
 
     private void DrawCamera(RenderSystem system, Camera camera, int width, int height)
@@ -120,7 +167,7 @@ public sealed class RaylibRenderer : EngineSystem
                 DrawSky(camera, settings, width, height);
                 break;
             case CameraClearFlags.SolidColor:
-                Rl.Raylib.ClearBackground(RaylibSpace.ToRaylib(camera.BackgroundColor));
+                Rl.Raylib.ClearBackground(RaylibSpace.ToRaylib(Graded(camera.BackgroundColor)));
                 break;
             case CameraClearFlags.DepthOnly:
                 Rl.Rlgl.DrawRenderBatchActive();
@@ -157,9 +204,10 @@ public sealed class RaylibRenderer : EngineSystem
         Rl.Rlgl.DisableDepthTest();
     }
 
-    private static void DrawSky(Camera camera, RenderSettings settings, int width, int height)
+    private void DrawSky(Camera camera, RenderSettings settings, int width, int height)
     {
-        var horizon = settings.Fog ? settings.FogColor : EColor.Lerp(camera.BackgroundColor, EColor.White, 0.35f);
+        var horizon = Graded(settings.Fog ? settings.FogColor : EColor.Lerp(camera.BackgroundColor, EColor.White, 0.35f));
+        var top = Graded(camera.BackgroundColor);
         Rl.Raylib.ClearBackground(RaylibSpace.ToRaylib(horizon));
         // Where the level horizon crosses the screen, from a point far ahead at eye height.
         var t = camera.Transform;
@@ -169,7 +217,7 @@ public sealed class RaylibRenderer : EngineSystem
         var far = t.Position + Vector3.Normalize(flat) * 10000f;
         float y = camera.WorldToScreenPoint(far, new Vector2(width, height)).Y;
         if (y > 0f)
-            Rl.Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Min(y, height), RaylibSpace.ToRaylib(camera.BackgroundColor), RaylibSpace.ToRaylib(horizon));
+            Rl.Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Min(y, height), RaylibSpace.ToRaylib(top), RaylibSpace.ToRaylib(horizon));
     }
 
     private void SetViewUniforms(RenderSystem system, RenderSettings settings, Vector3 eye, float reach)

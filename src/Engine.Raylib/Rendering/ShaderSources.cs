@@ -1,13 +1,80 @@
 namespace Moltaren.Engine.Raylib.Rendering;
 
-/// <summary>GLSL 330 sources of the built-in shaders.</summary>
+/// <summary>
+/// GLSL 330 sources of the built-in shaders. On a software rasteriser every instruction of a
+/// fragment shader is paid per pixel, so what does not change across a face is worked out per
+/// vertex: ambient and directional light (exact on the game's flat-shaded faces), fog, and for
+/// small things the point and spot lights too. Only large surfaces with lamps over them (road,
+/// ground, walls) light per pixel, where a lamp's pool must fall inside one face.
+/// </summary>
 internal static class ShaderSources
 {
-    /// <summary>Directional lights: lit per vertex, which on flat-shaded faces is exact.</summary>
+    /// <summary>Directional lights: lit per vertex.</summary>
     public const int MaxDirectional = 2;
 
-    /// <summary>Point and spot lights per draw, lit per pixel; each draw gets the nearest that reach it.</summary>
+    /// <summary>Point and spot lights per draw; each draw gets the nearest that reach it.</summary>
     public const int MaxLocal = 4;
+
+    // Without branches: a software rasteriser runs both sides of a branch across its pixel block
+    // anyway, so each light is a handful of multiply-adds. Out of range the falloff is 0; point
+    // lights carry a spot term that is always 1 (see LightTable).
+    private static readonly string LocalLights = $$"""
+        uniform int lightCount;
+        uniform vec4 lightPosType[{{MaxLocal}}];
+        uniform vec4 lightColorRange[{{MaxLocal}}];
+        uniform vec4 lightSpot[{{MaxLocal}}];
+        vec3 localLight(vec3 position, vec3 n)
+        {
+            vec3 light = vec3(0.0);
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec4 pt = lightPosType[i];
+                vec4 cr = lightColorRange[i];
+                vec4 s = lightSpot[i];
+                vec3 toLight = pt.xyz - position;
+                float inv = inversesqrt(max(dot(toLight, toLight), 1e-8));
+                vec3 l = toLight * inv;
+                float k = max(1.0 - cr.w / inv, 0.0);
+                float cone = clamp(dot(l, s.xyz) * pt.w - s.w, 0.0, 1.0);
+                light += cr.rgb * (max(dot(n, l), 0.0) * k * k * cone);
+            }
+            return light;
+        }
+        """;
+
+    private const string Fog = """
+        uniform vec3 viewPos;
+        uniform vec4 fogParams;
+        float fogAmount(vec3 position)
+        {
+            if (fogParams.x < 0.0) return 0.0;
+            float d = length(position - viewPos);
+            if (fogParams.x < 0.5) return clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0);
+            if (fogParams.x < 1.5) return 1.0 - exp(-fogParams.w * d);
+            float k = fogParams.w * d;
+            return 1.0 - exp(-k * k);
+        }
+        """;
+
+    // The view's colour grading, done by the surfaces rather than in a full-screen pass
+    // afterwards: exposure and filter, contrast about mid-grey, saturation. The grade is affine,
+    // so blending graded colours gives the grade of the blend; additive light takes the linear
+    // part only, or the offset would be added once per layer.
+    private const string Grade = """
+        uniform vec4 fogColor;
+        uniform vec4 grade;
+        uniform vec4 filterColor;
+        vec3 gradeLinear(vec3 c)
+        {
+            c = c * (grade.z * grade.y) * filterColor.rgb;
+            float l = dot(c, vec3(0.299, 0.587, 0.114));
+            return mix(vec3(l), c, grade.x);
+        }
+        vec3 applyGrade(vec3 c)
+        {
+            return gradeLinear(c) + 0.5 * (1.0 - grade.y);
+        }
+        """;
 
     private static readonly string SurfaceVertex = $$"""
         #version 330
@@ -27,11 +94,14 @@ internal static class ShaderSources
         uniform int sunCount;
         uniform vec4 sunDirection[{{MaxDirectional}}];
         uniform vec4 sunColor[{{MaxDirectional}}];
+        {{LocalLights}}
+        {{Fog}}
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec3 fragLight;
+        out float fragFog;
         void main()
         {
         #ifdef INSTANCED
@@ -46,31 +116,16 @@ internal static class ShaderSources
             vec3 light = ambient;
             for (int i = 0; i < sunCount; i++)
                 light += sunColor[i].rgb * max(dot(normal, -sunDirection[i].xyz), 0.0);
+        #ifndef PIXEL_LIGHTS
+            light += localLight(world.xyz, normal);
+        #endif
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normal;
             fragLight = light;
+            fragFog = fogAmount(world.xyz);
             gl_Position = matProjection * matView * world;
-        }
-        """;
-
-    private const string FogFunction = """
-        uniform vec3 viewPos;
-        uniform vec4 fogColor;
-        uniform vec4 fogParams;
-        float fogAmount(vec3 position)
-        {
-            if (fogParams.x < 0.0) return 0.0;
-            float d = length(position - viewPos);
-            if (fogParams.x < 0.5) return clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0);
-            if (fogParams.x < 1.5) return 1.0 - exp(-fogParams.w * d);
-            float k = fogParams.w * d;
-            return 1.0 - exp(-k * k);
-        }
-        vec3 applyFog(vec3 color, vec3 position)
-        {
-            return mix(color, fogColor.rgb, fogAmount(position));
         }
         """;
 
@@ -81,118 +136,102 @@ internal static class ShaderSources
         in vec4 fragColor;
         in vec3 fragNormal;
         in vec3 fragLight;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 emission;
         uniform vec4 highlight;
-        uniform int lightCount;
-        uniform vec4 lightPosType[{{MaxLocal}}];
-        uniform vec4 lightColorRange[{{MaxLocal}}];
-        uniform vec4 lightSpot[{{MaxLocal}}];
-        {{FogFunction}}
+        #ifdef PIXEL_LIGHTS
+        {{LocalLights}}
+        {{Fog}}
+        #endif
+        {{Grade}}
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 light = fragLight;
-            if (lightCount > 0)
-            {
-                vec3 n = normalize(fragNormal);
-                for (int i = 0; i < lightCount; i++)
-                {
-                    vec4 pt = lightPosType[i];
-                    vec4 cr = lightColorRange[i];
-                    vec3 toLight = pt.xyz - fragPosition;
-                    float d2 = dot(toLight, toLight);
-                    if (d2 >= cr.w * cr.w) continue;
-                    float d = sqrt(d2);
-                    vec3 l = toLight / max(d, 1e-4);
-                    float k = 1.0 - d / cr.w;
-                    float atten = k * k;
-                    if (pt.w > 1.5)
-                    {
-                        vec4 s = lightSpot[i];
-                        float c = dot(-l, s.xyz);
-                        atten *= clamp((c - s.w) / max(1.0 - s.w, 1e-4) * 4.0, 0.0, 1.0);
-                    }
-                    light += cr.rgb * max(dot(n, l), 0.0) * atten;
-                }
-            }
+        #ifdef PIXEL_LIGHTS
+            // Large faces: fog changes too much across one to be interpolated from its corners.
+            light += localLight(fragPosition, fragNormal);
+            float fog = fogAmount(fragPosition);
+        #else
+            float fog = fragFog;
+        #endif
             vec3 c = base.rgb * light + emission.rgb;
             c = mix(c, highlight.rgb, highlight.a * 0.45);
-            finalColor = vec4(applyFog(c, fragPosition), base.a);
+            finalColor = vec4(applyGrade(mix(c, fogColor.rgb, fog)), base.a);
         }
         """;
 
+    /// <summary>Unlit surfaces are few and may be large (a backdrop, a glowing sign): fog per pixel.</summary>
     public static readonly string UnlitFragment = $$"""
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        {{FogFunction}}
+        {{Fog}}
+        {{Grade}}
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            finalColor = vec4(applyFog(base.rgb, fragPosition), base.a);
-        }
-        """;
-
-    /// <summary>Billboards, lines and trails from the immediate batch: positions are already in the world.</summary>
-    public const string ParticleVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragPosition = vertexPosition;
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public static readonly string ParticleFragment = $$"""
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform float additive;
-        {{FogFunction}}
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            // Additive particles fade into fog by dimming; blended ones take the fog colour.
-            if (additive > 0.5) c.rgb *= 1.0 - fogAmount(fragPosition);
-            else c.rgb = applyFog(c.rgb, fragPosition);
-            finalColor = c;
+            finalColor = vec4(applyGrade(mix(base.rgb, fogColor.rgb, fogAmount(fragPosition))), base.a);
         }
         """;
 
     /// <summary>Flat colour for the outline's expanded hull.</summary>
     public static readonly string OutlineFragment = $$"""
         #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
+        in float fragFog;
         uniform vec4 colDiffuse;
-        {{FogFunction}}
+        {{Grade}}
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(applyFog(colDiffuse.rgb, fragPosition), colDiffuse.a);
+            finalColor = vec4(applyGrade(mix(colDiffuse.rgb, fogColor.rgb, fragFog)), colDiffuse.a);
+        }
+        """;
+
+    /// <summary>Billboards, lines and trails from the shared effect buffer: positions are already in the world.</summary>
+    public static readonly string ParticleVertex = $$"""
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        {{Fog}}
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out float fragFog;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragFog = fogAmount(vertexPosition);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public static readonly string ParticleFragment = $$"""
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float additive;
+        {{Grade}}
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            // Additive particles fade into fog by dimming; blended ones take the fog colour.
+            if (additive > 0.5) c.rgb = gradeLinear(c.rgb * (1.0 - fragFog));
+            else c.rgb = applyGrade(mix(c.rgb, fogColor.rgb, fragFog));
+            finalColor = c;
         }
         """;
 
@@ -245,6 +284,10 @@ internal static class ShaderSources
         }
         """;
 
-    public static string SurfaceVertexSource(bool instanced) =>
-        instanced ? SurfaceVertex.Replace("#version 330", "#version 330\n#define INSTANCED") : SurfaceVertex;
+    /// <summary>The surface vertex shader; <paramref name="pixelLights"/> leaves the point and spot lights to the fragment shader.</summary>
+    public static string SurfaceVertexSource(bool instanced, bool pixelLights = false) =>
+        SurfaceVertex.Replace("#version 330", "#version 330" + (instanced ? "\n#define INSTANCED" : "") + (pixelLights ? "\n#define PIXEL_LIGHTS" : ""));
+
+    public static string LitFragmentSource(bool pixelLights) =>
+        pixelLights ? LitFragment.Replace("#version 330", "#version 330\n#define PIXEL_LIGHTS") : LitFragment;
 }

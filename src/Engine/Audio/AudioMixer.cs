@@ -285,12 +285,45 @@ public sealed class AudioMixer
 
         float pitch = voice.Settings.Pitch;
         double step = (float.IsFinite(pitch) ? Math.Clamp(pitch, 0f, 3f) : 1f) * (double)clip.SampleRate / m_SampleRate;
-        double position = voice.Position;
+        var gains = new Gains(gll, glr, grl, grr, dll, dlr, drl, drr);
+        double position = clip.Floats is { } floats
+            ? Resample(new FloatSamples(floats), clip.Channels, clipFrames, voice.Position, step, voice.Loop, gains, output, frames)
+            : Resample(new Pcm16Samples(clip.Pcm16!), clip.Channels, clipFrames, voice.Position, step, voice.Loop, gains, output, frames);
         bool loop = voice.Loop;
-        var samples = clip.Samples;
-        int last = clipFrames - 1;
 
-        if (clip.Channels == 1)
+        if (loop && position >= clipFrames)
+            position %= clipFrames;
+        voice.Position = position;
+    }
+
+    private readonly record struct Gains(float LL, float LR, float RL, float RR, float DLL, float DLR, float DRL, float DRR);
+
+    private interface ISamples
+    {
+        float this[int index] { get; }
+    }
+
+    private readonly struct FloatSamples(float[] samples) : ISamples
+    {
+        public float this[int index] => samples[index];
+    }
+
+    private readonly struct Pcm16Samples(short[] samples) : ISamples
+    {
+        public float this[int index] => samples[index] * AudioClip.Pcm16ToFloat;
+    }
+
+    /// <summary>
+    /// Adds <paramref name="frames"/> frames of a clip, read at <paramref name="step"/> clip frames
+    /// per output frame with linear interpolation, ramping the gains; returns the new position.
+    /// Generic over the storage so each kind gets its own tight loop.
+    /// </summary>
+    private static double Resample<T>(T samples, int channels, int clipFrames, double position, double step, bool loop, Gains g, Span<float> output, int frames)
+        where T : struct, ISamples
+    {
+        int last = clipFrames - 1;
+        float gll = g.LL, glr = g.LR, grl = g.RL, grr = g.RR;
+        if (channels == 1)
         {
             for (int f = 0; f < frames; f++)
             {
@@ -303,9 +336,10 @@ public sealed class AudioMixer
                 int i0 = (int)position;
                 int i1 = i0 < last ? i0 + 1 : loop ? 0 : i0;
                 float t = (float)(position - i0);
-                float x = samples[i0] + (samples[i1] - samples[i0]) * t;
-                gll += dll;
-                grl += drl;
+                float a = samples[i0];
+                float x = a + (samples[i1] - a) * t;
+                gll += g.DLL;
+                grl += g.DRL;
                 output[2 * f] += gll * x;
                 output[2 * f + 1] += grl * x;
                 position += step;
@@ -324,21 +358,19 @@ public sealed class AudioMixer
                 int i0 = (int)position;
                 int i1 = i0 < last ? i0 + 1 : loop ? 0 : i0;
                 float t = (float)(position - i0);
-                float xl = samples[2 * i0] + (samples[2 * i1] - samples[2 * i0]) * t;
-                float xr = samples[2 * i0 + 1] + (samples[2 * i1 + 1] - samples[2 * i0 + 1]) * t;
-                gll += dll;
-                glr += dlr;
-                grl += drl;
-                grr += drr;
+                float l0 = samples[2 * i0], r0 = samples[2 * i0 + 1];
+                float xl = l0 + (samples[2 * i1] - l0) * t;
+                float xr = r0 + (samples[2 * i1 + 1] - r0) * t;
+                gll += g.DLL;
+                glr += g.DLR;
+                grl += g.DRL;
+                grr += g.DRR;
                 output[2 * f] += gll * xl + glr * xr;
                 output[2 * f + 1] += grl * xl + grr * xr;
                 position += step;
             }
         }
-
-        if (loop && position >= clipFrames)
-            position %= clipFrames;
-        voice.Position = position;
+        return position;
     }
 
     /// <summary>The 2×2 matrix from the clip's channels (L, R) to the output's (l, r).</summary>

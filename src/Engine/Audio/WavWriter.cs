@@ -39,7 +39,7 @@ public static class WavWriter
         int count = frames * clip.Channels;
         for (int i = 0; i < count; i++)
         {
-            float x = clip.Samples[i];
+            float x = clip.Sample(i);
             x = float.IsFinite(x) ? Math.Clamp(x, -1f, 1f) : 0f;
             var target = body.Slice(i * bytesPerSample, bytesPerSample);
             // The reader divides by 2^(bits−1); scaling by the same keeps a round trip exact to the step.

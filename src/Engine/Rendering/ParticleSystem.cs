@@ -209,12 +209,25 @@ public sealed class ParticleSystem : RenderComponent
             Spawn(random);
     }
 
+    /// <summary>
+    /// How many particles can be alive at once (a steady rate over the longest life, plus every
+    /// burst), with a quarter to spare: the buffer is made that big the first time, rather than
+    /// growing by doubling in the middle of a fight when chance first crowds it.
+    /// </summary>
+    private int ExpectedPeak()
+    {
+        float peak = MathF.Max(0f, RateOverTime) * MathF.Max(StartLifetime.Min, StartLifetime.Max);
+        foreach (var burst in Bursts)
+            peak += burst.Count;
+        return (int)MathF.Min(MaxParticles, MathF.Max(16f, MathF.Ceiling(peak * 1.25f)));
+    }
+
     private void Spawn(SeededRandom random)
     {
         if (m_Count >= MaxParticles)
             return;
         if (m_Count == m_Particles.Length)
-            Array.Resize(ref m_Particles, Math.Min(MaxParticles, Math.Max(16, m_Particles.Length * 2)));
+            Array.Resize(ref m_Particles, Math.Min(MaxParticles, Math.Max(ExpectedPeak(), m_Particles.Length * 2)));
 
         var direction = Vector3.UnitZ;
         var offset = Vector3.Zero;

@@ -119,19 +119,21 @@ public class AudioMixerTests
     }
 
     [Theory]
-    // clip channels, stereo pan, expected left, expected right (clip: left 0.2, right 0.4)
-    [InlineData(2, 0f, 0.2f, 0.4f)]
-    [InlineData(2, 0.5f, 0.1f, 0.4f)]
-    [InlineData(2, -1f, 0.2f, 0f)]
-    [InlineData(1, 0f, 0.2f, 0.2f)]
-    [InlineData(1, 1f, 0f, 0.28284f)]
-    public void A_flat_sound_keeps_its_channels_and_follows_the_stereo_pan(int channels, float pan, float left, float right)
+    // clip channels, stereo pan, expected left, expected right (clip: left 0.2, right 0.4), kept as 16-bit
+    [InlineData(2, 0f, 0.2f, 0.4f, false)]
+    [InlineData(2, 0.5f, 0.1f, 0.4f, false)]
+    [InlineData(2, 0.5f, 0.1f, 0.4f, true)]
+    [InlineData(2, -1f, 0.2f, 0f, false)]
+    [InlineData(1, 0f, 0.2f, 0.2f, false)]
+    [InlineData(1, 1f, 0f, 0.28284f, false)]
+    [InlineData(1, 1f, 0f, 0.28284f, true)]
+    public void A_flat_sound_keeps_its_channels_and_follows_the_stereo_pan(int channels, float pan, float left, float right, bool compact)
     {
         var mixer = new AudioMixer(Rate);
         float[] samples = channels == 2 ? new[] { 0.2f, 0.4f, 0.2f, 0.4f, 0.2f, 0.4f, 0.2f, 0.4f } : new[] { 0.2f, 0.2f, 0.2f, 0.2f };
         var settings = VoiceSettings.Default;
         settings.PanStereo = pan;
-        mixer.Play(new AudioClip("pair", samples, channels, Rate), settings);
+        mixer.Play(compact ? AudioClip.Compact("pair", samples, channels, Rate) : new AudioClip("pair", samples, channels, Rate), settings);
 
         var output = MixFrames(mixer, 2);
 

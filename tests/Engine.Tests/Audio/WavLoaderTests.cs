@@ -28,7 +28,7 @@ public class WavLoaderTests
         Assert.Equal(22050, read.SampleRate);
         Assert.Equal(s_Wave.Length / channels, read.FrameCount);
         for (int i = 0; i < s_Wave.Length; i++)
-            Assert.InRange(read.Samples[i], s_Wave[i] - tolerance, s_Wave[i] + tolerance);
+            Assert.InRange(read.Sample(i), s_Wave[i] - tolerance, s_Wave[i] + tolerance);
     }
 
     [Fact]
@@ -45,7 +45,7 @@ public class WavLoaderTests
         var file = Riff(("LIST", new byte[] { 1, 2, 3 }), ("fmt ", fmt), ("data", data), ("junk", new byte[] { 9 }));
 
         Assert.True(WavLoader.TryDecode(file, "ext.wav", out var clip, out string error), error);
-        Assert.Equal(new[] { 0.5f, -0.5f }, clip.Samples);
+        Assert.Equal(new[] { 0.5f, -0.5f }, clip.ReadSamples());
         Assert.Equal(8000, clip.SampleRate);
         Assert.Equal("ext", clip.Name);
     }
@@ -118,7 +118,7 @@ public class WavLoaderTests
         var data = Riff(("fmt ", bytes[20..36]), ("data", FloatBytes(float.NaN, 3f, -2f, float.NegativeInfinity, 0.5f)));
 
         Assert.True(WavLoader.TryDecode(data, "wild.wav", out var read, out _));
-        Assert.Equal(new[] { 0f, 1f, -1f, 0f, 0.5f }, read.Samples);
+        Assert.Equal(new[] { 0f, 1f, -1f, 0f, 0.5f }, read.ReadSamples());
     }
 
     private static byte[] FloatBytes(params float[] values)

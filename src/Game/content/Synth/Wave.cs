@@ -283,7 +283,7 @@ public sealed class Wave
     public AudioClip ToClip(string name, float peak = 0.8f)
     {
         Normalize(MathF.Min(peak, MaxPeak));
-        return new AudioClip(name, Samples, 1, SampleRate);
+        return AudioClip.Compact(name, Samples, 1, SampleRate);
     }
 
     /// <summary>Interleaves two waves of the same length into a stereo clip.</summary>
@@ -298,6 +298,6 @@ public sealed class Wave
             samples[2 * i] = left.Samples[i] * k;
             samples[2 * i + 1] = right.Samples[i] * k;
         }
-        return new AudioClip(name, samples, 2, SampleRate);
+        return AudioClip.Compact(name, samples, 2, SampleRate);
     }
 }

@@ -25,8 +25,9 @@ public class SoundLibraryTests
         Assert.Equal(Wave.SampleRate, clip.SampleRate);
         Assert.Equal(recipe.Channels, clip.Channels);
         Assert.Equal(Wave.SamplesFor(recipe.Seconds), clip.FrameCount);
+        var samples = clip.ReadSamples();
         float peak = 0f;
-        foreach (float v in clip.Samples)
+        foreach (float v in samples)
         {
             Assert.True(float.IsFinite(v), "no NaN or infinity");
             peak = MathF.Max(peak, MathF.Abs(v));
@@ -35,8 +36,8 @@ public class SoundLibraryTests
         for (int ch = 0; ch < clip.Channels; ch++)
         {
             double sum = 0;
-            for (int i = ch; i < clip.Samples.Length; i += clip.Channels)
-                sum += clip.Samples[i];
+            for (int i = ch; i < samples.Length; i += clip.Channels)
+                sum += samples[i];
             double mean = sum / clip.FrameCount;
             Assert.True(Math.Abs(mean) < 2e-4, $"channel {ch} sits {mean} off zero");
         }
@@ -46,17 +47,17 @@ public class SoundLibraryTests
             // The jump from the last frame back to the first is no bigger than the steps inside the clip.
             int c = clip.Channels, n = clip.FrameCount;
             float largestStep = 0f;
-            for (int i = c; i < clip.Samples.Length; i++)
-                largestStep = MathF.Max(largestStep, MathF.Abs(clip.Samples[i] - clip.Samples[i - c]));
+            for (int i = c; i < samples.Length; i++)
+                largestStep = MathF.Max(largestStep, MathF.Abs(samples[i] - samples[i - c]));
             for (int ch = 0; ch < c; ch++)
-                Assert.True(MathF.Abs(clip.Samples[ch] - clip.Samples[(n - 1) * c + ch]) <= largestStep, "the loop clicks where it wraps");
+                Assert.True(MathF.Abs(samples[ch] - samples[(n - 1) * c + ch]) <= largestStep, "the loop clicks where it wraps");
         }
         else
         {
             // One-shots start from silence and die away to it: no click at either end, no offset left ringing.
-            Assert.True(MathF.Abs(clip.Samples[0]) < 0.05f, $"starts at {clip.Samples[0]}");
-            Assert.All(clip.Samples[^64..], v => Assert.True(MathF.Abs(v) < 0.02f, $"ends at {v}"));
-            float offset = clip.Samples[^(clip.Samples.Length / 10)..].Average();
+            Assert.True(MathF.Abs(samples[0]) < 0.05f, $"starts at {samples[0]}");
+            Assert.All(samples[^64..], v => Assert.True(MathF.Abs(v) < 0.02f, $"ends at {v}"));
+            float offset = samples[^(samples.Length / 10)..].Average();
             Assert.True(MathF.Abs(offset) < 0.01f, $"the last tenth sits {offset} off zero");
         }
     }
@@ -66,7 +67,7 @@ public class SoundLibraryTests
     {
         Assert.Same(SoundLibrary.Get(SoundNames.ShotgunShot), SoundLibrary.Get(SoundNames.ShotgunShot));
         var recipe = SoundLibrary.Recipes.Single(r => r.Name == SoundNames.ShotgunShot);
-        Assert.Equal(recipe.Build().Samples, recipe.Build().Samples);
+        Assert.Equal(recipe.Build().ReadSamples(), recipe.Build().ReadSamples());
     }
 
     [Fact]
@@ -81,7 +82,7 @@ public class SoundLibraryTests
         Assert.All(names, n => Assert.True(SoundLibrary.IsBuilt(n), n));
         Assert.All(names, n => Assert.Same(asked[n], SoundLibrary.Get(n)));
         foreach (var recipe in SoundLibrary.Recipes.Where((_, i) => i % 9 == 0))
-            Assert.Equal(recipe.Build().Samples, asked[recipe.Name].Samples);
+            Assert.Equal(recipe.Build().ReadSamples(), asked[recipe.Name].ReadSamples());
     }
 
     [Fact]
@@ -91,7 +92,7 @@ public class SoundLibraryTests
         var clips = shots.Select(n => SoundLibrary.Get(n)!).ToArray();
         for (int i = 0; i < clips.Length; i++)
             for (int j = i + 1; j < clips.Length; j++)
-                Assert.NotEqual(clips[i].Samples.Take(4000), clips[j].Samples.Take(4000));
+                Assert.NotEqual(clips[i].ReadSamples().Take(4000), clips[j].ReadSamples().Take(4000));
     }
 
     [Fact]

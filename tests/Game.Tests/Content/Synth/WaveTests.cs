@@ -85,8 +85,8 @@ public class WaveTests
     public void ToClip_never_exceeds_the_headroom_even_when_asked_to()
     {
         var clip = Wave.Tone(Waveform.Saw, 220f, 0.1f).Gain(7f).ToClip("loud", 1.5f);
-        Assert.Equal(Wave.MaxPeak, clip.Samples.Max(MathF.Abs), 4);
-        Assert.Equal(Wave.Silence(0.1f).ToClip("quiet").Samples, new float[Wave.SamplesFor(0.1f)]);
+        Assert.Equal(Wave.MaxPeak, clip.ReadSamples().Max(MathF.Abs), 4);
+        Assert.Equal(Wave.Silence(0.1f).ToClip("quiet").ReadSamples(), new float[Wave.SamplesFor(0.1f)]);
     }
 
     [Fact]
@@ -99,8 +99,8 @@ public class WaveTests
         Assert.Equal(2, clip.Channels);
         Assert.Equal(Wave.SampleRate, clip.FrameCount);
         // Hard left: the right channel is silent; the blip's last 0.1 s reappears at the start on the left.
-        Assert.True(MathF.Abs(clip.Samples[2 * 100]) > 0.5f);
-        Assert.True(MathF.Abs(clip.Samples[2 * 100 + 1]) < 1e-4f);
-        Assert.True(MathF.Abs(clip.Samples[2 * Wave.SamplesFor(0.5f)]) < 1e-6f);
+        Assert.True(MathF.Abs(clip.Sample(2 * 100)) > 0.5f);
+        Assert.True(MathF.Abs(clip.Sample(2 * 100 + 1)) < 1e-4f);
+        Assert.True(MathF.Abs(clip.Sample(2 * Wave.SamplesFor(0.5f))) < 1e-6f);
     }
 }
