@@ -22,12 +22,12 @@ public sealed class Journey : IDisposable
 
     private readonly bool m_OwnsFolder;
 
-    public Journey(int seed = 1, string? folder = null)
+    public Journey(int seed = 1, string? folder = null, ILogSink? sink = null)
     {
         m_OwnsFolder = folder == null;
         Folder = folder ?? Directory.CreateTempSubdirectory("moltaren-journey-").FullName;
         Seed = seed;
-        var context = GameBootstrap.CreateContext(seed, Folder, new Log(Logged));
+        var context = GameBootstrap.CreateContext(seed, Folder, new Log(sink ?? Logged));
         PlatformServices.Install(context, new PlatformOptions { AdvertLoadSeconds = 0.1f, AdvertSeconds = 1f });
         Host = new HeadlessHost(context);
         Keys = context.GetSystem<InputSystem>().Scripted.SetScreenSize(1280, 720);
@@ -38,6 +38,7 @@ public sealed class Journey : IDisposable
 
     public string Folder { get; }
     public int Seed { get; }
+    /// <summary>What the game logged, unless another sink was given.</summary>
     public MemoryLogSink Logged { get; } = new();
     public HeadlessHost Host { get; }
     public ScriptedInputBackend Keys { get; }
