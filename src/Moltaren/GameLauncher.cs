@@ -41,6 +41,8 @@ public static class GameLauncher
             return ExitFailure;
         }
         var context = GameBootstrap.CreateContext(options.Seed, dataDirectory, log);
+        // The game knows the date only through this: the day's run is the same for everyone on a UTC date.
+        context.Services.Register(new Corvane.Flow.GameCalendar(() => DateOnly.FromDateTime(DateTime.UtcNow)));
         Corvane.Platform.PlatformServices.Install(context, new Corvane.Platform.PlatformOptions
         {
             GameServices = options.GameServices,

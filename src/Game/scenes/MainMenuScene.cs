@@ -70,9 +70,25 @@ public static class MainMenuScene
         MenuWidgets.Label(t, "Subtitle", 52f, 112f, 400f, 30f, "THE  ENDLESS  ROAD", 18f, MenuStyle.TextDim);
         float y = 172f;
         float step = MenuStyle.ItemHeight + 9f;
-        var play = MenuWidgets.Button(page, t, "Play", 48f, y, 370f, () => loader.PlayGame(GameScenes.Run));
+        var context = Moltaren.Engine.Core.EngineContext.Current;
+        var play = MenuWidgets.Button(page, t, "Play", 48f, y, 370f, () =>
+        {
+            DailyRun.Clear(context);
+            loader.PlayGame(GameScenes.Run);
+        });
         play.Label!.FontSize = 28f;
         play.Label.Font = Font.Bold;
+        // The day's road, when the game knows the date: the same for everyone today, with its own best.
+        if (DailyRun.Today(context) is { } today)
+        {
+            string best = DailyRun.BestFor(context.Preferences, today).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var daily = MenuWidgets.Button(page, t, "Daily run  " + today.ToString("d MMM", System.Globalization.CultureInfo.InvariantCulture) + "  ·  best " + best + " m", 48f, y += step, 370f, () =>
+            {
+                if (DailyRun.Choose(context))
+                    loader.PlayGame(GameScenes.Run);
+            });
+            daily.Label!.Color = MenuStyle.Gold;
+        }
         MenuWidgets.Button(page, t, "Weapon shop", 48f, y += step, 370f, () => navigator.Open(shop));
         MenuWidgets.Button(page, t, "Settings", 48f, y += step, 370f, () => navigator.Open(settings));
         MenuWidgets.Button(page, t, "Leaderboard", 48f, y += step, 370f, playGames.ShowLeaderboard);
