@@ -94,7 +94,7 @@ public sealed class Journey : IDisposable
     public void FocusOn(string label, KeyCode direction = KeyCode.DownArrow)
     {
         // An advert covering the screen takes the keys until it ends, as it does for a player.
-        Until(() => !(MenuNavigator.Blocked?.Invoke() ?? false), 10 * FramesPerSecond, "the menus, free of adverts");
+        Until(() => !(Corvane.Platform.PlatformOverlay.Current?.HoldsInput ?? false), 10 * FramesPerSecond, "the menus, free of adverts");
         for (int i = 0; i < 20 && !Focused().StartsWith(label, StringComparison.Ordinal); i++)
             Tap(direction);
         Assert.StartsWith(label, Focused());
