@@ -57,6 +57,8 @@ public sealed class RunLayout
     /// <summary>A zombie starts after the player once it is this close: seen through the fog, then coming.</summary>
     public float ChaseRange { get; init; } = 24f;
     public float TurnSpeed { get; init; } = 5f;
+    /// <summary>The least height of a zombie's body to shoot at: above the player's eyes (1.65 m) with room for the kick of a gun.</summary>
+    public float HitHeight { get; init; } = 1.95f;
     /// <summary>How far a blow reaches beyond the stopping distance: stepping back out of a swing makes it miss.</summary>
     public float ReachBeyondStop { get; init; } = 0.8f;
 

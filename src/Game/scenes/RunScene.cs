@@ -418,9 +418,12 @@ public sealed class RunScene
         // Feet keep their grip: the clip plays at the pace the body moves, within reason.
         animator.Speed = Math.Clamp(speed / ZombieGaits.NaturalSpeed(gait), 0.6f, 1.6f) * MathF.Sqrt(kind.AnimationSpeed);
 
-        var capsule = gait == ZombieGait.Crawl
-            ? new CapsuleCollider { Radius = 0.32f, Height = kind.ColliderHeight, Direction = 2, Center = new Vector3(0f, 0.32f, 0f) }
-            : new CapsuleCollider { Radius = kind.ColliderRadius, Height = kind.ColliderHeight, Center = new Vector3(0f, kind.ColliderHeight / 2f, 0f) };
+        // The body to shoot at stands at least to the player's eye height: the view looks straight
+        // down the road and cannot tilt, so a short kind (or a crawler on the ground) would be out of
+        // every gun's line. The crawler's stands over the middle of its body.
+        float hitHeight = MathF.Max(kind.ColliderHeight, m_Layout.HitHeight);
+        float hitRadius = gait == ZombieGait.Crawl ? 0.36f : kind.ColliderRadius;
+        var capsule = new CapsuleCollider { Radius = hitRadius, Height = hitHeight, Center = new Vector3(0f, hitHeight / 2f, 0f) };
         root.AddComponent(capsule);
         // Shots into a zombie splash blood, not asphalt.
         root.AddComponent(new Surfaces.SurfaceIdentity("Flesh"));
@@ -439,6 +442,8 @@ public sealed class RunScene
         var (dropItem, _) = m_Layout.Drops[Array.IndexOf(ZombieKinds.All, kind) is var i and >= 0 ? i % m_Layout.Drops.Length : 0];
         root.AddComponent(new EnemyDeath { Health = kind.Health, Newcollider = Body, enemyHeath = heath, ItemPickup = Pickups[dropItem] });
         root.AddComponent<DestroyObjectsClones>();
+        root.AddComponent(new AudioSource { PlayOnAwake = false, SpatialBlend = 1f, MinDistance = 2f, MaxDistance = m_Layout.FogEnd, Volume = 0.8f });
+        root.AddComponent(new ZombieVoices { Voice = kind.Voice.Name });
         return root;
     }
 

@@ -23,6 +23,9 @@ public class UI_ItemSlotInterface : UI_Slot
     private Action<ItemSlot, SlotChangeType>? m_OnSlotChanged;
     private Action<State>? m_OnStateChanged;
     private int m_ShownStack = -1;
+    // The item whose picture is shown: a slot redraws on every change of its item (each shot
+    // changes a gun's ammunition), but the picture only needs looking up when the item changes.
+    private Item? m_ShownItem;
 
     public Image? Icon { get => m_Icon; internal set => m_Icon = value; }
     public Text? Stack { get => m_Stack; internal set => m_Stack = value; }
@@ -79,8 +82,9 @@ public class UI_ItemSlotInterface : UI_Slot
     public virtual void DoRefresh()
     {
         var item = m_ItemSlot?.Item;
-        if (m_Icon != null)
+        if (m_Icon != null && (item != m_ShownItem || item == null))
         {
+            m_ShownItem = item;
             var sprite = item?.Info?.Icon;
             if (SilhouetteIcons)
                 sprite = Corvane.Content.Icons.HudPictures.Silhouette(sprite);

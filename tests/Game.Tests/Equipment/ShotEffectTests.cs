@@ -159,4 +159,25 @@ public sealed class ShotEffectTests : IDisposable
         Assert.Same(Player, bolt.Launcher);
         Assert.True(bolt.Transform.Position.Z > 2f, "the bolt is on its way");
     }
+
+    [Fact]
+    public void The_view_drifts_along_the_pistols_pattern_only_while_the_streak_lasts()
+    {
+        Hold(ItemNames.Pistol);
+        var recoil = Held(HeldItemKind.Pistol).SceneObject.GetComponent<ProjectileWeaponRecoil>()!;
+        var view = m_Scene.View;
+        float start = view.LookAngles.X;
+
+        Assert.True(Player.UseItem.Try(false, 0));
+        m_Host.Step();
+        Assert.True(recoil.AdditiveRecoilActive);
+        m_Host.RunSeconds(0.6f);
+        Assert.False(recoil.AdditiveRecoilActive, "the streak ends a moment after the last shot");
+        float drifted = view.LookAngles.X - start;
+        // The first entry lifts the view at 6° a second for the streak's fraction of a second.
+        Assert.InRange(drifted, -6f * 0.35f, -0.5f);
+
+        m_Host.RunSeconds(0.5f);
+        Assert.Equal(start + drifted, view.LookAngles.X, 3); // not undone, and no drift between streaks
+    }
 }

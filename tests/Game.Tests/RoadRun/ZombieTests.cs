@@ -128,4 +128,24 @@ public class ZombieTests
         Assert.True(run.Host.RunUntil(() => animator.GetCurrentStateInfo().IsName(ZombieGaits.Move), maxFrames: 300));
         Assert.Equal(clip, animator.Controller!.Graph!.FindState(ZombieGaits.Move)!.Clip!.Name);
     }
+
+    [Theory]
+    [InlineData("Crawler")]
+    [InlineData("OldCrone")]
+    [InlineData("Housewife")]
+    [InlineData("Walker")]
+    [InlineData("Tall")]
+    public void Every_kind_stands_in_the_line_of_a_shot_from_the_players_eyes(string kindName)
+    {
+        using var run = new RunFixture();
+        var zombie = run.Spawn(ZombieKinds.Find(kindName)!, run.Player.Transform.Position + new Vector3(0f, 0f, 9f));
+        var eye = run.Scene.WorldCamera.Transform;
+        // A gun's kick lifts the aim a little: a shot a degree high still finds the body at this range.
+        var kicked = Vector3.Normalize(eye.Forward + new Vector3(0f, 0.018f, 0f));
+        foreach (var direction in new[] { eye.Forward, kicked })
+        {
+            Assert.True(Moltaren.Engine.Physics.Physics.Raycast(eye.Position + direction * 0.6f, direction, out var hit, 30f));
+            Assert.Same(zombie, hit.Collider!.SceneObject);
+        }
+    }
 }

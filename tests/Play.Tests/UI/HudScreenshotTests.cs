@@ -33,16 +33,9 @@ public sealed class HudScreenshotTests
     {
         var shots = m_Window.Run(() =>
         {
-            RL.SetWindowSize(width, height);
+            Resize(width, height);
             try
             {
-                // The new size arrives with the window's events, which a drawn frame polls.
-                for (int i = 0; i < 10 && (RL.GetScreenWidth() != width || RL.GetScreenHeight() != height); i++)
-                {
-                    RL.BeginDrawing();
-                    RL.EndDrawing();
-                    Thread.Sleep(20);
-                }
                 Assert.Equal((width, height), (RL.GetScreenWidth(), RL.GetScreenHeight()));
                 using var context = GameBootstrap.CreateContext(7, null, new Log());
                 RaylibRenderer.Install(context);
@@ -76,7 +69,8 @@ public sealed class HudScreenshotTests
             }
             finally
             {
-                RL.SetWindowSize(RenderWindow.Width, RenderWindow.Height);
+                // The window is shared: the next test must find it as it was.
+                Resize(RenderWindow.Width, RenderWindow.Height);
             }
         });
 
@@ -96,6 +90,22 @@ public sealed class HudScreenshotTests
         // The wheel's highlighted slice is amber somewhere round the middle of the screen.
         Assert.True(CountAmber(shots[HudShowcase.Phase.Wheel].Frame, width, height) > 200, $"{shape}: no amber slice");
         Assert.True(CountAmber(shots[HudShowcase.Phase.Idle].Frame, width, height) < CountAmber(shots[HudShowcase.Phase.Wheel].Frame, width, height) / 4);
+    }
+
+    /// <summary>Resizes the shared window and waits for the size to arrive with its events, which a drawn frame polls.</summary>
+    private static void Resize(int width, int height)
+    {
+        RL.SetWindowSize(width, height);
+        for (int i = 0; i < 20 && (RL.GetScreenWidth() != width || RL.GetScreenHeight() != height); i++)
+        {
+            RL.BeginDrawing();
+            RL.EndDrawing();
+            Thread.Sleep(20);
+        }
+        // One more drawn frame at the new size, so nothing waits in the buffers at the old one.
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        RL.EndDrawing();
     }
 
     private static int CountAmber(Frame frame, int width, int height)

@@ -14,6 +14,7 @@ using Canvas = Corvane.Content.Textures.Canvas;
 public static class HudPictures
 {
     private static readonly Dictionary<string, Sprite> s_Sprites = new(StringComparer.Ordinal);
+    private static readonly Dictionary<Sprite, Sprite> s_Silhouettes = new(ReferenceEqualityComparer.Instance);
     private static readonly Lock s_Lock = new();
 
     private static Sprite Get(string name, Func<Texture> paint)
@@ -96,6 +97,21 @@ public static class HudPictures
     {
         if (icon == null)
             return null;
+        // Asked on every redraw of a slot (each shot changes the held item): found by the picture
+        // itself, without building its name.
+        lock (s_Lock)
+        {
+            if (s_Silhouettes.TryGetValue(icon, out var known))
+                return known;
+        }
+        var made = PaintSilhouette(icon);
+        lock (s_Lock)
+            s_Silhouettes[icon] = made;
+        return made;
+    }
+
+    private static Sprite PaintSilhouette(Sprite icon)
+    {
         return Get("Hud.Silhouette." + icon.Name, () =>
         {
             var source = icon.Texture;

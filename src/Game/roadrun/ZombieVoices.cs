@@ -1,0 +1,74 @@
+namespace Corvane.RoadRun;
+
+using Corvane.Content.Sounds;
+using Moltaren.Engine.Audio;
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Scenes;
+
+/// <summary>
+/// What a zombie sounds like: a snarl when it starts after the player, a groan every few seconds
+/// while it comes on, and its death. Sounds still being made in the background are simply not
+/// heard yet; the zombie never waits for them.
+/// </summary>
+public sealed class ZombieVoices : Behaviour
+{
+    private AudioSource? m_Source;
+    private EnemyAI? m_Mind;
+    private EnemyHeath? m_Life;
+    private bool m_Snarled;
+    private bool m_Died;
+    private float m_NextGroan;
+    // The names are made once: a sound asked for by a fresh string every few seconds is garbage.
+    private string m_Snarl = "", m_Death = "";
+    private string[] m_Groans = [];
+
+    /// <summary>The voice's name, as the sound library names its sounds ("Man", "Crone", …).</summary>
+    public string Voice { get; set; } = "Man";
+    /// <summary>Seconds between groans while chasing, both ends included.</summary>
+    public float GroanLeast { get; set; } = 3.5f;
+    public float GroanMost { get; set; } = 8f;
+
+    protected override void Start()
+    {
+        m_Source = GetComponent<AudioSource>();
+        m_Mind = GetComponent<EnemyAI>();
+        m_Life = GetComponent<EnemyHeath>();
+        m_NextGroan = Time.Now + Rand.Range(0f, GroanMost);
+        m_Snarl = SoundNames.ZombieSnarl(Voice);
+        m_Death = SoundNames.ZombieDeath(Voice);
+        m_Groans = new string[SoundNames.GroanVariants];
+        for (int i = 0; i < m_Groans.Length; i++)
+            m_Groans[i] = SoundNames.ZombieGroan(Voice, i);
+    }
+
+    protected override void Update()
+    {
+        if (m_Source == null || m_Died)
+            return;
+        if (m_Life != null && m_Life.isDead)
+        {
+            m_Died = true;
+            Say(m_Death);
+            return;
+        }
+        if (m_Mind == null || !m_Mind.isProvoked)
+            return;
+        if (!m_Snarled)
+        {
+            m_Snarled = true;
+            Say(m_Snarl);
+            m_NextGroan = Time.Now + Rand.Range(GroanLeast, GroanMost);
+        }
+        else if (Time.Now >= m_NextGroan)
+        {
+            Say(m_Groans[Rand.Range(0, m_Groans.Length)]);
+            m_NextGroan = Time.Now + Rand.Range(GroanLeast, GroanMost);
+        }
+    }
+
+    private void Say(string sound)
+    {
+        if (SoundLibrary.IsBuilt(sound))
+            m_Source!.PlayOneShot(SoundLibrary.Get(sound));
+    }
+}
