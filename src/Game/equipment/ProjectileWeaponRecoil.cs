@@ -14,6 +14,8 @@ public class ProjectileWeaponRecoil : Behaviour, IEquipmentComponent
     private ProjectileWeaponRecoilInfo m_RecoilInfo = new();
     private ProjectileWeapon? m_Weapon;
     private bool m_AdditiveRecoilActive;
+    /// <summary>How far the held trigger has turned the view and not yet given back.</summary>
+    private Vector2 m_Drift;
     private readonly List<Subscription> m_Listeners = new();
 
     public ProjectileWeaponRecoilInfo RecoilInfo { get => m_RecoilInfo; set => m_RecoilInfo = value ?? new ProjectileWeaponRecoilInfo(); }
@@ -43,6 +45,10 @@ public class ProjectileWeaponRecoil : Behaviour, IEquipmentComponent
     {
         EndListeners();
         m_AdditiveRecoilActive = false;
+        // Put away mid-settle: the view is given back what is left at once.
+        if (m_Weapon?.Player?.Camera is { } view)
+            view.LookAngles -= m_Drift;
+        m_Drift = Vector2.Zero;
     }
 
     public void StartRecoil() => m_AdditiveRecoilActive = true;
@@ -74,15 +80,32 @@ public class ProjectileWeaponRecoil : Behaviour, IEquipmentComponent
 
     public void ChangeFireModeForce() => ModelKick(m_RecoilInfo.ViewModelRecoil.ChangeFireModeForce, 1f);
 
-    /// <summary>While the trigger is held, the view drifts at the pattern's speed for the current shot of the streak.</summary>
+    /// <summary>
+    /// While the trigger is held, the view drifts at the pattern's speed for the current shot of
+    /// the streak; once it is let go, the view settles back by what it drifted.
+    /// </summary>
     protected override void Update()
     {
         var weapon = m_Weapon;
-        if (!m_AdditiveRecoilActive || weapon?.EHandler is not { } handler || weapon.Player?.Camera is not { } view)
+        if (weapon?.EHandler is not { } handler || weapon.Player?.Camera is not { } view)
             return;
-        var speed = m_RecoilInfo.CameraRecoil.PatternSpeed(handler.ContinuouslyUsedTimes, weapon.Player.Aim.Active);
-        if (speed != Vector2.Zero)
-            view.LookAngles += speed * Time.DeltaTime;
+        if (m_AdditiveRecoilActive)
+        {
+            var speed = m_RecoilInfo.CameraRecoil.PatternSpeed(handler.ContinuouslyUsedTimes, weapon.Player.Aim.Active);
+            if (speed == Vector2.Zero)
+                return;
+            var step = speed * Time.DeltaTime;
+            view.LookAngles += step;
+            m_Drift += step;
+            return;
+        }
+        float left = m_Drift.Length();
+        if (left <= 0f)
+            return;
+        float back = MathF.Min(left, m_RecoilInfo.CameraRecoil.DriftReturnSpeed * Time.DeltaTime);
+        var settle = back >= left ? m_Drift : m_Drift * (back / left);
+        view.LookAngles -= settle;
+        m_Drift -= settle;
     }
 
     private void ModelKick(RecoilForce? force, float k)
