@@ -179,6 +179,11 @@ public static class CommandLine
             error = "--record and --replay cannot be used together";
             return false;
         }
+        if (options.ReplayPath != null && options.Autoplay)
+        {
+            error = "--replay plays the recorded input, the bot's included; drop --autoplay";
+            return false;
+        }
         if (options.ReplayPath != null && (seenSeed || options.Scene != null || options.DataDirectory != null))
         {
             error = "--replay takes the seed, the scene and the saved preferences from the recording; drop --seed, --scene and --data-dir";

@@ -41,6 +41,8 @@ public static class GameLauncher
             return ExitFailure;
         }
         var context = GameBootstrap.CreateContext(options.Seed, dataDirectory, log);
+        // The game knows the date only through this: the day's run is the same for everyone on a UTC date.
+        context.Services.Register(new Corvane.Flow.GameCalendar(() => DateOnly.FromDateTime(DateTime.UtcNow)));
         Corvane.Platform.PlatformServices.Install(context, new Corvane.Platform.PlatformOptions
         {
             GameServices = options.GameServices,
@@ -63,12 +65,14 @@ public static class GameLauncher
         {
             using var host = new HeadlessHost(context);
             BackendSetup.InstallHeadless(context);
+            // The bot's hands go in front of the devices, and the recording behind both, so a
+            // recorded autoplay run holds the bot's keys and replays without it.
+            if (options.Autoplay)
+                AutoplayInput.Install(context);
             using var recording = StartRecording(options, context, sceneIndex);
             if (options.RecordPath != null && recording == null)
                 return ExitFailure;
             replay?.Install(context);
-            if (options.Autoplay)
-                AutoplayInput.Install(context);
             context.Scenes.LoadNow(sceneIndex);
             int limit = options.Frames > 0 ? options.Frames : replay != null ? int.MaxValue : LaunchOptions.HeadlessDefaultFrames;
             if (replay != null)
@@ -94,13 +98,13 @@ public static class GameLauncher
             if (!host.Open())
                 return ExitFailure;
             BackendSetup.InstallWindowed(context);
+            // After the window's input: the bot's hands go in front of the real devices.
+            if (options.Autoplay)
+                AutoplayInput.Install(context);
             using var recording = StartRecording(options, context, sceneIndex);
             if (options.RecordPath != null && recording == null)
                 return ExitFailure;
             replay?.Install(context);
-            // After the window's input: the bot's hands go in front of the real devices.
-            if (options.Autoplay)
-                AutoplayInput.Install(context);
             // Synthesising every sound takes a couple of seconds: do it while the first scene runs.
             _ = Corvane.Content.Sounds.SoundLibrary.PreloadInBackground();
             context.Scenes.LoadNow(sceneIndex);
@@ -127,6 +131,8 @@ public static class GameLauncher
     private static int Finish(LaunchOptions options, EngineContext context, int frames, RunReplay? replay, Log log)
     {
         bool faithful = replay?.Finish(context) ?? true;
+        // From the process's start to the end of the last frame: with --frames 1, the start-up time.
+        context.Report["wallSeconds"] = Math.Round((DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds, 3);
         // A report asked for and not written is a failed run: a script reading it would otherwise read nothing, or an old one.
         if (options.ReportPath != null && !RunReport.TryWrite(options.ReportPath, RunReport.Build(context, frames, options.Seed), log))
             return ExitFailure;

@@ -118,28 +118,14 @@ public sealed class PreferenceStore
     {
         if (!IsDirty || FilePath == null)
             return true;
-        string temp = FilePath + ".tmp";
-        try
+        bool written = AtomicFile.TryWrite(FilePath, stream =>
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                    Serialize().WriteTo(writer);
-                stream.Flush(flushToDisk: true);
-            }
-            if (File.Exists(FilePath))
-                File.Move(FilePath, BackupPath!, overwrite: true);
-            File.Move(temp, FilePath, overwrite: false);
+            using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            Serialize().WriteTo(writer);
+        }, m_Log);
+        if (written)
             IsDirty = false;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            m_Log.Error($"Could not save preferences to '{FilePath}': {e.Message}");
-            TryDelete(temp);
-            return false;
-        }
+        return written;
     }
 
     /// <summary>Everything stored, in the file's own format (a recorded run keeps this to replay from the same saves).</summary>
@@ -167,7 +153,7 @@ public sealed class PreferenceStore
         {
             if (TryRead(path, out string? problem))
                 return;
-            string? aside = MoveAside(path);
+            string? aside = AtomicFile.MoveAside(path);
             m_Log.Error(aside != null
                 ? $"Preference file '{path}' is damaged ({problem}); it was moved to '{aside}'."
                 : $"Preference file '{path}' is damaged ({problem}) and could not be moved aside.");
@@ -243,36 +229,6 @@ public sealed class PreferenceStore
             {
                 throw new FormatException($"'{name}.{key}' has the wrong type: {value.ToJsonString()}");
             }
-        }
-    }
-
-    /// <summary>Renames a damaged file to the first free "….damaged-N", keeping it for a person to look at; null if it cannot be moved.</summary>
-    private static string? MoveAside(string path)
-    {
-        string aside;
-        int n = 1;
-        do
-            aside = $"{path}.damaged-{n++}";
-        while (File.Exists(aside));
-        try
-        {
-            File.Move(path, aside);
-            return aside;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
-
-    private static void TryDelete(string file)
-    {
-        try
-        {
-            File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
         }
     }
 }

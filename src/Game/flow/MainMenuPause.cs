@@ -14,6 +14,9 @@ using Moltaren.Engine.Scenes;
 public sealed class MainMenuPause : Behaviour
 {
     private int m_ResumedFrame = -1;
+    // The pointer as the run had it, given back on resume.
+    private CursorLockMode m_RunLock;
+    private bool m_RunCursorVisible;
 
     public SceneObject? MenuLayout { get; internal set; }
     public SceneObject? ButtonsLayout { get; internal set; }
@@ -43,6 +46,8 @@ public sealed class MainMenuPause : Behaviour
         Time.TimeScale = 0f;
         ButtonsLayout?.SetActive(false);
         GameManager.Instance?.CurrentPlayer?.Pause.ForceStart();
+        m_RunLock = Cursor.LockState;
+        m_RunCursorVisible = Cursor.Visible;
         Cursor.LockState = CursorLockMode.None;
         Cursor.Visible = true;
     }
@@ -58,8 +63,8 @@ public sealed class MainMenuPause : Behaviour
         PauseActive = true;
         m_ResumedFrame = Time.FrameCount;
         GameManager.Instance?.CurrentPlayer?.Pause.ForceStop();
-        Cursor.LockState = CursorLockMode.Locked;
-        Cursor.Visible = false;
+        Cursor.LockState = m_RunLock;
+        Cursor.Visible = m_RunCursorVisible;
     }
 
     public void GotoMainMenu() => Leave(GameScenes.MainMenu);

@@ -26,8 +26,6 @@ public sealed class MenuNavigator : Behaviour
 
     public MenuPage? OpenPage => m_Open;
     public bool Suspended { get; set; }
-    /// <summary>True while something else takes the input (an advert, the scores screen); set by the overlay.</summary>
-    public static Func<bool>? Blocked { get; set; }
 
     public void Register(MenuPage page)
     {
@@ -67,7 +65,7 @@ public sealed class MenuNavigator : Behaviour
 
     protected override void Update()
     {
-        if (m_Open == null || Suspended || m_OpenedFrame == Time.FrameCount || (Blocked?.Invoke() ?? false))
+        if (m_Open == null || Suspended || m_OpenedFrame == Time.FrameCount || (Platform.PlatformOverlay.Current?.HoldsInput ?? false))
             return;
         var input = Input.System;
         if (input.GetKeyDown(KeyCode.Escape) || PadDown(input, GamepadButton.East) || PadDown(input, GamepadButton.Back))

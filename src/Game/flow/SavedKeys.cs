@@ -24,7 +24,7 @@ public static class SavedKeys
     public const string MusicVolume = "Settings.MusicVolume";
     public const string EffectsVolume = "Settings.EffectsVolume";
     public const string ShakeStrength = "Settings.ShakeStrength";
-    public const string AimToggle = "Settings.AimToggle";
+    public const string AimToggle = Platform.TouchControls.AimToggleKey;
     public const string CrosshairColour = "Settings.CrosshairColour";
     /// <summary>Kept by the touch controls, which fire on their own when it is on.</summary>
     public const string AutoFire = Platform.TouchControls.AutoFireKey;

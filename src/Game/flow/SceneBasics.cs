@@ -8,8 +8,14 @@ using Moltaren.Engine.Scenes;
 /// <summary>What every scene of the flow carries: a source for flat sounds, the volume, and the services overlay.</summary>
 public static class SceneBasics
 {
-    public static void Build()
+    /// <param name="menus">A scene of menus, worked with a free pointer (a run may have captured it).</param>
+    public static void Build(bool menus = true)
     {
+        if (menus)
+        {
+            Moltaren.Engine.Input.Cursor.LockState = Moltaren.Engine.Input.CursorLockMode.None;
+            Moltaren.Engine.Input.Cursor.Visible = true;
+        }
         var audio = new SceneObject("Audio");
         var utils = audio.AddComponent<AudioUtils>();
         utils.Source2D = audio.AddComponent(new AudioSource { PlayOnAwake = false, SpatialBlend = 0f });

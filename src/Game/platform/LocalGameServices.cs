@@ -3,6 +3,7 @@ namespace Corvane.Platform;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Moltaren.Engine.Core;
+using Moltaren.Engine.Storage;
 
 /// <summary>
 /// The game services without a server: the player signs in on the next frame, and the scores and

@@ -2,6 +2,7 @@ namespace Corvane.Platform;
 
 using System.Text.Json.Nodes;
 using Moltaren.Engine.Core;
+using Moltaren.Engine.Storage;
 
 /// <summary>
 /// Push messages from a folder: every file put into "inbox" in the data folder is one message

@@ -56,6 +56,9 @@ public sealed class PlatformOverlay : Behaviour
     /// <summary>An advert or a services screen is up and has the input.</summary>
     public bool IsModal => Screen != ServiceScreen.None || Services.Adverts.Showing != null;
 
+    /// <summary>The menus below wait: something is up, or was closed by this frame's key.</summary>
+    public bool HoldsInput => IsModal || m_ClosedFrame == Time.FrameCount;
+
     public static PlatformOverlay? Current => EngineContext.HasCurrent ? EngineContext.Current.Services.Get<PlatformOverlay>() : null;
 
     private static PlatformServices Services => PlatformServices.Current;
@@ -73,7 +76,6 @@ public sealed class PlatformOverlay : Behaviour
     protected override void Awake()
     {
         Context.Services.Register(this, lifetime: this);
-        MenuNavigator.Blocked = () => Current is { } o && (o.IsModal || o.m_ClosedFrame == Time.FrameCount);
         Build();
         var games = Services.GameServices;
         games.AchievementUnlocked.AddListener(OnAchievementUnlocked, this);

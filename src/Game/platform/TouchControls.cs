@@ -22,6 +22,8 @@ public sealed class TouchControls : EngineSystem, ITouchControls
     public const string WeaponWheel = "WeaponWheelMobile";
     public const string Pause = "NewPauseMenu";
     public const string AutoFireKey = "Controls.AutoFire";
+    /// <summary>The player's choice of aiming while "Aim" is held (0) or toggling it with each press (1).</summary>
+    public const string AimToggleKey = "Settings.AimToggle";
 
     public static readonly string[] ButtonNames = [Fire, Aim, Reload, Jump, Health, WeaponWheel, Pause];
 
@@ -34,6 +36,8 @@ public sealed class TouchControls : EngineSystem, ITouchControls
     private readonly bool[] m_Swallowed = new bool[ButtonNames.Length];
     private readonly VirtualInput?[] m_Desktop = new VirtualInput?[ButtonNames.Length];
     private InputSystem m_Input = null!;
+    private bool m_AimLatched;
+    private bool m_AimRawWasHeld;
     private UISystem m_UI = null!;
 
     /// <summary>After input (−1000) and the interface's pointer routing (−500).</summary>
@@ -156,6 +160,8 @@ public sealed class TouchControls : EngineSystem, ITouchControls
             if (!desktopHeld)
                 m_Swallowed[i] = false;
             bool held = (desktopHeld && !m_Swallowed[i]) || WidgetHeld(ButtonNames[i]);
+            if (i == AimIndex)
+                held = AimHeld(held);
             m_WasHeld[i] = m_Held[i];
             m_Held[i] = held;
         }
@@ -186,6 +192,23 @@ public sealed class TouchControls : EngineSystem, ITouchControls
         TouchPad = look;
 
         AutoFireTriggered = AutoFireSensor != null && AutoFireEnabled && AutoFireSensor.WantsShot;
+    }
+
+    private static readonly int AimIndex = Array.IndexOf(ButtonNames, Aim);
+
+    // With toggled aiming each press of "Aim" flips it; readers still see a held button.
+    private bool AimHeld(bool raw)
+    {
+        bool pressed = raw && !m_AimRawWasHeld;
+        m_AimRawWasHeld = raw;
+        if (Context.Preferences.GetInt(AimToggleKey) == 0)
+        {
+            m_AimLatched = false;
+            return raw;
+        }
+        if (pressed)
+            m_AimLatched = !m_AimLatched;
+        return m_AimLatched;
     }
 
     /// <summary>True when the mouse points at a control of the interface other than the on-screen kit's own.</summary>

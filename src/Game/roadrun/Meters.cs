@@ -92,6 +92,9 @@ public sealed class Meters : Behaviour
     };
 
     /// <summary>The whole metres of a z position; halves go to the even neighbour.</summary>
+    /// <summary>Where the best distance is kept: "Meters", or the day's own key in a daily run.</summary>
+    public string BestKey { get; set; } = BestMetersKey;
+
     public static int ToMetres(float z) => (int)MathF.Round(z, MidpointRounding.ToEven);
 
     protected override void Start()
@@ -135,7 +138,7 @@ public sealed class Meters : Behaviour
             m_ShownDistance = d;
             uiDistance.Content = MetreLabels.Get(d, " M");
         }
-        int best = preferences.GetInt(BestMetersKey, 0);
+        int best = preferences.GetInt(BestKey, 0);
         if (Highest != null && !m_BestBeaten && best != m_ShownBest)
         {
             m_ShownBest = best;
@@ -196,7 +199,7 @@ public sealed class Meters : Behaviour
 
         if (best < d)
         {
-            Context.Preferences.SetInt(BestMetersKey, d);
+            Context.Preferences.SetInt(BestKey, d);
             if (!m_BestBeaten && Highest != null)
                 Highest.SceneObject.SetActive(false);
             m_BestBeaten = true;

@@ -59,7 +59,7 @@ public sealed class RunTally : Behaviour
         if (Meters == null)
             return;
         Run.Distance = Meters.GetMeters;
-        Run.BestDistance = Context.Preferences.GetInt(Corvane.Meters.BestMetersKey, 0);
+        Run.BestDistance = Context.Preferences.GetInt(Meters.BestKey, 0);
         Run.Coins = CoinsPickedUp + Meters.CoinsAwarded;
     }
 

@@ -13,11 +13,20 @@ public static class GameScenes
     public const int Run = 2;
     public const int Result = 3;
 
+    /// <summary>The run, started from the day's seed and keeping the day's best when it is the daily run.</summary>
+    private static void BuildRun(Scene scene)
+    {
+        var day = Flow.DailyRun.Begin(Moltaren.Engine.Core.EngineContext.Current);
+        var run = RunScene.Build();
+        if (day is { } date)
+            run.Meters.BestKey = Flow.DailyRun.BestKeyFor(date);
+    }
+
     public static IReadOnlyList<SceneDefinition> BuildList() =>
     [
         new SceneDefinition("Welcome", WelcomeScene.Build),
         new SceneDefinition("MainMenu", MainMenuScene.Build),
-        new SceneDefinition("Run", RunScene.Builder),
+        new SceneDefinition("Run", BuildRun),
         new SceneDefinition("Result", ResultScene.Build),
         new SceneDefinition(Tools.Playground.PlayerTestScene.SceneName, Tools.Playground.PlayerTestScene.Builder),
         Tools.Gallery.GalleryScene.Definition,

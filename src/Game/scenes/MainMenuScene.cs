@@ -37,20 +37,14 @@ public static class MainMenuScene
         loader.MainMenuScreen = mainScreen;
         var screen = mainScreen.Transform;
 
-        // The coin balance and the best distance, top right, on every page.
-        var badge = MenuWidgets.Box(screen, "Coins Badge", 1010f, 24f, 246f, 54f, MenuStyle.Shade);
-        MenuWidgets.Round(badge.Transform, "Coin", 12f, 11f, 32f, MenuStyle.Gold);
-        MenuWidgets.Round(badge.Transform, "Coin Rim", 17f, 16f, 22f, new Color(0.78f, 0.52f, 0.1f), ring: true);
-        var coinsText = MenuWidgets.Label(badge.Transform, "Coins", 54f, 0f, 180f, 54f, "0 Coins", 24f, MenuStyle.Gold, bold: true);
-        services.AddComponent<Coins>().Highest = coinsText;
-        int best = scene.BuildIndex >= 0 ? Moltaren.Engine.Core.EngineContext.Current.Preferences.GetInt(SavedKeys.Meters) : 0;
-        MenuWidgets.Label(screen, "Best", 1010f, 84f, 246f, 26f, "Best run: " + best.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m", 18f, MenuStyle.Text, TextAnchor.MiddleRight);
-
         var main = MenuWidgets.Page(screen, "Main", navigator);
         var shop = MenuWidgets.Page(screen, "Shop", navigator);
         var settings = MenuWidgets.Page(screen, "Settings", navigator);
         var controls = MenuWidgets.Page(screen, "Controls", navigator);
         BuildMain(main, shop, settings, loader, playGames, ads, navigator);
+        // The balance is shown where coins matter: the main page and the shop.
+        CoinBadge(main.Transform, withBest: true);
+        CoinBadge(shop.Transform, withBest: false);
         var buy = BuildShop(shop, main, ads, playGames, navigator);
         buy.audioSource = SceneBasics.Source("Purchase Sound", SoundNames.Purchase, buildNow: false);
         BuildSettings(settings, main, controls, navigator);
@@ -59,6 +53,19 @@ public static class MainMenuScene
 
         loader.loadingScreen = BuildLoading(root, loader);
         navigator.Open(main);
+    }
+
+    private static void CoinBadge(Transform parent, bool withBest)
+    {
+        var badge = MenuWidgets.Box(parent, "Coins Badge", 1010f, 24f, 246f, 54f, MenuStyle.Shade);
+        MenuWidgets.Round(badge.Transform, "Coin", 12f, 11f, 32f, MenuStyle.Gold);
+        MenuWidgets.Round(badge.Transform, "Coin Rim", 17f, 16f, 22f, new Color(0.78f, 0.52f, 0.1f), ring: true);
+        var coinsText = MenuWidgets.Label(badge.Transform, "Coins", 54f, 0f, 180f, 54f, "0 Coins", 24f, MenuStyle.Gold, bold: true);
+        badge.SceneObject.AddComponent<Coins>().Highest = coinsText;
+        if (!withBest)
+            return;
+        int best = Moltaren.Engine.Core.EngineContext.Current.Preferences.GetInt(SavedKeys.Meters);
+        MenuWidgets.Label(parent, "Best", 1010f, 84f, 246f, 26f, "Best run: " + best.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m", 18f, MenuStyle.Text, TextAnchor.MiddleRight);
     }
 
     private static void BuildMain(MenuPage page, MenuPage shop, MenuPage settings, SceneLoader loader, PlayGames playGames, AdsManager ads, MenuNavigator navigator)
@@ -70,9 +77,25 @@ public static class MainMenuScene
         MenuWidgets.Label(t, "Subtitle", 52f, 112f, 400f, 30f, "THE  ENDLESS  ROAD", 18f, MenuStyle.TextDim);
         float y = 172f;
         float step = MenuStyle.ItemHeight + 9f;
-        var play = MenuWidgets.Button(page, t, "Play", 48f, y, 370f, () => loader.PlayGame(GameScenes.Run));
+        var context = Moltaren.Engine.Core.EngineContext.Current;
+        var play = MenuWidgets.Button(page, t, "Play", 48f, y, 370f, () =>
+        {
+            DailyRun.Clear(context);
+            loader.PlayGame(GameScenes.Run);
+        });
         play.Label!.FontSize = 28f;
         play.Label.Font = Font.Bold;
+        // The day's road, when the game knows the date: the same for everyone today, with its own best.
+        if (DailyRun.Today(context) is { } today)
+        {
+            string best = DailyRun.BestFor(context.Preferences, today).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var daily = MenuWidgets.Button(page, t, "Daily run  " + today.ToString("d MMM", System.Globalization.CultureInfo.InvariantCulture) + "  ·  best " + best + " m", 48f, y += step, 370f, () =>
+            {
+                if (DailyRun.Choose(context))
+                    loader.PlayGame(GameScenes.Run);
+            });
+            daily.Label!.Color = MenuStyle.Gold;
+        }
         MenuWidgets.Button(page, t, "Weapon shop", 48f, y += step, 370f, () => navigator.Open(shop));
         MenuWidgets.Button(page, t, "Settings", 48f, y += step, 370f, () => navigator.Open(settings));
         MenuWidgets.Button(page, t, "Leaderboard", 48f, y += step, 370f, playGames.ShowLeaderboard);

@@ -14,12 +14,13 @@ public static class RunSceneFlow
 {
     public static MainMenuPause Build(SceneObject? buttonsLayout = null)
     {
-        SceneBasics.Build();
+        SceneBasics.Build(menus: false);
         var canvas = MenuWidgets.Canvas("Pause Menu", sortingOrder: 50);
         var navigator = canvas.SceneObject.AddComponent<MenuNavigator>();
         var pause = canvas.SceneObject.AddComponent<MainMenuPause>();
         canvas.SceneObject.AddComponent<GameServicesPlayMode>();
         canvas.SceneObject.AddComponent<GameAudio>();
+        canvas.SceneObject.AddComponent<RunSettings>();
         pause.ButtonsLayout = buttonsLayout;
         pause.Navigator = navigator;
 

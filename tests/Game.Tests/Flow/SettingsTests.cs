@@ -151,4 +151,16 @@ public class SettingsTests
         Assert.Empty(ControlsRemapper.Conflicts(reload));
         Assert.Contains(InputBinding.Key(KeyCode.R), Input.System.Find(TouchControls.Reload)!.Positive);
     }
+
+    [Fact]
+    public void The_chosen_crosshair_colour_is_the_runs_crosshair_colour()
+    {
+        using var rig = new FlowRig();
+        rig.Load(GameScenes.MainMenu);
+        GameSettings.CrosshairColour = Array.IndexOf(CrosshairColours.Names, "Cyan");
+        rig.Load(GameScenes.Run);
+        var crosshairs = rig.Find<Corvane.UserInterface.UI_CrosshairManager>();
+        Assert.NotEmpty(crosshairs.CrosshairsInfo);
+        Assert.All(crosshairs.CrosshairsInfo, info => Assert.Equal(CrosshairColours.Get(2), info.GraphicsInfo.NormalColor));
+    }
 }

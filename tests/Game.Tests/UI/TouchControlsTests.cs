@@ -39,6 +39,27 @@ public class TouchControlsTests
     }
 
     [Theory]
+    [InlineData(0, new[] { "held", "held", "-", "-", "held", "-" })]
+    [InlineData(1, new[] { "held", "held", "held", "held", "-", "-" })]
+    public void Aim_is_held_while_the_button_is_or_toggled_by_each_press(int toggle, string[] expected)
+    {
+        using var kit = new Kit();
+        kit.Host.Context.Preferences.SetInt(TouchControls.AimToggleKey, toggle);
+        var seen = new List<string>();
+        // Right button: down two frames, up two, down one, up one.
+        foreach (bool down in new[] { true, true, false, false, true, false })
+        {
+            if (down)
+                kit.Script.PressMouse(1);
+            else
+                kit.Script.ReleaseMouse(1);
+            kit.Host.Step();
+            seen.Add(kit.Controls.GetButton(TouchControls.Aim) ? "held" : "-");
+        }
+        Assert.Equal(expected, seen);
+    }
+
+    [Theory]
     [InlineData(TouchControls.Reload, KeyCode.R)]
     [InlineData(TouchControls.Jump, KeyCode.Space)]
     [InlineData(TouchControls.Health, KeyCode.H)]

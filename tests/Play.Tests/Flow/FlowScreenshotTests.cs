@@ -85,6 +85,13 @@ public sealed class FlowScreenshotTests
             Tap(KeyCode.DownArrow);
             Tap(KeyCode.LeftArrow);              // music a step quieter
             Shot("settings");
+            for (int i = 0; i < 7; i++)
+                Tap(KeyCode.DownArrow);
+            Tap(KeyCode.Return);                 // Controls…
+            Tap(KeyCode.Return);                 // steer left: waits for a key
+            Tap(KeyCode.Space);                  // … which jump has too
+            Shot("controls");
+            Tap(KeyCode.Escape);
             Tap(KeyCode.Escape);
 
             Tap(KeyCode.DownArrow);
@@ -128,7 +135,7 @@ public sealed class FlowScreenshotTests
             return taken;
         });
 
-        string[] expected = ["welcome", "menu", "shop", "settings", "leaderboard", "achievements", "advert", "loading", "pause", "result", "result-advert", "result-banner"];
+        string[] expected = ["welcome", "menu", "shop", "settings", "controls", "leaderboard", "achievements", "advert", "loading", "pause", "result", "result-advert", "result-banner"];
         Assert.Equal(expected.Order(), shots.Keys.Order());
 
         static bool Near(Vector3 c, Vector3 want, float tolerance = 0.09f) => Vector3.Distance(c, want) < tolerance;
@@ -146,6 +153,17 @@ public sealed class FlowScreenshotTests
         // The services screens draw their card over a darkened menu.
         foreach (var screen in new[] { "leaderboard", "achievements" })
             Assert.True(Near(shots[screen].At(new Vector2(640, 43)), new Vector3(0.86f, 0.28f, 0.15f), 0.15f), $"{screen}: card top {shots[screen].At(new Vector2(640, 43))}");
+        // Steering left on Space clashes with jumping: the jump line says so in the warning colour
+        // (reddish where the bindings are otherwise gold), a line without a clash does not.
+        float Reddest(Frame f, float y)
+        {
+            float best = 0f;
+            for (float x = 700; x < 1090; x += 2)
+                best = MathF.Max(best, f.At(new Vector2(x, y)) is var c ? c.X - c.Y : 0f);
+            return best;
+        }
+        Assert.True(Reddest(shots["controls"], 126 + 5 * 46 + 21) > 0.2f, $"jump: {Reddest(shots["controls"], 126 + 5 * 46 + 21)}");
+        Assert.True(Reddest(shots["controls"], 126 + 1 * 46 + 21) < 0.15f, $"steer right: {Reddest(shots["controls"], 126 + 46 + 21)}");
         // The loading bar has filled part of the way in the accent colour, the pause menu shows its card.
         Assert.True(Near(shots["loading"].At(new Vector2(350, 409)), new Vector3(0.86f, 0.28f, 0.15f), 0.15f), $"loading {shots["loading"].At(new Vector2(350, 409))}");
         Assert.True(Near(shots["pause"].At(new Vector2(640, 250)), accent, 0.15f), $"pause: Resume {shots["pause"].At(new Vector2(640, 250))}");

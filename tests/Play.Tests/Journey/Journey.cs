@@ -22,13 +22,17 @@ public sealed class Journey : IDisposable
 
     private readonly bool m_OwnsFolder;
 
-    public Journey(int seed = 1, string? folder = null, ILogSink? sink = null)
+    /// <param name="today">The date the executable would give the game; null leaves the game without a calendar (no daily run).</param>
+    public Journey(int seed = 1, string? folder = null, ILogSink? sink = null, DateOnly? today = null)
     {
         m_OwnsFolder = folder == null;
         Folder = folder ?? Directory.CreateTempSubdirectory("moltaren-journey-").FullName;
         Seed = seed;
         var context = GameBootstrap.CreateContext(seed, Folder, new Log(sink ?? Logged));
         PlatformServices.Install(context, new PlatformOptions { AdvertLoadSeconds = 0.1f, AdvertSeconds = 1f });
+        if (today is { } day)
+            context.Services.Register(GameCalendar.Fixed(day));
+        Today = today;
         Host = new HeadlessHost(context);
         Keys = context.GetSystem<InputSystem>().Scripted.SetScreenSize(1280, 720);
         // As the executable does with --autoplay: the bot's hands sit in front of the keyboard,
@@ -38,6 +42,7 @@ public sealed class Journey : IDisposable
 
     public string Folder { get; }
     public int Seed { get; }
+    public DateOnly? Today { get; }
     /// <summary>What the game logged, unless another sink was given.</summary>
     public MemoryLogSink Logged { get; } = new();
     public HeadlessHost Host { get; }
@@ -88,6 +93,8 @@ public sealed class Journey : IDisposable
     /// <summary>Moves the focus down (or up) the open page until the line whose label starts with <paramref name="label"/>, as a player reading the menu would.</summary>
     public void FocusOn(string label, KeyCode direction = KeyCode.DownArrow)
     {
+        // An advert covering the screen takes the keys until it ends, as it does for a player.
+        Until(() => !(Corvane.Platform.PlatformOverlay.Current?.HoldsInput ?? false), 10 * FramesPerSecond, "the menus, free of adverts");
         for (int i = 0; i < 20 && !Focused().StartsWith(label, StringComparison.Ordinal); i++)
             Tap(direction);
         Assert.StartsWith(label, Focused());
@@ -133,10 +140,10 @@ public sealed class Journey : IDisposable
     }
 
     /// <summary>The game closed (its preferences written) and started again on the same folder.</summary>
-    public Journey Relaunch()
+    public Journey Relaunch(DateOnly? today = null)
     {
         Host.Dispose();
-        return new Journey(Seed + 1, Folder);
+        return new Journey(Seed + 1, Folder, today: today ?? Today);
     }
 
     public void Dispose()

@@ -21,6 +21,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("is not a scene", "--headless", "--scene", "nowhere")]
     [InlineData("--record needs a value", "--record")]
     [InlineData("--record and --replay cannot be used together", "--record", "a.rec", "--replay", "b.rec")]
+    [InlineData("--replay plays the recorded input", "--replay", "b.rec", "--autoplay")]
     [InlineData("--replay takes the seed, the scene and the saved preferences from the recording", "--replay", "b.rec", "--seed", "3")]
     public void Bad_options_name_the_problem_print_the_usage_and_exit_2(string problem, params string[] args)
     {

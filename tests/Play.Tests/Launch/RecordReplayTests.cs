@@ -62,7 +62,27 @@ public sealed class RecordReplayTests : IDisposable
         Assert.Equal(-1, (int)first.Report!["replayDivergedAt"]!);
         Assert.Equal(Frames, (int)first.Report["frames"]!);
         Assert.Equal(21, (int)first.Report["seed"]!);
-        Assert.Equal(first.Report.ToJsonString(), second.Report!.ToJsonString());
+        // Everything but the wall clock is the same.
+        first.Report.AsObject().Remove("wallSeconds");
+        second.Report!.AsObject().Remove("wallSeconds");
+        Assert.Equal(first.Report.ToJsonString(), second.Report.ToJsonString());
+    }
+
+    [Fact]
+    public void A_recorded_autoplay_run_replays_to_the_same_distance_kills_and_coins_without_the_bot()
+    {
+        string recording = Path.Combine(m_Folder, "bot.rec");
+        string live = Path.Combine(m_Folder, "live.json");
+        var played = GameProcess.Run("--headless", "--scene", "2", "--autoplay", "--frames", "2400", "--seed", "4",
+            "--record", recording, "--report", live, "--data-dir", Path.Combine(m_Folder, "bot-saves"));
+        Assert.True(played.ExitCode == 0, played.Errors);
+
+        var (result, replayed) = Replay(recording, "bot-replay");
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.Equal(-1, (int)replayed!["replayDivergedAt"]!);
+        var run = JsonNode.Parse(File.ReadAllText(live))!["run"]!;
+        Assert.True((int)run["distance"]! > 20, $"the bot did not get going: {run.ToJsonString()}");
+        Assert.Equal(run.ToJsonString(), replayed["run"]!.ToJsonString());
     }
 
     public static TheoryData<string, int, int> Changes => new()

@@ -58,4 +58,27 @@ public sealed class Frame
         }
         return max / (3f * 255f);
     }
+
+    /// <summary>The mean colour and the spread of brightness (standard deviation, 0–1) over a rectangle, every second pixel.</summary>
+    public (Vector3 Mean, float Spread) Region(int x0, int y0, int x1, int y1)
+    {
+        var sum = Vector3.Zero;
+        double l = 0, l2 = 0;
+        int n = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y += 2)
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x += 2)
+            {
+                var c = m_Pixels[y * Width + x];
+                var v = new Vector3(c.R, c.G, c.B) / 255f;
+                sum += v;
+                double lum = (v.X + v.Y + v.Z) / 3.0;
+                l += lum;
+                l2 += lum * lum;
+                n++;
+            }
+        if (n == 0)
+            return (Vector3.Zero, 0f);
+        double mean = l / n;
+        return (sum / n, (float)Math.Sqrt(Math.Max(0, l2 / n - mean * mean)));
+    }
 }

@@ -1,15 +1,17 @@
-namespace Corvane.Platform;
+namespace Moltaren.Engine.Storage;
 
 using Moltaren.Engine.Core;
 
 /// <summary>
-/// The services' files are written the way the preferences are: a temporary file, synced, then
-/// renamed over the old one, which is kept as a backup. A file that cannot be read is moved aside
-/// (kept for a person to look at) and the backup is read instead.
+/// Saved files written so that a crash never leaves half of one: a temporary file, synced to the
+/// disk, then renamed over the old one, which is kept as "….bak". A file that cannot be read is
+/// moved aside as "….damaged-N" (kept for a person to look at) and the backup is read instead.
+/// The preference store and the game's own saved services use it alike.
 /// </summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
-    public static bool TryWrite(string path, string text, Log log)
+    /// <summary>Writes through <paramref name="write"/>; false, reported, with the old file untouched, if that failed.</summary>
+    public static bool TryWrite(string path, Action<Stream> write, Log log)
     {
         string temp = path + ".tmp";
         try
@@ -17,8 +19,7 @@ internal static class AtomicFile
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                var bytes = System.Text.Encoding.UTF8.GetBytes(text);
-                stream.Write(bytes);
+                write(stream);
                 stream.Flush(flushToDisk: true);
             }
             if (File.Exists(path))
@@ -29,10 +30,13 @@ internal static class AtomicFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"Could not save '{path}': {e.Message}");
-            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            TryDelete(temp);
             return false;
         }
     }
+
+    public static bool TryWrite(string path, string text, Log log) =>
+        TryWrite(path, stream => stream.Write(System.Text.Encoding.UTF8.GetBytes(text)), log);
 
     /// <summary>
     /// Reads <paramref name="path"/> through <paramref name="parse"/>, falling back to its backup
@@ -83,7 +87,8 @@ internal static class AtomicFile
         }
     }
 
-    private static string? MoveAside(string path)
+    /// <summary>Renames a damaged file to the first free "….damaged-N"; null if it cannot be moved.</summary>
+    public static string? MoveAside(string path)
     {
         string aside;
         int n = 1;
@@ -98,6 +103,17 @@ internal static class AtomicFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 }

@@ -1,0 +1,69 @@
+namespace Corvane.Flow;
+
+using System.Globalization;
+using Moltaren.Engine.Core;
+using Moltaren.Engine.Storage;
+
+/// <summary>
+/// The day's run: on one UTC date every player's run starts from the same seed, so the road,
+/// the zombies and their drops come the same way for everyone that day (as long as they play
+/// alike: the player's own choices draw from the same numbers). Each day keeps its own best
+/// distance, apart from the ordinary best. Chosen from the menu, it lasts until the menu's
+/// ordinary Play; "Run again" on the result screen plays the day's road again.
+/// </summary>
+public sealed class DailyRun
+{
+    public const string BestKeyPrefix = "Daily.Meters.";
+
+    /// <summary>The date of the daily run chosen for the next runs, or null for ordinary runs.</summary>
+    public DateOnly? Chosen { get; private set; }
+
+    /// <summary>The game's daily-run state, or null when the game has no calendar (no daily runs).</summary>
+    public static DailyRun? Of(EngineContext context) =>
+        context.Services.Get<GameCalendar>() == null ? null : context.Services.GetOrAdd<DailyRun>();
+
+    public static DateOnly? Today(EngineContext context) => context.Services.Get<GameCalendar>()?.Today;
+
+    /// <summary>The seed of a date's run: the same for everyone, and far apart for neighbouring days.</summary>
+    public static int SeedFor(DateOnly date)
+    {
+        // One round of a 64-bit mix over the day number, folded to the positive ints.
+        ulong z = (ulong)date.DayNumber + 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        z ^= z >> 31;
+        return (int)(z & 0x7FFFFFFF);
+    }
+
+    public static string BestKeyFor(DateOnly date) => BestKeyPrefix + date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    public static int BestFor(PreferenceStore prefs, DateOnly date) => prefs.GetInt(BestKeyFor(date));
+
+    /// <summary>The next runs are today's daily run; false when the game has no calendar.</summary>
+    public static bool Choose(EngineContext context)
+    {
+        if (Of(context) is not { } daily || Today(context) is not { } today)
+            return false;
+        daily.Chosen = today;
+        return true;
+    }
+
+    /// <summary>The next runs are ordinary ones.</summary>
+    public static void Clear(EngineContext context)
+    {
+        if (context.Services.Get<DailyRun>() is { } daily)
+            daily.Chosen = null;
+    }
+
+    /// <summary>
+    /// Called as a run's scene is built, before anything in it draws a number: a daily run starts
+    /// the game's random numbers from the day's seed. Returns the day, or null for an ordinary run.
+    /// </summary>
+    public static DateOnly? Begin(EngineContext context)
+    {
+        if (context.Services.Get<DailyRun>()?.Chosen is not { } date)
+            return null;
+        context.Random.Reseed(SeedFor(date));
+        return date;
+    }
+}
