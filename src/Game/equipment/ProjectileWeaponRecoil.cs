@@ -7,19 +7,25 @@ using Moltaren.Engine.Scenes;
 /// <summary>
 /// What a firearm's shot feels like: the held model and the camera kick on springs for every
 /// ray of a shot, dry fire and fire-mode switches kick the model, a shot may shake the camera,
-/// and while the trigger is held the view drifts along the weapon's recoil pattern.
+/// and while the trigger is held the view drifts along the weapon's recoil pattern. Nothing in
+/// this game turns the view (no look input), so the drift is given back once the trigger is let
+/// go: otherwise a few streaks would leave every gun aimed over the zombies' heads for good.
 /// </summary>
 public class ProjectileWeaponRecoil : Behaviour, IEquipmentComponent
 {
     private ProjectileWeaponRecoilInfo m_RecoilInfo = new();
     private ProjectileWeapon? m_Weapon;
+    /// <summary>How fast the view comes back from the streak's drift once the trigger is let go, degrees per second.</summary>
+    public const float RecoverDegreesPerSecond = 12f;
+
     private bool m_AdditiveRecoilActive;
-    /// <summary>How far the held trigger has turned the view and not yet given back.</summary>
+    // How far the pattern has turned the view and not yet given back.
     private Vector2 m_Drift;
     private readonly List<Subscription> m_Listeners = new();
 
     public ProjectileWeaponRecoilInfo RecoilInfo { get => m_RecoilInfo; set => m_RecoilInfo = value ?? new ProjectileWeaponRecoilInfo(); }
     public bool AdditiveRecoilActive => m_AdditiveRecoilActive;
+    public Vector2 Drift => m_Drift;
 
     public void Initialize(EquipmentItem equipmentItem) => m_Weapon = equipmentItem as ProjectileWeapon;
 
@@ -45,8 +51,8 @@ public class ProjectileWeaponRecoil : Behaviour, IEquipmentComponent
     {
         EndListeners();
         m_AdditiveRecoilActive = false;
-        // Put away mid-settle: the view is given back what is left at once.
-        if (m_Weapon?.Player?.Camera is { } view)
+        // Put away mid-recovery: the view comes back at once rather than staying off for good.
+        if (m_Drift != Vector2.Zero && m_Weapon?.Player?.Camera is { } view)
             view.LookAngles -= m_Drift;
         m_Drift = Vector2.Zero;
     }
@@ -81,8 +87,8 @@ public class ProjectileWeaponRecoil : Behaviour, IEquipmentComponent
     public void ChangeFireModeForce() => ModelKick(m_RecoilInfo.ViewModelRecoil.ChangeFireModeForce, 1f);
 
     /// <summary>
-    /// While the trigger is held, the view drifts at the pattern's speed for the current shot of
-    /// the streak; once it is let go, the view settles back by what it drifted.
+    /// While the trigger is held, the view drifts at the pattern's speed for the current shot of the
+    /// streak; after it, the view eases back by what it drifted.
     /// </summary>
     protected override void Update()
     {
@@ -102,10 +108,10 @@ public class ProjectileWeaponRecoil : Behaviour, IEquipmentComponent
         float left = m_Drift.Length();
         if (left <= 0f)
             return;
-        float back = MathF.Min(left, m_RecoilInfo.CameraRecoil.DriftReturnSpeed * Time.DeltaTime);
-        var settle = back >= left ? m_Drift : m_Drift * (back / left);
-        view.LookAngles -= settle;
-        m_Drift -= settle;
+        float back = MathF.Min(left, RecoverDegreesPerSecond * Time.DeltaTime);
+        var giveBack = m_Drift * (back / left);
+        view.LookAngles -= giveBack;
+        m_Drift = back >= left ? Vector2.Zero : m_Drift - giveBack;
     }
 
     private void ModelKick(RecoilForce? force, float k)

@@ -34,12 +34,6 @@ public sealed class ProjectileWeaponRecoilInfo
         public SpringSettings SpringData = new();
         public RecoilForce ShootForce = new();
         public CameraShakeSettings ShootShake = new();
-        /// <summary>
-        /// How fast (degrees a second) the view settles back by a streak's drift once the trigger
-        /// is let go. Nothing else in this game turns the view, so a drift kept would lift the
-        /// crosshair over every zombie for the rest of the run.
-        /// </summary>
-        public float DriftReturnSpeed = 12f;
 
         public CameraRecoilModule Clone() => (CameraRecoilModule)MemberwiseClone();
 
