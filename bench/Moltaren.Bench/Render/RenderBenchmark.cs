@@ -10,7 +10,7 @@ using Raylib_cs;
 /// <summary>
 /// Frame time of a run at dusk drawn from the game's own content (<see cref="RunScene"/>) at
 /// 1280×720: 10, 40 and 100 zombies of 1, 4 and 26 kinds at quality 3, the 26-kind rows at
-/// quality 0, and a fight row with tracers, blood, sparks and muzzle flashes. Each figure is the
+/// quality 0 (and one row at 1 and 2), and a fight row with tracers, blood, sparks and muzzle flashes. Each figure is the
 /// median of the medians of five rounds after a warm-up, with their spread; allocation is
 /// counted over every thread. Needs a display (run under xvfb-run on a headless machine).
 /// </summary>
@@ -44,6 +44,9 @@ public sealed class RenderBenchmark : IBenchmark
                     rows.Add((3, kinds, zombies, false));
             foreach (int zombies in new[] { 10, 40, 100 })
                 rows.Add((0, 26, zombies, false));
+            // What each fixed level costs, for the table beside the levels.
+            rows.Add((1, 26, 40, false));
+            rows.Add((2, 26, 40, false));
             rows.Add((3, 26, 40, true));
             rows.Add((0, 26, 40, true));
 

@@ -7,11 +7,11 @@ using Rl = Raylib_cs;
 /// <summary>
 /// One vertex buffer refilled from the CPU during the frame: small meshes merged in world space,
 /// and the quads of particles, lines and trails. Whatever has been added goes up and is drawn
-/// in one call; then the buffer starts again. Indices are 16-bit, so it holds 65,536 vertices.
+/// in one call; then the buffer starts again. 32,768 vertices hold forty zombies of any kinds.
 /// </summary>
 internal sealed unsafe class DynamicMesh : IDisposable
 {
-    public const int MaxVertices = 65536;
+    public const int MaxVertices = 32768;
     public const int MaxIndices = MaxVertices * 3 / 2;
 
     private Rl.Mesh m_Mesh;

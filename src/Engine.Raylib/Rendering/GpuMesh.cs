@@ -100,6 +100,16 @@ internal sealed class GpuMesh : IDisposable
         for (int i = 0; i < triangles.Count; i++)
             idx[i] = (ushort)triangles[i];
         Rl.Raylib.UploadMesh(ref gpu, false);
+        // The GPU has its own copy and the engine mesh keeps the source; only the indices stay,
+        // because raylib draws indexed only while it still sees them.
+        Rl.Raylib.MemFree(gpu.Vertices);
+        Rl.Raylib.MemFree(gpu.Normals);
+        Rl.Raylib.MemFree(gpu.TexCoords);
+        Rl.Raylib.MemFree(gpu.Colors);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.TexCoords = null;
+        gpu.Colors = null;
         m_Pieces.Add(new Piece(gpu, subMesh, bone));
     }
 

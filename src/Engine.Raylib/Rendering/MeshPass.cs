@@ -15,8 +15,13 @@ using EColor = Moltaren.Engine.Rendering.Color;
 /// </summary>
 internal sealed class MeshPass
 {
-    /// <summary>Copies of one piece below this are merged rather than instanced.</summary>
-    private const int MergeBelow = 8;
+    /// <summary>
+    /// Copies of one small piece below this are merged rather than instanced. On a software GL
+    /// an instanced draw builds and frees a buffer for its matrices every time, while merging
+    /// costs a transform per vertex; for the game's low-poly crowds and props merging wins up to
+    /// far more copies than a road ever shows.
+    /// </summary>
+    private const int MergeBelow = 128;
     /// <summary>Only meshes this small are merged: each merged vertex costs a CPU transform every frame.</summary>
     private const int MergeMaxVertices = 512;
 

@@ -33,6 +33,14 @@ internal sealed class PostChain : IDisposable
             Log.Current.Once(LogLevel.Error, $"The {width}×{height} view buffer could not be created.");
     }
 
+    /// <summary>Frees the off-screen views while the world goes straight to the screen; they come back when needed.</summary>
+    public void Release()
+    {
+        m_View?.Dispose();
+        m_Scratch?.Dispose();
+        m_View = m_Scratch = null;
+    }
+
     /// <summary>Applies an earlier camera's effects to the view before the next camera draws over it.</summary>
     public void ApplyBetweenViews(Camera camera, ColorGrading? grade, DepthOfField? blur)
     {

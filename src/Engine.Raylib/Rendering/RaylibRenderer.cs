@@ -96,6 +96,7 @@ public sealed class RaylibRenderer : EngineSystem
         bool direct = width == screenWidth && height == screenHeight && finalBlur == null && !earlierEffects;
         if (direct)
         {
+            m_Post!.Release();
             var projection = Rl.Rlgl.GetMatrixProjection();
             var modelView = Rl.Rlgl.GetMatrixModelview();
             foreach (var camera in m_Cameras)

@@ -8,8 +8,12 @@ namespace Moltaren.Engine.Rendering;
 /// </summary>
 public sealed class DynamicResolution
 {
-    /// <summary>Share of the window's resolution, best first.</summary>
-    public static readonly IReadOnlyList<float> Steps = [1f, 0.85f, 0.72f, 0.6f, 0.5f];
+    /// <summary>
+    /// Share of the window's resolution, best first. Below full resolution the world is drawn
+    /// off-screen and stretched onto the window, and on a software GL that stretch costs about
+    /// as much as half the world's pixels: a step down only pays from about 0.7 down.
+    /// </summary>
+    public static readonly IReadOnlyList<float> Steps = [1f, 0.6f, 0.5f];
 
     /// <summary>A step down follows this many frames in a row over budget.</summary>
     public const int FramesToStepDown = 30;

@@ -14,17 +14,20 @@ public sealed class QualitySettings
     /// <summary>The level number that stands for "auto" in <see cref="SetQualityLevel"/> and in saved settings.</summary>
     public const int Auto = -1;
 
-    // What each level costs, measured on software GL (Mesa llvmpipe, 15 cores) at 1280×720 with the
-    // render benchmark's road, 40 zombies of 26 kinds and the fight row: frame time median.
+    // What each level costs, measured with the render benchmark (a dusk road of the game's own
+    // content, 40 zombies of 26 kinds, 1280×720, Mesa llvmpipe on 15 cores): processor time per
+    // frame over all threads (the rasteriser's included), which a busy machine disturbs far less
+    // than the wall-clock median. Below full resolution the view is stretched onto the window
+    // by one more full-screen pass, so a lower scale only pays from about 0.7 down.
     public static readonly IReadOnlyList<QualityLevel> Levels =
     [
-        // 0.36 of the pixels, one lamp per draw, no depth of field.
+        // ~46 ms. 0.36 of the pixels (plus the stretch), one lamp per draw, a quarter of the particles.
         new("Low", ParticleFraction: 0.25f, RenderScale: 0.6f, DepthOfField: false, MaxLocalLights: 1),
-        // 0.56 of the pixels, two lamps per draw.
-        new("Medium", ParticleFraction: 0.5f, RenderScale: 0.75f, DepthOfField: false, MaxLocalLights: 2),
-        // Full resolution, three lamps per draw, the aiming blur.
+        // ~71 ms. Full resolution, two lamps per draw, half the particles, no aiming blur.
+        new("Medium", ParticleFraction: 0.5f, RenderScale: 1f, DepthOfField: false, MaxLocalLights: 2),
+        // ~70 ms. Three lamps per draw, the aiming blur.
         new("High", ParticleFraction: 0.75f, RenderScale: 1f, DepthOfField: true, MaxLocalLights: 3),
-        // Full resolution, four lamps per draw, every particle.
+        // ~70–77 ms. Four lamps per draw, every particle.
         new("Ultra", ParticleFraction: 1f, RenderScale: 1f, DepthOfField: true, MaxLocalLights: 4),
     ];
 

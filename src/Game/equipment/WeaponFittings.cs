@@ -59,7 +59,7 @@ public static class WeaponFittings
     {
         var crossbow = model.AddComponent<LauncherWeapon>();
         crossbow.Launcher = new LauncherWeapon.LauncherSettings { FPProjectile = model.Transform.Find(HeldItems.Bolt)?.SceneObject };
-        AddRecoil(model, camera: new Vector3(-2.5f, 0.6f, 0f), model: new Vector3(-6f, 0f, 0f), pattern: []);
+        AddRecoil(model, camera: new Vector3(-2.5f, 0.6f, 0f), model: new Vector3(-3f, 0f, 0f), push: new Vector3(0f, 0.3f, -3f), pattern: []);
         return crossbow;
     }
 
@@ -112,7 +112,7 @@ public static class WeaponFittings
                 {
                     MovingParts = [new WeaponCorrector.MovingPartsCorrector.MovingPart { MovingPartTransform = model.Transform.Find(HeldItems.Slide), EmptyPosition = new Vector3(0f, 0f, -0.025f) }],
                 };
-                AddRecoil(model, camera: new Vector3(-1.4f, 0.4f, 0.3f), model: new Vector3(-7f, 1f, 2f), pattern: [new(-6f, 1f), new(-9f, -2f), new(-12f, 2f)]);
+                AddRecoil(model, camera: new Vector3(-1.4f, 0.4f, 0.3f), model: new Vector3(-4f, 0.8f, 1.5f), push: new Vector3(0f, 0.3f, -2.5f), pattern: [new(-6f, 1f), new(-9f, -2f), new(-12f, 2f)]);
                 break;
             case HeldItemKind.Revolver:
                 model.AddComponent<RevolverCyllinderCorrector>().Cylinder = new RevolverCyllinderCorrector.CyllinderCorrector
@@ -123,17 +123,19 @@ public static class WeaponFittings
                     RotationSpeed = 12f,
                     ReloadResetCyllinderDelay = 0.4f,
                 };
-                AddRecoil(model, camera: new Vector3(-2.6f, 0.6f, 0.5f), model: new Vector3(-12f, 1.5f, 3f), pattern: [new(-8f, 1f), new(-10f, -1f)]);
+                AddRecoil(model, camera: new Vector3(-2.6f, 0.6f, 0.5f), model: new Vector3(-6f, 1.2f, 2.5f), push: new Vector3(0f, 0.4f, -3.5f), pattern: [new(-8f, 1f), new(-10f, -1f)]);
                 break;
             default:
-                // Eight pellets kick eight times: each pellet's share of one heavy shove.
-                AddRecoil(model, camera: new Vector3(-0.25f, 0.06f, 0.05f), model: new Vector3(-1.2f, 0.15f, 0.3f), pattern: []);
+                // Eight pellets kick eight times: each pellet's share of one heavy shove (the push
+                // too: a whole handgun push per pellet threw the gun out of view).
+                AddRecoil(model, camera: new Vector3(-0.25f, 0.06f, 0.05f), model: new Vector3(-0.6f, 0.1f, 0.25f), push: new Vector3(0f, 0.06f, -0.45f), pattern: []);
                 break;
         }
         return gun;
     }
 
-    private static void AddRecoil(SceneObject owner, Vector3 camera, Vector3 model, Vector2[] pattern)
+    /// <param name="push">How far one kick shoves the model, in centimetres (back is −z).</param>
+    private static void AddRecoil(SceneObject owner, Vector3 camera, Vector3 model, Vector3 push, Vector2[] pattern)
     {
         var jitter = new RecoilForce.ForceJitter(0.25f, 0.5f, 0.5f);
         var recoil = owner.AddComponent<ProjectileWeaponRecoil>();
@@ -141,8 +143,11 @@ public static class WeaponFittings
         {
             ViewModelRecoil = new ProjectileWeaponRecoilInfo.WeaponRecoilModule
             {
-                ShootForce = new RecoilForce(model, new Vector3(0f, 0.3f, -2.5f), 1, jitter),
-                AimShootForce = new RecoilForce(model * 0.6f, new Vector3(0f, 0.2f, -1.5f), 1, jitter),
+                // Stiffer than the default: the kick peaks within two physics steps and the gun is
+                // back in the hand about a tenth of a second later, instead of drifting out of view.
+                SpringData = new SpringSettings { Position = new Spring.Data(new Vector3(0.22f), new Vector3(0.4f)), Rotation = new Spring.Data(new Vector3(0.22f), new Vector3(0.4f)) },
+                ShootForce = new RecoilForce(model, push, 1, jitter),
+                AimShootForce = new RecoilForce(model * 0.6f, push * 0.6f, 1, jitter),
                 DryFireForce = new RecoilForce(new Vector3(-1f, 0f, 0f), Vector3.Zero),
                 ChangeFireModeForce = new RecoilForce(new Vector3(0f, 0f, 2f), Vector3.Zero),
             },

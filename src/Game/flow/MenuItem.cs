@@ -9,10 +9,11 @@ using Moltaren.Engine.UI;
 /// its page's navigator, the mouse and fingers through its button; both end in the same
 /// <see cref="Submit"/> and <see cref="Adjust"/>, so every input does the same thing.
 /// </summary>
-public sealed class MenuItem : Behaviour, IPointerEnterHandler
+public sealed class MenuItem : Behaviour, IPointerEnterHandler, IPointerExitHandler
 {
     private bool m_Focused;
     private bool m_Enabled = true;
+    private bool m_PointerInside;
 
     public Image? Background { get; internal set; }
     public Text? Label { get; internal set; }
@@ -65,11 +66,24 @@ public sealed class MenuItem : Behaviour, IPointerEnterHandler
         }
     }
 
+    // Only a pointer that moved takes the focus: a menu opening under a resting mouse keeps the
+    // keyboard's choice (the pause menu would otherwise open on whatever line sits mid-screen).
     public void OnPointerEnter(PointerEventData eventData)
     {
-        if (m_Enabled)
+        m_PointerInside = !eventData.IsTouch;
+        if (m_Enabled && (eventData.IsTouch || eventData.Delta != System.Numerics.Vector2.Zero))
             Page?.Navigator?.Focus(this);
     }
+
+    public void OnPointerExit(PointerEventData eventData) => m_PointerInside = false;
+
+    protected override void Update()
+    {
+        if (m_PointerInside && !m_Focused && m_Enabled && Moltaren.Engine.Input.Input.MouseDelta != System.Numerics.Vector2.Zero)
+            Page?.Navigator?.Focus(this);
+    }
+
+    protected override void OnDisable() => m_PointerInside = false;
 
     protected override void Start() => Refresh();
 

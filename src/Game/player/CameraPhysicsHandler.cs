@@ -154,6 +154,11 @@ public class CameraPhysicsHandler : PlayerComponent
         // While the springs are off (after death) nothing would ever run the shake to its end.
         if (!PhysicsEnabled || settings == null || !(settings.Duration > 0f) || !float.IsFinite(settings.Duration) || !float.IsFinite(scale))
             return;
+        // The player's screen-shake setting (0 to 1) weakens every shake; it still runs its course, so
+        // the random draws of a replay stay the same whatever the setting.
+        var prefs = Moltaren.Engine.Core.EngineContext.Current.Preferences;
+        if (prefs.HasKey(Flow.SavedKeys.ShakeStrength))
+            scale *= Math.Clamp(prefs.GetFloat(Flow.SavedKeys.ShakeStrength, 1f), 0f, 1f);
         var shake = m_FreeShakes.Count > 0 ? m_FreeShakes.Pop() : new CameraShake();
         shake.Begin(settings, m_PositionShakeSpring, m_RotationShakeSpring, scale);
         m_Shakes.Add(shake);

@@ -25,7 +25,7 @@ public sealed class DynamicResolutionTests
     [InlineData("600x16", 0)]                    // within budget: full resolution
     [InlineData("29x25", 0)]                     // slow, but not for long enough yet
     [InlineData("30x25", 1)]                     // half a second over budget: one step down
-    [InlineData("200x40", 4)]                    // far over budget: down to the lowest step and no further
+    [InlineData("200x40", 2)]                    // far over budget: down to the lowest step and no further
     [InlineData("100x16 1x500 100x16", 0)]       // one hitch (a scene load) moves nothing
     [InlineData("30x25 600x12", 0)]              // room again: it tries the higher step and keeps it
     [InlineData("30x25 599x12", 1)]              // ... but only after ten seconds within budget

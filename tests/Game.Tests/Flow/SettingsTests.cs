@@ -123,6 +123,23 @@ public class SettingsTests
     }
 
     [Fact]
+    public void A_page_opening_under_a_resting_pointer_keeps_the_keyboards_line()
+    {
+        using var rig = new FlowRig();
+        rig.Load(GameScenes.Run);
+        var pause = rig.Find<MainMenuPause>();
+        var volume = pause.Page!.Items[2];
+        rig.Keys.MoveMouse(volume.Background!.RectTransform.ScreenRect.Center);
+        rig.Host.RunFrames(3);
+        rig.Tap(KeyCode.Escape);
+        Assert.False(pause.PauseActive);
+        Assert.Equal(0, pause.Page.FocusIndex);
+        rig.Keys.MoveMouse(volume.Background.RectTransform.ScreenRect.Center + new Vector2(5f, 0f));
+        rig.Host.RunFrames(2);
+        Assert.Equal(2, pause.Page.FocusIndex);
+    }
+
+    [Fact]
     public void A_control_is_remapped_by_pressing_the_new_key_and_a_clash_is_shown_on_both_lines()
     {
         using var rig = new FlowRig();

@@ -20,6 +20,8 @@ public sealed class HeldItemScreenshotTests
 
     public HeldItemScreenshotTests(RenderWindow window) => m_Window = window;
 
+    private static readonly (string Name, string? Item)[] Extras = [("hands", null), ("crossbow", ItemNames.Crossbow), ("medkit", ItemNames.Medkit)];
+
     private sealed record Shot(string Item, Frame Idle, Frame WithoutHeldCamera, Frame InUse, int LoadedBefore, int LoadedAfter);
 
     /// <summary>The share of a grid over the lower right of the screen (where items are held) whose colour differs.</summary>
@@ -65,14 +67,9 @@ public sealed class HeldItemScreenshotTests
             }
 
             var taken = new List<Shot>();
-            for (int slot = 0; slot < PlaygroundWeaponRack.Holster.Length; slot++)
+            void Take(string name, Item? item)
             {
-                var item = holster[slot].Item;
-                if (item == null)
-                    continue;
-                holster.SelectedSlot.Set(slot);
                 Run(100);
-                string name = item.Name.Replace(' ', '-').ToLowerInvariant();
                 var idle = Picture(name + "-idle");
                 scene.Equipment.HeldItemCamera.Enabled = false;
                 var without = Picture(null);
@@ -85,13 +82,34 @@ public sealed class HeldItemScreenshotTests
                 scene.Player.UseItem.Try(false, 0);
                 Run(3);
                 var inUse = Picture(name + "-in-use");
-                taken.Add(new Shot(item.Name, idle, without, inUse, before, weapon?.MagazineCount ?? 0));
+                taken.Add(new Shot(item?.Name ?? ItemNames.Hands, idle, without, inUse, before, weapon?.MagazineCount ?? 0));
                 Run(120);
+            }
+
+            for (int slot = 0; slot < PlaygroundWeaponRack.Holster.Length; slot++)
+            {
+                var item = holster[slot].Item;
+                if (item == null)
+                    continue;
+                holster.SelectedSlot.Set(slot);
+                Take(item.Name.Replace(' ', '-').ToLowerInvariant(), item);
+            }
+            // What the rack does not hang in the holster: the bare hands, the crossbow (taken from
+            // the road's drops) and the medkit (held only while healing), equipped directly.
+            foreach (var (name, itemName) in Extras)
+            {
+                var item = itemName == null ? null : Item.Create(itemName, 1);
+                if (item != null)
+                    scene.Inventory.AddItem(item, ItemContainerFlags.Storage);
+                if (itemName == ItemNames.Crossbow)
+                    scene.Inventory.AddItem(ItemNames.CrossbowBolts, 10, ItemContainerFlags.Storage);
+                scene.Player.EquipItem.Try(item, true);
+                Take(name, item);
             }
             return taken;
         });
 
-        Assert.Equal(PlaygroundWeaponRack.Holster, shots.Select(s => s.Item));
+        Assert.Equal(PlaygroundWeaponRack.Holster.Concat(Extras.Select(e => e.Item ?? ItemNames.Hands)), shots.Select(s => s.Item));
         foreach (var shot in shots)
         {
             // Only the held-item camera draws the item: without it the lower right is the world alone.

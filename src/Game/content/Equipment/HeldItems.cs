@@ -50,21 +50,36 @@ public static class HeldItems
     /// <summary>Loaded one round at a time (start, insert, end) as well as all at once.</summary>
     public static bool HasProgressiveReload(HeldItemKind kind) => kind is HeldItemKind.Revolver or HeldItemKind.Shotgun;
 
-    /// <summary>How each item is held at rest.</summary>
+    /// <summary>
+    /// How each item is held at rest. Items sit low and to the right, far enough out that a
+    /// handgun shows a quarter of the screen's height at most, turned a little in towards the
+    /// crosshair so the side of the model reads; nothing rests over the middle of the view, where
+    /// the crosshair and the road are. Longer items reach further out so their far end shrinks.
+    /// </summary>
     public static HoldPose HoldOf(HeldItemKind kind) => kind switch
     {
-        HeldItemKind.Hands => new(new Vector3(0f, -0.16f, 0.36f), default, new Vector3(-0.16f, 0.02f, 0.05f), new Vector3(-10f, 10f, 0f), new Vector3(0.16f, 0.02f, 0.05f), new Vector3(-10f, -10f, 0f)),
-        HeldItemKind.Bat => new(new Vector3(0.2f, -0.2f, 0.4f), new Vector3(-62f, 10f, -20f), new Vector3(0f, 0f, -0.09f), default, Vector3.Zero, default),
-        HeldItemKind.Axe => new(new Vector3(0.2f, -0.2f, 0.4f), new Vector3(-60f, 10f, -20f), new Vector3(0f, 0f, -0.1f), default, Vector3.Zero, default),
-        HeldItemKind.Pistol => new(new Vector3(0.13f, -0.11f, 0.38f), new Vector3(0f, -2f, 0f), new Vector3(-0.035f, -0.045f, 0.005f), new Vector3(0f, 25f, -25f), new Vector3(0f, -0.045f, -0.015f), default),
-        HeldItemKind.Revolver => new(new Vector3(0.13f, -0.11f, 0.38f), new Vector3(0f, -2f, 0f), new Vector3(-0.035f, -0.05f, 0f), new Vector3(0f, 25f, -25f), new Vector3(0f, -0.05f, -0.03f), default),
-        HeldItemKind.Shotgun => new(new Vector3(0.13f, -0.12f, 0.26f), new Vector3(0f, -2f, 0f), new Vector3(-0.01f, -0.05f, 0.26f), new Vector3(0f, 10f, -40f), new Vector3(0f, -0.06f, -0.06f), default),
-        HeldItemKind.Crossbow => new(new Vector3(0.12f, -0.12f, 0.24f), new Vector3(0f, -2f, 0f), new Vector3(-0.01f, -0.04f, 0.22f), new Vector3(0f, 10f, -40f), new Vector3(0f, -0.08f, -0.03f), default),
-        HeldItemKind.HealingKit => new(new Vector3(0.05f, -0.12f, 0.38f), new Vector3(-15f, 0f, 0f), new Vector3(-0.09f, -0.02f, 0f), new Vector3(0f, 0f, 30f), new Vector3(0.09f, -0.02f, 0f), new Vector3(0f, 0f, -30f)),
-        HeldItemKind.Flashlight => new(new Vector3(0.15f, -0.12f, 0.36f), new Vector3(0f, -3f, 0f), HoldPose.Away, default, new Vector3(0f, -0.01f, -0.02f), default),
-        HeldItemKind.Compass => new(new Vector3(0.04f, -0.1f, 0.32f), new Vector3(30f, 0f, 0f), HoldPose.Away, default, new Vector3(0.01f, -0.075f, -0.01f), new Vector3(-20f, 0f, 0f)),
-        HeldItemKind.Grenade => new(new Vector3(0.15f, -0.12f, 0.36f), default, HoldPose.Away, default, new Vector3(0f, -0.03f, -0.01f), default),
+        HeldItemKind.Hands => new(new Vector3(0f, -0.27f, 0.6f), default, new Vector3(-0.2f, 0.02f, 0.05f), new Vector3(-10f, 10f, 0f), new Vector3(0.2f, 0.02f, 0.05f), new Vector3(-10f, -10f, 0f)),
+        HeldItemKind.Bat => new(new Vector3(0.3f, -0.34f, 0.66f), new Vector3(-26f, -4f, -30f), new Vector3(0f, 0f, -0.09f), default, Vector3.Zero, default),
+        HeldItemKind.Axe => new(new Vector3(0.3f, -0.33f, 0.7f), new Vector3(-50f, 12f, -28f), new Vector3(0f, 0f, -0.1f), default, Vector3.Zero, default),
+        HeldItemKind.Pistol => new(new Vector3(0.2f, -0.2f, 0.64f), new Vector3(-2f, -6f, -4f), new Vector3(-0.035f, -0.045f, 0.005f), new Vector3(0f, 25f, -25f), new Vector3(0f, -0.045f, -0.015f), default),
+        HeldItemKind.Revolver => new(new Vector3(0.2f, -0.2f, 0.64f), new Vector3(-2f, -6f, -4f), new Vector3(-0.035f, -0.05f, 0f), new Vector3(0f, 25f, -25f), new Vector3(0f, -0.05f, -0.03f), default),
+        HeldItemKind.Shotgun => new(new Vector3(0.2f, -0.22f, 0.62f), new Vector3(-3f, -6f, -6f), new Vector3(-0.01f, -0.05f, 0.26f), new Vector3(0f, 10f, -40f), new Vector3(0f, -0.06f, -0.06f), default),
+        HeldItemKind.Crossbow => new(new Vector3(0.2f, -0.22f, 0.66f), new Vector3(-3f, -6f, -6f), new Vector3(-0.01f, -0.04f, 0.22f), new Vector3(0f, 10f, -40f), new Vector3(0f, -0.08f, -0.03f), default),
+        HeldItemKind.HealingKit => new(new Vector3(0.16f, -0.21f, 0.62f), new Vector3(-20f, -10f, 0f), new Vector3(-0.09f, -0.02f, 0f), new Vector3(0f, 0f, 30f), new Vector3(0.09f, -0.02f, 0f), new Vector3(0f, 0f, -30f)),
+        HeldItemKind.Flashlight => new(new Vector3(0.22f, -0.2f, 0.6f), new Vector3(-2f, -6f, -4f), HoldPose.Away, default, new Vector3(0f, -0.01f, -0.02f), default),
+        HeldItemKind.Compass => new(new Vector3(0.16f, -0.17f, 0.56f), new Vector3(35f, -8f, 0f), HoldPose.Away, default, new Vector3(0.01f, -0.075f, -0.01f), new Vector3(-20f, 0f, 0f)),
+        HeldItemKind.Grenade => new(new Vector3(0.22f, -0.19f, 0.6f), new Vector3(0f, -10f, 0f), HoldPose.Away, default, new Vector3(0f, -0.03f, -0.01f), default),
         _ => default,
+    };
+
+    /// <summary>How high above the grip the sights are: aiming lifts them to the eye line.</summary>
+    public static float SightHeightOf(HeldItemKind kind) => kind switch
+    {
+        HeldItemKind.Pistol => 0.082f,
+        HeldItemKind.Revolver => 0.078f,
+        HeldItemKind.Shotgun => 0.04f,
+        HeldItemKind.Crossbow => 0.035f,
+        _ => 0.05f,
     };
 
     /// <summary>A fresh first-person view of <paramref name="kind"/>, its animator on the root playing the item's controller.</summary>

@@ -135,6 +135,31 @@ public class CameraPhysicsHandlerTests
         Assert.Equal(0, rig.Handler.RunningShakes);
     }
 
+    [Theory]
+    [InlineData(null, 1f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0f, 0f)]
+    public void The_screen_shake_setting_weakens_every_shake(float? setting, float share)
+    {
+        float Peak(float? strength)
+        {
+            using var rig = new CameraRig();
+            if (strength is float s)
+                rig.Host.Context.Preferences.SetFloat(Corvane.Flow.SavedKeys.ShakeStrength, s);
+            rig.Handler.DoShake(new CameraShakeSettings { PositionAmplitude = Vector3.One, Duration = 0.5f }, 1f);
+            float peak = 0f;
+            for (int i = 0; i < 20; i++)
+            {
+                rig.Host.Step();
+                peak = MathF.Max(peak, rig.Handler.PositionShakeSpring.RawPosition.Length());
+            }
+            return peak;
+        }
+        float full = Peak(null);
+        Assert.True(full > 0f);
+        Assert.Equal(full * share, Peak(setting), 4);
+    }
+
     [Fact]
     public void After_death_shakes_are_refused_and_running_ones_are_dropped()
     {
