@@ -13,6 +13,7 @@ using Moltaren.Engine.Sequences;
 public sealed class AudioSettings : Behaviour
 {
     private Sequence? m_MuteTimer;
+    private SeededRandom m_Shuffle = new(0);
 
     public AudioSource[] newaudio { get; internal set; } = [];
     /// <summary>The sound of each track, for tracks whose music was still being made when the menu opened.</summary>
@@ -27,6 +28,9 @@ public sealed class AudioSettings : Behaviour
             track.IsMusic = true;
         if (newaudio.Length > 0)
             RandomPick = Rand.Range(0, newaudio.Length);
+        // Later picks wait on tracks that may still be in the making in the background: they draw
+        // from a generator of their own, so the game's numbers never depend on when a song was ready.
+        m_Shuffle = new SeededRandom(Rand.Range(int.MinValue, int.MaxValue));
     }
 
     private bool m_Played;
@@ -65,7 +69,7 @@ public sealed class AudioSettings : Behaviour
             int next = RandomPick;
             if (m_Played && newaudio.Length > 1)
             {
-                next = (RandomPick + 1 + Rand.Range(0, newaudio.Length - 1)) % newaudio.Length;
+                next = (RandomPick + 1 + m_Shuffle.Range(0, newaudio.Length - 1)) % newaudio.Length;
                 if (!HasClip(next))
                     next = RandomPick;
             }
