@@ -7,17 +7,25 @@ using Moltaren.Engine.Scenes;
 /// <summary>
 /// What a firearm's shot feels like: the held model and the camera kick on springs for every
 /// ray of a shot, dry fire and fire-mode switches kick the model, a shot may shake the camera,
-/// and while the trigger is held the view drifts along the weapon's recoil pattern.
+/// and while the trigger is held the view drifts along the weapon's recoil pattern. Nothing in
+/// this game turns the view (no look input), so the drift is given back once the trigger is let
+/// go: otherwise a few streaks would leave every gun aimed over the zombies' heads for good.
 /// </summary>
 public class ProjectileWeaponRecoil : Behaviour, IEquipmentComponent
 {
     private ProjectileWeaponRecoilInfo m_RecoilInfo = new();
     private ProjectileWeapon? m_Weapon;
+    /// <summary>How fast the view comes back from the streak's drift once the trigger is let go, degrees per second.</summary>
+    public const float RecoverDegreesPerSecond = 12f;
+
     private bool m_AdditiveRecoilActive;
+    // How far the pattern has turned the view and not yet given back.
+    private Vector2 m_Drift;
     private readonly List<Subscription> m_Listeners = new();
 
     public ProjectileWeaponRecoilInfo RecoilInfo { get => m_RecoilInfo; set => m_RecoilInfo = value ?? new ProjectileWeaponRecoilInfo(); }
     public bool AdditiveRecoilActive => m_AdditiveRecoilActive;
+    public Vector2 Drift => m_Drift;
 
     public void Initialize(EquipmentItem equipmentItem) => m_Weapon = equipmentItem as ProjectileWeapon;
 
@@ -43,6 +51,10 @@ public class ProjectileWeaponRecoil : Behaviour, IEquipmentComponent
     {
         EndListeners();
         m_AdditiveRecoilActive = false;
+        // Put away mid-recovery: the view comes back at once rather than staying off for good.
+        if (m_Drift != Vector2.Zero && m_Weapon?.Player?.Camera is { } view)
+            view.LookAngles -= m_Drift;
+        m_Drift = Vector2.Zero;
     }
 
     public void StartRecoil() => m_AdditiveRecoilActive = true;
@@ -74,15 +86,32 @@ public class ProjectileWeaponRecoil : Behaviour, IEquipmentComponent
 
     public void ChangeFireModeForce() => ModelKick(m_RecoilInfo.ViewModelRecoil.ChangeFireModeForce, 1f);
 
-    /// <summary>While the trigger is held, the view drifts at the pattern's speed for the current shot of the streak.</summary>
+    /// <summary>
+    /// While the trigger is held, the view drifts at the pattern's speed for the current shot of the
+    /// streak; after it, the view eases back by what it drifted.
+    /// </summary>
     protected override void Update()
     {
         var weapon = m_Weapon;
-        if (!m_AdditiveRecoilActive || weapon?.EHandler is not { } handler || weapon.Player?.Camera is not { } view)
+        if (weapon?.EHandler is not { } handler || weapon.Player?.Camera is not { } view)
             return;
-        var speed = m_RecoilInfo.CameraRecoil.PatternSpeed(handler.ContinuouslyUsedTimes, weapon.Player.Aim.Active);
-        if (speed != Vector2.Zero)
-            view.LookAngles += speed * Time.DeltaTime;
+        if (m_AdditiveRecoilActive)
+        {
+            var speed = m_RecoilInfo.CameraRecoil.PatternSpeed(handler.ContinuouslyUsedTimes, weapon.Player.Aim.Active);
+            if (speed == Vector2.Zero)
+                return;
+            var step = speed * Time.DeltaTime;
+            view.LookAngles += step;
+            m_Drift += step;
+            return;
+        }
+        float left = m_Drift.Length();
+        if (left <= 0f)
+            return;
+        float back = MathF.Min(left, RecoverDegreesPerSecond * Time.DeltaTime);
+        var giveBack = m_Drift * (back / left);
+        view.LookAngles -= giveBack;
+        m_Drift = back >= left ? Vector2.Zero : m_Drift - giveBack;
     }
 
     private void ModelKick(RecoilForce? force, float k)

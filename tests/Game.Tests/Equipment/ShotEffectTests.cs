@@ -161,7 +161,7 @@ public sealed class ShotEffectTests : IDisposable
     }
 
     [Fact]
-    public void The_view_drifts_along_the_pistols_pattern_only_while_the_streak_lasts()
+    public void The_view_drifts_along_the_pistols_pattern_while_the_streak_lasts_and_comes_back_after_it()
     {
         Hold(ItemNames.Pistol);
         var recoil = Held(HeldItemKind.Pistol).SceneObject.GetComponent<ProjectileWeaponRecoil>()!;
@@ -171,13 +171,14 @@ public sealed class ShotEffectTests : IDisposable
         Assert.True(Player.UseItem.Try(false, 0));
         m_Host.Step();
         Assert.True(recoil.AdditiveRecoilActive);
-        m_Host.RunSeconds(0.6f);
-        Assert.False(recoil.AdditiveRecoilActive, "the streak ends a moment after the last shot");
+        Assert.True(m_Host.RunUntil(() => !recoil.AdditiveRecoilActive, 36), "the streak ends a moment after the last shot");
         float drifted = view.LookAngles.X - start;
         // The first entry lifts the view at 6° a second for the streak's fraction of a second.
         Assert.InRange(drifted, -6f * 0.35f, -0.5f);
 
+        // Nothing turns the view back in this game: the drift is given back once the trigger is let go.
         m_Host.RunSeconds(0.5f);
-        Assert.Equal(start + drifted, view.LookAngles.X, 3); // not undone, and no drift between streaks
+        Assert.Equal(start, view.LookAngles.X, 3);
+        Assert.Equal(System.Numerics.Vector2.Zero, recoil.Drift);
     }
 }
