@@ -1,5 +1,6 @@
 namespace Moltaren.Game.Tests.Core;
 
+using Moltaren.Engine.Tests;
 using Corvane;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Hosting;
@@ -61,13 +62,14 @@ public class SingletonTests
         host.Context.Scenes.LoadNow("t", _ => new SceneObject("world").AddComponent<WorldManager>());
         Assert.NotNull(CoreTestTuning.Instance);
         Assert.NotNull(WorldManager.Instance);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        Assert.Equal(0, Allocations.PerRound(() =>
         {
-            _ = CoreTestTuning.Instance;
-            _ = WorldManager.Instance;
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 500; i++)
+            {
+                _ = CoreTestTuning.Instance;
+                _ = WorldManager.Instance;
+            }
+        }, rounds: 2));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 namespace Moltaren.Game.Tests.Effects;
 
+using Moltaren.Engine.Tests;
 using System.Numerics;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Hosting;
@@ -48,15 +49,7 @@ public sealed class SmallEffectsTests
         host.Context.Scenes.LoadNow("t", _ => display = new SceneObject("FPS").AddComponent<FPSDisplay>());
         host.RunFrames(200);
         var text = display.Text;
-        // The runtime allocates now and then on its own; real garbage shows in every round.
-        long least = long.MaxValue;
-        for (int round = 0; round < 5; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.RunFrames(30);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, least);
+        Assert.Equal(0, Allocations.PerRound(() => host.RunFrames(30)));
         Assert.Same(text, display.Text);
     }
 

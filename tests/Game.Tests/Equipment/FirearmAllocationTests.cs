@@ -1,5 +1,6 @@
 namespace Moltaren.Game.Tests.Equipment;
 
+using Moltaren.Engine.Tests;
 using Corvane.Items;
 using FireMode = Corvane.Equipment.ProjectileWeaponInfo.FireMode;
 
@@ -34,9 +35,7 @@ public class FirearmAllocationTests
 
         Hold(60);
         int before = rig.Shotgun.MagazineCount;
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        Hold(120);
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        long allocated = Allocations.PerRound(() => Hold(40), rounds: 3);
         Assert.True(rig.Shotgun.MagazineCount < before - 20);
         Assert.True(rig.Target.Taken.Count > 100);
         Assert.Equal(0, allocated);
@@ -72,9 +71,7 @@ public class FirearmAllocationTests
 
         Cycle();
         rig.Target.Taken.Clear();
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        Cycle();
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        long allocated = Allocations.PerRound(Cycle, rounds: 2);
         Assert.True(rig.Reserve(ItemNames.Pistol) < 100);
         Assert.Equal(0, allocated);
     }

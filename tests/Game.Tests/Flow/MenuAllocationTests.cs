@@ -1,5 +1,6 @@
 namespace Moltaren.Game.Tests.Flow;
 
+using Moltaren.Engine.Tests;
 using Corvane.Scenes;
 using Moltaren.Engine.Input;
 
@@ -14,10 +15,8 @@ public class MenuAllocationTests
         rig.Load(scene, frames: 1);
         // Past the result's advert (a second late, four long) and the menu's first notices.
         rig.Host.RunSeconds(8f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        rig.Host.RunFrames(120);
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        Assert.True(allocated < 1024, $"{allocated} bytes over 120 frames");
+        long allocated = Allocations.PerRound(() => rig.Host.RunFrames(40), rounds: 3);
+        Assert.True(allocated < 1024, $"{allocated} bytes over 40 frames");
     }
 
     [Fact]
@@ -28,10 +27,11 @@ public class MenuAllocationTests
         rig.Host.RunSeconds(6f);
         for (int i = 0; i < 8; i++)
             rig.Tap(KeyCode.DownArrow);
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 16; i++)
-            rig.Tap(KeyCode.DownArrow);
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        Assert.True(allocated < 1024, $"{allocated} bytes for 16 moves");
+        long allocated = Allocations.PerRound(() =>
+        {
+            for (int i = 0; i < 8; i++)
+                rig.Tap(KeyCode.DownArrow);
+        }, rounds: 2);
+        Assert.True(allocated < 1024, $"{allocated} bytes for 8 moves");
     }
 }

@@ -1,5 +1,6 @@
 namespace Moltaren.Game.Tests.Pooling;
 
+using Moltaren.Engine.Tests;
 using System.Numerics;
 using Corvane.Pooling;
 using Moltaren.Engine.Core;
@@ -187,14 +188,7 @@ public class PoolingTests
             }
         }
         Round();
-        long least = long.MaxValue;
-        for (int round = 0; round < 5; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Round();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, least);
+        Assert.Equal(0, Allocations.PerRound(Round));
     }
 
     [Fact]

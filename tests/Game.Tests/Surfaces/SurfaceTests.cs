@@ -1,5 +1,6 @@
 namespace Moltaren.Game.Tests.Surfaces;
 
+using Moltaren.Engine.Tests;
 using System.Numerics;
 using Corvane;
 using Corvane.Surfaces;
@@ -150,14 +151,7 @@ public class SurfaceTests
             }
         }
         Round();
-        long least = long.MaxValue;
-        for (int round = 0; round < 5; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Round();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, least);
+        Assert.Equal(0, Allocations.PerRound(Round));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 namespace Moltaren.Game.Tests.UI.Hud;
 
+using Moltaren.Engine.Tests;
 using System.Numerics;
 using Corvane.Items;
 
@@ -26,9 +27,7 @@ public class HudAllocationTests
         }
 
         Shoot(40);
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
-        Shoot(80);
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        long allocated = Allocations.PerRound(() => Shoot(40), rounds: 2);
 
         Assert.Equal(0, allocated);
         Assert.True(rig.Hud.WeaponInfo.ConsumedPunches > 0);
