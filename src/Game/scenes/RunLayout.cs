@@ -51,16 +51,37 @@ public sealed class RunLayout
     public float SpawnHalfWidth { get; init; } = RoadModels.TotalWidth / 2f - 1.5f;
     /// <summary>The main spawner's waits: a zombie every second or two, so there is always one to deal with.</summary>
     public (float Least, float Most) SpawnWait { get; init; } = (0.9f, 2.4f);
+    /// <summary>
+    /// The main spawner's waits from each distance on (the first band replaces <see cref="SpawnWait"/>
+    /// once the run starts): easy going while the player has only the bat, then ever denser.
+    /// </summary>
+    public (int Meters, float Least, float Most)[] SpawnPace { get; init; } =
+    [
+        (0, 1.2f, 2.8f),
+        (300, 0.9f, 2.2f),
+        (600, 0.6f, 1.4f),
+        (1000, 0.4f, 0.9f),
+        (1500, 0.3f, 0.8f),
+        (2500, 0.2f, 0.5f),
+    ];
     public int StartWait { get; init; } = 3;
     /// <summary>The distance-unlocked extra kinds come more rarely, on top of the main stream.</summary>
     public (float Least, float Most) ExtraSpawnWait { get; init; } = (5f, 9f);
     /// <summary>A zombie starts after the player once it is this close: seen through the fog, then coming.</summary>
-    public float ChaseRange { get; init; } = 24f;
+    public float ChaseRange { get; init; } = 34f;
     public float TurnSpeed { get; init; } = 5f;
     /// <summary>The least height of a zombie's body to shoot at: above the player's eyes (1.65 m) with room for the kick of a gun.</summary>
     public float HitHeight { get; init; } = 1.95f;
     /// <summary>How far a blow reaches beyond the stopping distance: stepping back out of a swing makes it miss.</summary>
     public float ReachBeyondStop { get; init; } = 0.8f;
+
+    // ---- The player's health -------------------------------------------------------------------
+    /// <summary>
+    /// Seconds after a hurt before health comes back, and how fast it does: slow enough that a run
+    /// of bites wears the player down, so a hurt player heals with what the road handed out.
+    /// </summary>
+    public float RegenPause { get; init; } = 5f;
+    public float RegenSpeed { get; init; } = 1f;
 
     // ---- Hand-outs ---------------------------------------------------------------------------
     /// <summary>The bonus pickup of 300 m and each doubling: something to heal with.</summary>

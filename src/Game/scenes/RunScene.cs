@@ -29,6 +29,7 @@ public sealed class RunScene
 
     public RunLayout Layout => m_Layout;
     public Player Player { get; private set; } = null!;
+    public SpawnPace Pace { get; private set; } = null!;
     public PlayerMovement Movement { get; private set; } = null!;
     public PlayerInput_PC Input { get; private set; } = null!;
     public CharacterController Body { get; private set; } = null!;
@@ -129,6 +130,8 @@ public sealed class RunScene
 
         Feedback = PlayerFeedbackRig.Build(player, cameraObject.Transform, disableAtDeath: [movement, input]);
         view.Physics = Feedback.CameraPhysics;
+        Feedback.Vitals.HealthStat.RegenPause = m_Layout.RegenPause;
+        Feedback.Vitals.HealthStat.RegenSpeed = m_Layout.RegenSpeed;
 
         Inventory = root.AddComponent(new Inventory
         {
@@ -378,6 +381,7 @@ public sealed class RunScene
         Spawner = Spawner_("Zombies", ZombieTemplates, m_Layout.SpawnWait, active: true);
         var extras = new[] { ZombieKinds.OldCrone, ZombieKinds.OldCrone2, ZombieKinds.Skeleton, ZombieKinds.Skeleton2 };
         ExtraSpawners = extras.Select(k => Spawner_("Zombies." + k.Name, [ZombieTemplate(k)], m_Layout.ExtraSpawnWait, active: false)).ToArray();
+        Pace = Spawner.SceneObject.AddComponent(new SpawnPace { Meters = Meters, Spawner = Spawner, Bands = m_Layout.SpawnPace });
         Meters.OldCrone = ExtraSpawners[0].SceneObject;
         Meters.OldCrone2 = ExtraSpawners[1].SceneObject;
         Meters.Skeleton = ExtraSpawners[2].SceneObject;

@@ -136,6 +136,8 @@ public sealed class Journey : IDisposable
         int frames = Host.FramesRun - start;
         Until(() => SceneIndex == GameScenes.Result, 10 * FramesPerSecond, "the result after the fall");
         Frames(3);
+        // The frame of the fall still moves the player and counts its metre; the tally kept it.
+        farthest = Math.Max(farthest, run.Tally.Run.Distance);
         return new RunEnd(fell, frames, farthest, run.Tally.Run);
     }
 
