@@ -42,7 +42,10 @@ public static class GameLauncher
         }
         var context = GameBootstrap.CreateContext(options.Seed, dataDirectory, log);
         // The game knows the date only through this: the day's run is the same for everyone on a UTC date.
-        context.Services.Register(new Corvane.Flow.GameCalendar(() => DateOnly.FromDateTime(DateTime.UtcNow)));
+        // A session keeps the day it started on, and a replay the day it was recorded on, so the day's
+        // seed never changes under a run.
+        var today = replay?.Header.Date ?? DateOnly.FromDateTime(DateTime.UtcNow);
+        context.Services.Register(Corvane.Flow.GameCalendar.Fixed(today));
         Corvane.Platform.PlatformServices.Install(context, new Corvane.Platform.PlatformOptions
         {
             GameServices = options.GameServices,

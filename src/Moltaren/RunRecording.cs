@@ -27,6 +27,7 @@ public sealed class RunRecording : IDisposable
             Width = options.Width,
             Height = options.Height,
             Preferences = context.Preferences.ToJson(),
+            Date = context.Services.Get<Corvane.Flow.GameCalendar>()?.Today,
         };
         InputRecordingWriter writer;
         try

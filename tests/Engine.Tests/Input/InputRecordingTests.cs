@@ -7,7 +7,7 @@ using Moltaren.Engine.Input.Recording;
 
 public class InputRecordingTests
 {
-    private static readonly InputRecordingHeader Header = new() { Seed = 42, Scene = "2", Width = 800, Height = 600, Preferences = "{\"Coins\":7}" };
+    private static readonly InputRecordingHeader Header = new() { Seed = 42, Scene = "2", Width = 800, Height = 600, Preferences = "{\"Coins\":7}", Date = new DateOnly(2026, 12, 24) };
 
     /// <summary>Drives a scripted session for <paramref name="frames"/> frames; every frame's state goes through <paramref name="see"/>.</summary>
     private static void Script(IInputBackend? wrap, ScriptedInputBackend script, int frames, Action<int, InputState> see)

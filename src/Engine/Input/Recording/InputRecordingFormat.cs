@@ -13,7 +13,7 @@ using System.Text;
 internal static class InputRecordingFormat
 {
     public const string Magic = "MOLTAREN-INPUT";
-    public const int Version = 1;
+    public const int Version = 2;
 
     public const byte FrameSame = 0;
     public const byte FrameFull = 1;
@@ -31,6 +31,7 @@ internal static class InputRecordingFormat
         writer.Write(header.Width);
         writer.Write(header.Height);
         writer.Write(header.Preferences);
+        writer.Write(header.Date?.DayNumber ?? -1);
     }
 
     public static InputRecordingHeader ReadHeader(BinaryReader reader)
@@ -47,7 +48,18 @@ internal static class InputRecordingFormat
             Width = reader.ReadInt32(),
             Height = reader.ReadInt32(),
             Preferences = reader.ReadString(),
+            Date = ReadDate(reader),
         };
+    }
+
+    private static DateOnly? ReadDate(BinaryReader reader)
+    {
+        int day = reader.ReadInt32();
+        if (day < 0)
+            return null;
+        if (day > DateOnly.MaxValue.DayNumber)
+            throw new InvalidDataException($"day number {day} is not a date");
+        return DateOnly.FromDayNumber(day);
     }
 
     public static void WriteState(BinaryWriter writer, InputState state)

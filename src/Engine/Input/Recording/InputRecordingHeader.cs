@@ -13,4 +13,6 @@ public sealed record InputRecordingHeader
     public int Height { get; init; } = 720;
     /// <summary>The preference file's text at the start of the run; empty when there was none.</summary>
     public string Preferences { get; init; } = "";
+    /// <summary>The calendar day the game was told (the day's run is seeded from it); null when it knew none.</summary>
+    public DateOnly? Date { get; init; }
 }
