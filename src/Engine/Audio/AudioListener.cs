@@ -20,6 +20,13 @@ public sealed class AudioListener : Component
     }
 
     /// <summary>The effects' dip laid over the master volume, 0..1 (1 is none); it returns to 1 when a scene is replaced.</summary>
+    /// <summary>The player's effects volume (everything but music); settings write it.</summary>
+    public static float EffectsVolume
+    {
+        get => System.Mixer.EffectsVolume;
+        set => System.Mixer.EffectsVolume = value;
+    }
+
     public static float DuckGain
     {
         get => System.Mixer.DuckGain;

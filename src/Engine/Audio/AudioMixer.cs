@@ -23,6 +23,7 @@ public sealed class AudioMixer
     private int m_SampleRate;
     private float m_MasterVolume = 1f;
     private float m_DuckGain = 1f;
+    private float m_EffectsVolume = 1f;
     private long m_StartCounter;
     private Vector3 m_EarPosition;
     private Quaternion m_EarInverse = Quaternion.Identity;
@@ -70,6 +71,13 @@ public sealed class AudioMixer
 
     /// <summary>What every voice is scaled by: the user's volume times the effects' duck.</summary>
     public float EffectiveVolume => m_MasterVolume * m_DuckGain;
+
+    /// <summary>The player's effects volume: a third factor on every voice that is not music.</summary>
+    public float EffectsVolume
+    {
+        get => m_EffectsVolume;
+        set => m_EffectsVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
 
     /// <summary>Freezes and silences every voice that does not ignore the listener's pause.</summary>
     public bool Paused { get; set; }
@@ -378,6 +386,8 @@ public sealed class AudioMixer
     {
         ref var s = ref voice.Settings;
         float volume = (float.IsFinite(s.Volume) ? Math.Clamp(s.Volume, 0f, 1f) : 0f) * voice.Scale * m_MasterVolume * m_DuckGain;
+        if (!s.IsMusic)
+            volume *= m_EffectsVolume;
         float blend = float.IsFinite(s.SpatialBlend) ? Math.Clamp(s.SpatialBlend, 0f, 1f) : 0f;
         float pan2D = float.IsFinite(s.PanStereo) ? Math.Clamp(s.PanStereo, -1f, 1f) : 0f;
 

@@ -65,6 +65,8 @@ public sealed class AudioSource : Component, IAudioVoiceOwner
 
     /// <summary>Keeps playing while the listener is paused.</summary>
     public bool IgnoreListenerPause { get; set; }
+    /// <summary>Music follows its own volume; every other source also follows the listener's effects volume.</summary>
+    public bool IsMusic { get; set; }
 
     /// <summary>0 = flat (2D, the same at any distance), 1 = placed in the world (3D).</summary>
     public float SpatialBlend
@@ -236,6 +238,7 @@ public sealed class AudioSource : Component, IAudioVoiceOwner
         Position = m_SpatialBlend > 0f ? Transform.Position : default,
         Paused = m_Paused,
         IgnoreListenerPause = IgnoreListenerPause,
+        IsMusic = IsMusic,
     };
 
     private bool CanPlay()

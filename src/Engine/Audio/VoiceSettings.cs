@@ -22,6 +22,8 @@ public struct VoiceSettings
     public bool Paused;
     /// <summary>Keeps playing while the listener is paused (pause-menu sounds).</summary>
     public bool IgnoreListenerPause;
+    /// <summary>Music is left out of the effects volume; everything else is an effect.</summary>
+    public bool IsMusic;
 
     /// <summary>Full volume, normal speed, flat, with the usual distances.</summary>
     public static VoiceSettings Default => new()

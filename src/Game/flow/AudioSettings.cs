@@ -23,6 +23,8 @@ public sealed class AudioSettings : Behaviour
 
     protected override void Start()
     {
+        foreach (var track in newaudio)
+            track.IsMusic = true;
         if (newaudio.Length > 0)
             RandomPick = Rand.Range(0, newaudio.Length);
     }

@@ -15,6 +15,7 @@ public class GameAudio : Behaviour
 
     protected override void Update()
     {
+        AudioListener.EffectsVolume = GameSettings.EffectsVolume;
         float volume = GameSettings.MasterVolume;
         if (volume == NewAudioVolume)
             return;

@@ -60,9 +60,9 @@ public sealed class RunLayout
         (0, 1.2f, 2.8f),
         (300, 0.9f, 2.2f),
         (600, 0.6f, 1.4f),
-        (1000, 0.4f, 0.9f),
-        (1500, 0.3f, 0.8f),
-        (2500, 0.2f, 0.5f),
+        (1000, 0.35f, 0.8f),
+        (1500, 0.25f, 0.6f),
+        (2500, 0.15f, 0.4f),
     ];
     public int StartWait { get; init; } = 3;
     /// <summary>The distance-unlocked extra kinds come more rarely, on top of the main stream.</summary>

@@ -90,6 +90,20 @@ public class AudioListenerTests
         Assert.Equal(1f, AudioListener.Volume);
     }
 
+    [Theory]
+    [InlineData(false, 0.05f)]
+    [InlineData(true, 0.2f)]
+    public void The_effects_volume_turns_down_every_source_but_music(bool music, float expected)
+    {
+        using var game = new AudioTestGame();
+        var source = game.AddSource(AudioTestGame.Constant(0.2f));
+        source.IsMusic = music;
+        source.Play();
+        AudioListener.EffectsVolume = 0.25f;
+        game.Step(3);
+        Assert.Equal(expected, game.LastLevels.Left, 4);
+    }
+
     [Fact]
     public void Unpausing_the_listener_resumes_sources_where_they_were()
     {
