@@ -50,6 +50,7 @@ public static class PlayerEquipment
         camera.FieldOfView = HeldItems.TargetFov;
         camera.NearClipPlane = 0.01f;
         camera.FarClipPlane = 10f;
+        view.AddComponent<HeldItemFraming>();
         parts.HeldItemCamera = camera;
         if (worldCamera != null)
             worldCamera.CullingMask &= ~(1 << EquipmentLayers.HeldItem);

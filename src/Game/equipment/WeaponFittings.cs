@@ -126,9 +126,11 @@ public static class WeaponFittings
                 AddRecoil(model, camera: new Vector3(-2.6f, 0.6f, 0.5f), model: new Vector3(-6f, 1.2f, 2.5f), push: new Vector3(0f, 0.4f, -3.5f), pattern: [new(-8f, 1f), new(-10f, -1f)]);
                 break;
             default:
-                // Eight pellets kick eight times: each pellet's share of one heavy shove (the push
-                // too: a whole handgun push per pellet threw the gun out of view).
-                AddRecoil(model, camera: new Vector3(-0.25f, 0.06f, 0.05f), model: new Vector3(-0.6f, 0.1f, 0.25f), push: new Vector3(0f, 0.06f, -0.45f), pattern: []);
+                // Eight pellets kick eight times in the same step, and kicks in one step pile up
+                // (each moves the spring by all the speed so far: eight kicks go 36 times as far
+                // as one), so a pellet's share is small; a handgun's kick per pellet threw the
+                // gun and the view out of the picture.
+                AddRecoil(model, camera: new Vector3(-0.12f, 0.03f, 0.03f), model: new Vector3(-0.14f, 0.03f, 0.08f), push: new Vector3(0f, 0.03f, -0.2f), pattern: []);
                 break;
         }
         return gun;

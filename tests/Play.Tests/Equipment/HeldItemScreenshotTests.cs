@@ -113,7 +113,9 @@ public sealed class HeldItemScreenshotTests
         foreach (var shot in shots)
         {
             // Only the held-item camera draws the item: without it the lower right is the world alone.
-            Assert.True(Differing(shot.Idle, shot.WithoutHeldCamera) > 0.03f, $"{shot.Item} is not drawn by the held-item camera");
+            // The bare hands are the exception: at rest they drop out of view until the next punch.
+            if (shot.Item != ItemNames.Hands)
+                Assert.True(Differing(shot.Idle, shot.WithoutHeldCamera) > 0.03f, $"{shot.Item} is not drawn by the held-item camera");
             if (shot.LoadedBefore > 0)
             {
                 Assert.Equal(shot.LoadedBefore - 1, shot.LoadedAfter);

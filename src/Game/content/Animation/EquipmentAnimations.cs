@@ -157,11 +157,11 @@ public static class EquipmentAnimations
         var aimed = rest with { Pivot = V(0f, -SightHeightOf(kind) - 0.01f, rest.Pivot.Z - 0.08f), PivotEuler = default };
         yield return Clip(kind, AimIdle, 3f, true).Hold(0f, aimed).Hold(1.5f, aimed.Shift(V(0, -0.002f, 0), V(0.3f, 0, 0))).Hold(3f, aimed).Build();
 
-        float kick = kind switch { HeldItemKind.Shotgun => 1.8f, HeldItemKind.Revolver => 1.4f, HeldItemKind.Crossbow => 0.6f, _ => 1f };
+        float kick = kind switch { HeldItemKind.Shotgun => 1.6f, HeldItemKind.Revolver => 1.3f, HeldItemKind.Crossbow => 0.6f, _ => 1f };
         var fire = Clip(kind, Fire, 0.3f, false).Hold(0f, rest)
             // Mostly a shove back into the hand; the muzzle only rises a little, or a gun seen
             // from behind flips up across the view.
-            .Hold(0.04f, rest.Shift(V(0, 0.005f * kick, -0.02f * kick), V(-4f * kick, 0, 1.5f)))
+            .Hold(0.04f, rest.Shift(V(0, 0.004f * kick, -0.025f * kick), V(-2.2f * kick, 0, 1.5f)))
             .Hold(0.3f, rest);
         switch (kind)
         {
