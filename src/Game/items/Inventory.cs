@@ -62,6 +62,7 @@ public class Inventory : EntityComponent
         }
         else if (all.Remove(container))
         {
+            // A container taken out is a plain object that may go to another inventory: let go of it now.
             container.Changed.RemoveListener(m_OnContainerChanged);
         }
     }

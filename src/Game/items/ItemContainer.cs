@@ -59,6 +59,7 @@ public sealed class ItemContainer : IEnumerable<ItemSlot>
             ArgumentNullException.ThrowIfNull(value);
             if (ReferenceEquals(m_Slots[index], value))
                 return;
+            // A replaced slot is a plain object that may live on elsewhere: let go of it now.
             m_Slots[index].Changed.RemoveListener(m_OnSlotChanged);
             m_Slots[index] = value;
             value.Changed.AddListener(m_OnSlotChanged);

@@ -23,6 +23,8 @@ public sealed class ItemSlot
     public void SetItem(Item? item)
     {
         var previous = m_Item;
+        // Slots and items are plain objects with no lifetime of their own: the slot follows
+        // whichever item it holds, so it lets go of the one it held here.
         if (previous != null)
         {
             previous.PropertyChanged.RemoveListener(m_OnPropertyChanged);

@@ -15,7 +15,7 @@ public sealed class SurfaceInfo
 {
     [JsonInclude, JsonPropertyName("name")] private string m_Name = "";
     [JsonInclude, JsonPropertyName("textures")] private List<string> m_RegisteredTextures = new();
-    [JsonInclude, JsonPropertyName("effects")] private Dictionary<string, SurfaceEffectSpec> m_Effects = new(StringComparer.Ordinal);
+    [JsonInclude, JsonPropertyName("effects")] private Dictionary<string, SurfaceEffectData> m_Effects = new(StringComparer.Ordinal);
 
     private readonly EffectPair[] m_Pairs = [EffectPair.None, EffectPair.None, EffectPair.None, EffectPair.None, EffectPair.None, EffectPair.None];
     private HashSet<string> m_CachedTextures = new(StringComparer.Ordinal);
@@ -66,7 +66,7 @@ public sealed class SurfaceInfo
         };
         copy.m_RegisteredTextures.RemoveAll(string.IsNullOrEmpty);
         copy.m_CachedTextures = new HashSet<string>(copy.m_RegisteredTextures, StringComparer.Ordinal);
-        foreach (var (key, spec) in m_Effects ?? new Dictionary<string, SurfaceEffectSpec>())
+        foreach (var (key, spec) in m_Effects ?? new Dictionary<string, SurfaceEffectData>())
         {
             if (!TryKind(key, out var kind))
             {
@@ -90,7 +90,7 @@ public sealed class SurfaceInfo
         return true;
     }
 
-    private static EffectPair BuildPair(SurfaceEffectSpec spec, string field, string fileName, Log log)
+    private static EffectPair BuildPair(SurfaceEffectData spec, string field, string fileName, Log log)
     {
         var clips = new List<AudioClip>();
         for (int i = 0; i < spec.Sounds.Count; i++)

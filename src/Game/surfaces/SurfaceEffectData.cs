@@ -4,7 +4,7 @@ using System.Numerics;
 using System.Text.Json.Serialization;
 
 /// <summary>How a surface file describes one effect: sound names, their volume range, a particle effect and a decal.</summary>
-public sealed class SurfaceEffectSpec
+public sealed class SurfaceEffectData
 {
     [JsonInclude, JsonPropertyName("sounds")] private List<string> m_Sounds = new();
     [JsonInclude, JsonPropertyName("volume")] private Vector2 m_Volume = new(0.6f, 0.8f);
