@@ -102,6 +102,50 @@ public class UI_ItemSlotInterface : UI_Slot
         Refresh.Send(this);
     }
 
+    /// <summary>
+    /// A copy of this widget showing <paramref name="item"/>, to follow the pointer while the item
+    /// is dragged: it does not answer the pointer (the drop must find the slot beneath it), is not
+    /// tinted and is drawn at <paramref name="alpha"/>. Null for a widget not made from a template
+    /// (nothing to copy it from) or for no item.
+    /// </summary>
+    public RectTransform? GetItemUI(Item? item, float alpha)
+    {
+        if (item == null || SceneObject.Template == null)
+            return null;
+        var copy = SceneObjects.Instantiate(SceneObject.Template, Transform.Parent);
+        copy.Name = SceneObject.Name + " (Dragged)";
+        var widget = copy.GetComponent<UI_ItemSlotInterface>();
+        if (widget != null)
+        {
+            // The copy is linked to nothing: it must neither redraw from a slot nor take presses.
+            widget.Enabled = false;
+            if (widget._Graphic is { } graphic)
+                graphic.Enabled = false;
+            else if (copy.GetComponent<Graphic>() is { } own)
+                own.Enabled = false;
+            var sprite = item.Info?.Icon;
+            if (SilhouetteIcons)
+                sprite = Corvane.Content.Icons.HudPictures.Silhouette(sprite);
+            if (widget.m_Icon != null)
+            {
+                widget.m_Icon.Sprite = sprite;
+                widget.m_Icon.Enabled = sprite != null;
+            }
+            if (widget.m_Stack != null)
+            {
+                int stack = item.CurrentStackSize;
+                widget.m_Stack.Enabled = stack > 1;
+                if (stack > 1)
+                    widget.m_Stack.Content = StackText(stack);
+            }
+        }
+        var group = copy.GetComponent<CanvasGroup>() ?? copy.AddComponent<CanvasGroup>();
+        group.Alpha = alpha;
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        return copy.GetComponent<RectTransform>();
+    }
+
     /// <summary>The count under a stack's icon: "x2".</summary>
     public static string StackText(int stack) => "x" + NumberText.Of(stack);
 
