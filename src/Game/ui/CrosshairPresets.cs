@@ -31,6 +31,16 @@ public static class CrosshairPresets
         return info;
     }
 
+    /// <summary>Four ticks turned to a cross around the crosshair, no dot: drawn over it on a hit.</summary>
+    public static UI_CrosshairInfo Hitmarker()
+    {
+        var info = Make("Hitmarker", 14f, 0.4f, 0f, 1);
+        info.GraphicsInfo.CenterSprite = new(null, Vector2.Zero);
+        info.GraphicsInfo.PivotRotation = 45f;
+        info.GraphicsInfo.ShowWhenAiming = true;
+        return info;
+    }
+
     private static UI_CrosshairInfo Dot()
     {
         var info = Make("Melee", 12f, 0.2f, 4f, 1);

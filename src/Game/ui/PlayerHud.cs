@@ -37,6 +37,7 @@ public sealed class PlayerHud
     public HudLayout Layout { get; private set; } = null!;
     public UI_CrosshairManager CrosshairManager { get; private set; } = null!;
     public UI_Crosshair Crosshair { get; private set; } = null!;
+    public UI_Crosshair Hitmarker { get; private set; } = null!;
     public UI_PlayerVitals Vitals { get; private set; } = null!;
     public UI_DamageGUI DamageGUI { get; private set; } = null!;
     public Image BloodScreen { get; private set; } = null!;
@@ -124,10 +125,28 @@ public sealed class PlayerHud
             EmptySprite = HudPictures.Library(IconLibrary.EmptySprite),
             AlphaLerpSpeed = 6f,
         });
+        // A sibling, not a child: aiming fades the crosshair but a hit while aiming still marks.
+        var mark = Rect(parent, "Hitmarker", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(40f, 40f));
+        var markGroup = Group(mark.SceneObject);
+        markGroup.Alpha = 0f;
+        Image Tick(string name, Vector2 anchor, Vector2 pivot) => Picture(mark.Transform, name, null, Color.White, anchor, pivot, Vector2.Zero, new Vector2(14f));
+        Hitmarker = mark.SceneObject.AddComponent(new UI_Crosshair
+        {
+            CanvasGroup = markGroup,
+            RectTransform = mark,
+            LeftImg = Tick("Left", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f)),
+            RightImg = Tick("Right", new Vector2(1f, 0.5f), new Vector2(0f, 0.5f)),
+            TopImg = Tick("Top", new Vector2(0.5f, 1f), new Vector2(0.5f, 0f)),
+            BottomImg = Tick("Bottom", new Vector2(0.5f, 0f), new Vector2(0.5f, 1f)),
+            CenterImg = Tick("Center", new Vector2(0.5f), new Vector2(0.5f)),
+            EmptySprite = HudPictures.Library(IconLibrary.EmptySprite),
+        });
         CrosshairManager = rect.SceneObject.AddComponent(new UI_CrosshairManager
         {
             Crosshair = Crosshair,
             CrosshairsInfo = CrosshairPresets.All(),
+            Hitmarker = Hitmarker,
+            HitmarkerInfo = CrosshairPresets.Hitmarker(),
         });
     }
 

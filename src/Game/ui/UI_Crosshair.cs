@@ -23,6 +23,8 @@ public class UI_Crosshair : Behaviour
     private UI_Spring? m_Spring;
     private Sequence? m_Fade;
     private float m_TargetAlpha = 1f;
+    private float m_FlashDuration;
+    private float m_FlashLeft;
 
     /// <summary>Index of the settings now shown; −1 before the first.</summary>
     public int CrosshairID { get; private set; } = -1;
@@ -42,6 +44,8 @@ public class UI_Crosshair : Behaviour
     public UI_Spring? Spring => m_Spring;
     /// <summary>The opacity the crosshair is fading to (or rests at).</summary>
     public float TargetAlpha => m_TargetAlpha;
+    /// <summary>True while a <see cref="Flash"/> is fading out.</summary>
+    public bool IsFlashing => m_FlashLeft > 0f;
 
     protected override void Awake() => m_RectTransform ??= GetComponent<RectTransform>();
 
@@ -83,6 +87,7 @@ public class UI_Crosshair : Behaviour
         if (target == m_TargetAlpha && m_Fade is { IsRunning: true })
             return;
         m_TargetAlpha = target;
+        m_FlashLeft = 0f;
         StopSequence(m_Fade);
         m_Fade = null;
         if (m_CanvasGroup == null)
@@ -106,6 +111,31 @@ public class UI_Crosshair : Behaviour
             m_CanvasGroup.Alpha = target;
     }
 
+    /// <summary>
+    /// Shows the crosshair at once and fades it out over <paramref name="duration"/> seconds of
+    /// unscaled time (a hit landing in the pause's first frame still fades). Runs in Update rather
+    /// than as a sequence: a full-auto gun can land a hit every frame and must not allocate one each time.
+    /// </summary>
+    public void Flash(float duration)
+    {
+        StopSequence(m_Fade);
+        m_Fade = null;
+        m_TargetAlpha = 0f;
+        if (m_CanvasGroup == null)
+            return;
+        m_FlashDuration = MathF.Max(duration, 1e-3f);
+        m_FlashLeft = m_FlashDuration;
+        m_CanvasGroup.Alpha = 1f;
+    }
+
+    private void StepFlash()
+    {
+        if (m_FlashLeft <= 0f || m_CanvasGroup == null)
+            return;
+        m_FlashLeft = MathF.Max(0f, m_FlashLeft - Time.UnscaledDeltaTime);
+        m_CanvasGroup.Alpha = m_FlashLeft / m_FlashDuration;
+    }
+
     public void ChangeColor(Color color)
     {
         if (m_LeftImg != null) m_LeftImg.Color = color;
@@ -121,5 +151,9 @@ public class UI_Crosshair : Behaviour
 
     protected override void FixedUpdate() => m_Spring?.FixedUpdate();
 
-    protected override void Update() => m_Spring?.Update();
+    protected override void Update()
+    {
+        StepFlash();
+        m_Spring?.Update();
+    }
 }

@@ -3,6 +3,7 @@ namespace Corvane.UserInterface;
 using System.Numerics;
 using Corvane.Equipment;
 using Moltaren.Engine.Rendering;
+using Moltaren.Engine.Scenes;
 
 /// <summary>
 /// Decides what the crosshair shows: the settings of the item in hand, how far the player's
@@ -20,6 +21,8 @@ public class UI_CrosshairManager : UserInterfaceBehaviour
     private UI_Crosshair? m_Hitmarker;
     private UI_CrosshairInfo? m_HitmarkerInfo;
     private UI_CrosshairInfo? m_CurrentCrosshairInfo;
+    private float m_HitmarkerDuration = 0.3f;
+    private UI_SpringForce m_HitmarkerKick = new(new Vector2(10f), 1);
     private bool m_CanvasEnabled = true;
     private bool m_Attached;
 
@@ -28,6 +31,10 @@ public class UI_CrosshairManager : UserInterfaceBehaviour
     public UI_Crosshair? Hitmarker { get => m_Hitmarker; internal set => m_Hitmarker = value; }
     public UI_CrosshairInfo? HitmarkerInfo { get => m_HitmarkerInfo; internal set => m_HitmarkerInfo = value; }
     public UI_CrosshairInfo? CurrentCrosshairInfo => m_CurrentCrosshairInfo;
+    /// <summary>Seconds of unscaled time the hitmarker takes to fade after a hit.</summary>
+    public float HitmarkerDuration { get => m_HitmarkerDuration; internal set => m_HitmarkerDuration = value; }
+    /// <summary>Push on the hitmarker's size on every hit, so quick hits read as separate.</summary>
+    public UI_SpringForce HitmarkerKick { get => m_HitmarkerKick; internal set => m_HitmarkerKick = value; }
 
     public override void OnPostAttachment()
     {
@@ -46,6 +53,9 @@ public class UI_CrosshairManager : UserInterfaceBehaviour
         player.Pause.AddStartListener(RefreshVisibility, this);
         player.Pause.AddStopListener(RefreshVisibility, this);
         player.ActiveEquipmentItem.AddChangeListener(OnChanged_HeldItem, this);
+        // Only delivered blows are heard here (the dealer refuses anything without a receiver),
+        // so shots and swings into walls never mark; shots, swings, bolts and blasts alike do.
+        player.DealDamage.AddListener(OnDamageDealt, this);
         // The wheel takes the middle of the screen while it is open.
         if (UIManager is { } manager)
         {
@@ -93,6 +103,27 @@ public class UI_CrosshairManager : UserInterfaceBehaviour
     }
 
     private void OnItemUsed(bool continuously, int useType) => ApplyUsePunch(continuously, useType);
+
+    private void OnDamageDealt(DamageInfo damageInfo, IDamageable? receiver)
+    {
+        // Heals are no hits, and neither is the player's own blast reaching the player.
+        if (m_Hitmarker == null || damageInfo.Delta >= 0f || Player is not { } player)
+            return;
+        if (damageInfo.HitObject is { } hit && hit.IsChildOf(player.Transform))
+            return;
+        if (receiver is Component { IsDestroyed: false } part && part.Transform.IsChildOf(player.Transform))
+            return;
+        ShowHitmarker();
+    }
+
+    /// <summary>Flashes the hitmarker over the crosshair; hidden with the crosshair while paused or in the wheel.</summary>
+    public void ShowHitmarker()
+    {
+        if (m_Hitmarker == null || Player is not { } player || player.Pause.Active)
+            return;
+        m_Hitmarker.Flash(m_HitmarkerDuration);
+        m_Hitmarker.AddSpringForce(m_HitmarkerKick);
+    }
 
     public void ApplyUsePunch(bool continuously, int useType)
     {
