@@ -99,7 +99,15 @@ public class WeaponCorrector : Behaviour, IEquipmentComponent
         if (weapon == null || weapon.Player is { Reload.Active: true })
             return;
         int c = info.CurrentInMagazine;
-        if (c >= weapon.CurrentAmmoInfo.PrevVal.CurrentInMagazine)
+        int before = weapon.CurrentAmmoInfo.PrevVal.CurrentInMagazine;
+        if (c > before)
+        {
+            // Loaded outside a reload: the equip reads the item's rounds only after the weapon
+            // was selected, so without this a full gun would show an empty cylinder.
+            ShowLoaded(c);
+            return;
+        }
+        if (c == before)
             return;
         var cartridges = m_CartridgeCorrector.Cartridges;
         if (c >= 0 && c < cartridges.Count)

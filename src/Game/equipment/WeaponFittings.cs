@@ -115,9 +115,12 @@ public static class WeaponFittings
                 AddRecoil(model, camera: new Vector3(-1.4f, 0.4f, 0.3f), model: new Vector3(-4f, 0.8f, 1.5f), push: new Vector3(0f, 0.3f, -2.5f), pattern: [new(-6f, 1f), new(-9f, -2f), new(-12f, 2f)]);
                 break;
             case HeldItemKind.Revolver:
-                model.AddComponent<RevolverCyllinderCorrector>().Cylinder = new RevolverCyllinderCorrector.CyllinderCorrector
+                var cylinder = model.Transform.Find(HeldItems.Cylinder);
+                var revolver = model.AddComponent<RevolverCyllinderCorrector>();
+                revolver.Cartridges = new WeaponCorrector.CartridgeCorrector { CartridgePrefab = HeldItems.RevolverRound, CartridgeTransforms = Chambers(cylinder), ReloadUpdateDelay = 0.5f };
+                revolver.Cylinder = new RevolverCyllinderCorrector.CyllinderCorrector
                 {
-                    Cyllinder = model.Transform.Find(HeldItems.Cylinder),
+                    Cyllinder = cylinder,
                     RotationAxis = new Vector3(0f, 0f, 60f),
                     RotationDelay = 0.15f,
                     RotationSpeed = 12f,
@@ -126,6 +129,14 @@ public static class WeaponFittings
                 AddRecoil(model, camera: new Vector3(-2.6f, 0.6f, 0.5f), model: new Vector3(-6f, 1.2f, 2.5f), push: new Vector3(0f, 0.4f, -3.5f), pattern: [new(-8f, 1f), new(-10f, -1f)]);
                 break;
             default:
+                var barrels = model.Transform.Find(HeldItems.Barrels) ?? body;
+                model.AddComponent<WeaponCorrector>().Cartridges = new WeaponCorrector.CartridgeCorrector
+                {
+                    CartridgePrefab = HeldItems.ShotgunRound,
+                    // Right barrel first, the way the triggers go; the shells show once the breech opens on the reload.
+                    CartridgeTransforms = [Point(barrels, "Shell 0", new Vector3(-0.013f, 0.012f, 0.02f)), Point(barrels, "Shell 1", new Vector3(0.013f, 0.012f, 0.02f))],
+                    ReloadUpdateDelay = 0.45f,
+                };
                 // Eight pellets kick eight times in the same step, and kicks in one step pile up
                 // (each moves the spring by all the speed so far: eight kicks go 36 times as far
                 // as one), so a pellet's share is small; a handgun's kick per pellet threw the
@@ -160,6 +171,24 @@ public static class WeaponFittings
                 ShootShake = new CameraShakeSettings { RotationAmplitude = new Vector3(0.3f, 0.3f, 0.6f) * MathF.Abs(camera.X) / 2f, Duration = 0.25f, Speed = 3f },
             },
         };
+    }
+
+    /// <summary>
+    /// Anchors of the six rounds in the revolver's cylinder, in firing order from the last: round i
+    /// goes off when the count falls to i, so the first shot (round 5) sits under the hammer at
+    /// the top, and each turn of one chamber brings the next one there.
+    /// </summary>
+    private static Transform[] Chambers(Transform? cylinder)
+    {
+        if (cylinder == null)
+            return [];
+        var chambers = new Transform[6];
+        for (int i = 0; i < chambers.Length; i++)
+        {
+            float a = ItemMeshes.ChamberAngle((i + 2) % 6);
+            chambers[i] = Point(cylinder, "Chamber " + i, new Vector3(MathF.Cos(a) * ItemMeshes.ChamberRadius, MathF.Sin(a) * ItemMeshes.ChamberRadius, -0.0255f));
+        }
+        return chambers;
     }
 
     private static Transform Point(Transform parent, string name, Vector3 position)

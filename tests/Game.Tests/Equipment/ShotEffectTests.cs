@@ -136,6 +136,53 @@ public sealed class ShotEffectTests : IDisposable
         Assert.Equal(Vector3.Zero, corrector.TargetCylinderRotation);
     }
 
+    /// <summary>Rounds of the held model drawn now: those whose renderer is on, counted under <paramref name="part"/>.</summary>
+    private static int Drawn(WeaponCorrector corrector, Moltaren.Engine.Scenes.Transform part)
+    {
+        int drawn = 0;
+        foreach (var round in corrector.Cartridges.Cartridges)
+        {
+            var renderer = round.Loaded!;
+            // They ride the moving part and the held-item camera's layer, or they would not turn with it or show at all.
+            Assert.True(round.Transform.IsChildOf(part));
+            Assert.Equal(EquipmentLayers.HeldItem, renderer.SceneObject.Layer);
+            if (renderer.Enabled)
+                drawn++;
+        }
+        return drawn;
+    }
+
+    [Theory]
+    // gun, rounds it holds, shots fired before the reload
+    [InlineData(ItemNames.Revolver, 6, 2)]
+    [InlineData(ItemNames.Revolver, 6, 6)]
+    [InlineData(ItemNames.Shotgun, 2, 1)]
+    [InlineData(ItemNames.Shotgun, 2, 2)]
+    public void The_rounds_drawn_in_the_held_model_follow_what_is_loaded(string name, int capacity, int shots)
+    {
+        Hold(name);
+        var kind = name == ItemNames.Revolver ? HeldItemKind.Revolver : HeldItemKind.Shotgun;
+        var gun = (ProjectileWeapon)Held(kind);
+        var corrector = gun.SceneObject.GetComponent<WeaponCorrector>()!;
+        var part = gun.Transform.Find(kind == HeldItemKind.Revolver ? HeldItems.Cylinder : HeldItems.Barrels)!;
+        Assert.Equal(capacity, corrector.Cartridges.Cartridges.Count);
+        Assert.Equal(gun.MagazineCount, Drawn(corrector, part));
+
+        for (int i = 0; i < shots; i++)
+        {
+            Assert.True(Player.UseItem.Try(false, 0), $"shot {i + 1}");
+            m_Host.RunSeconds(0.9f);
+            Assert.Equal(gun.MagazineCount, Drawn(corrector, part));
+        }
+        Assert.Equal(capacity - shots, gun.MagazineCount);
+
+        Assert.True(Player.Reload.TryStart());
+        Assert.True(m_Host.RunUntil(() => !Player.Reload.Active));
+        m_Host.RunSeconds(0.2f);
+        Assert.Equal(capacity, gun.MagazineCount);
+        Assert.Equal(capacity, Drawn(corrector, part));
+    }
+
     [Fact]
     public void The_crossbows_bolt_flies_in_the_players_name_and_its_shot_effects_look_down_the_aim_not_at_the_origin()
     {

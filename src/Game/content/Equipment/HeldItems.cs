@@ -154,6 +154,25 @@ public static class HeldItems
 
     public static Template Template(HeldItemKind kind) => new("Held." + kind, () => Build(kind));
 
+    /// <summary>A round seated in the revolver's cylinder, shown while loaded.</summary>
+    public static Template RevolverRound { get; } = new("Held.RevolverRound", () => Round("RevolverRound", Cached(ItemMeshes.RevolverRound)));
+
+    /// <summary>A shell seated in one of the shotgun's barrels, shown while loaded.</summary>
+    public static Template ShotgunRound { get; } = new("Held.ShotgunRound", () => Round("ShotgunRound", Cached(ItemMeshes.ShotgunRound)));
+
+    /// <summary>
+    /// A visible round: nothing is drawn once it is fired, as its case leaves with the shot. Made on
+    /// the held-item layer, because copies are made after the model was moved to that layer.
+    /// </summary>
+    private static SceneObject Round(string name, Mesh mesh)
+    {
+        var root = new SceneObject(name) { Layer = Corvane.Equipment.EquipmentLayers.HeldItem };
+        var loaded = new SceneObject("Loaded", root.Transform) { Layer = Corvane.Equipment.EquipmentLayers.HeldItem };
+        var renderer = loaded.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = Material });
+        root.AddComponent<Corvane.Equipment.CartridgeObject>().Loaded = renderer;
+        return root;
+    }
+
     private static Mesh Cached(Func<Mesh> build, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(build))] string key = "") => MeshCache.Get(key, build);
 
     private static Transform Child(Transform parent, string name, Vector3 position, Vector3 euler, Mesh? mesh = null, Material? material = null)

@@ -48,17 +48,39 @@ public static class ItemMeshes
         .Block(new Vector3(0, 0.07f, -0.03f), new Vector3(0.01f, 0.02f, 0.02f), DarkSteel)
         .Build("Revolver.Frame");
 
-    /// <summary>Six chambers around the z axis; the clip rolls it one sixth per shot.</summary>
+    /// <summary>How far the chambers sit from the cylinder's axis.</summary>
+    public const float ChamberRadius = 0.014f;
+
+    /// <summary>The angle of chamber <paramref name="i"/> of six around the cylinder's axis, radians.</summary>
+    public static float ChamberAngle(int i) => MathF.Tau * i / 6f + MathF.PI / 6f;
+
+    /// <summary>
+    /// Six chambers around the z axis; the clip rolls it one sixth per shot. The chamber mouths
+    /// are dark: the rounds in them are separate objects, so an empty chamber reads empty.
+    /// </summary>
     public static Mesh RevolverCylinder()
     {
         var b = new MeshBuilder().Rod(new Vector3(0, 0, -0.025f), new Vector3(0, 0, 0.025f), 0.024f, 0.024f, 6, BrightSteel.Shade(0.7f));
         for (int i = 0; i < 6; i++)
         {
-            float a = MathF.Tau * i / 6f + MathF.PI / 6f;
-            b.Block(new Vector3(MathF.Cos(a) * 0.014f, MathF.Sin(a) * 0.014f, -0.026f), new Vector3(0.008f, 0.008f, 0.003f), Brass);
+            float a = ChamberAngle(i);
+            b.Block(new Vector3(MathF.Cos(a) * ChamberRadius, MathF.Sin(a) * ChamberRadius, -0.0255f), new Vector3(0.009f, 0.009f, 0.002f), DarkSteel);
         }
         return b.Build("Revolver.Cylinder");
     }
+
+    /// <summary>The head of a round seated in a chamber, along +z: a brass rim standing proud of the cylinder's back with its primer.</summary>
+    public static Mesh RevolverRound() => new MeshBuilder()
+        .Rod(new Vector3(0, 0, -0.0035f), new Vector3(0, 0, 0.02f), 0.0056f, 0.0056f, 8, Brass)
+        .Rod(new Vector3(0, 0, -0.0042f), new Vector3(0, 0, -0.0034f), 0.0019f, 0.0019f, 6, Copper)
+        .Build("Revolver.Round");
+
+    /// <summary>A shell seated in a barrel, along +z: its brass head sticks out of the breech, where the open action shows it.</summary>
+    public static Mesh ShotgunRound() => new MeshBuilder()
+        .Rod(new Vector3(0, 0, -0.006f), new Vector3(0, 0, 0.008f), 0.0122f, 0.0122f, 8, Brass)
+        .Rod(new Vector3(0, 0, -0.0068f), new Vector3(0, 0, -0.0058f), 0.0035f, 0.0035f, 6, Copper)
+        .Rod(new Vector3(0, 0, 0.008f), new Vector3(0, 0, 0.06f), 0.0115f, 0.0115f, 8, Hex(0xa3241e))
+        .Build("Shotgun.Round");
 
     public static Mesh ShotgunStock() => new MeshBuilder()
         .TaperedBox(new Vector3(0, -0.07f, -0.42f), new Vector2(0.04f, 0.06f), new Vector2(0.036f, 0.05f), 0.1f, Walnut, topShift: new Vector2(0, 0.06f))
