@@ -47,12 +47,7 @@ internal static class RunScene
         gun.Transform.LocalPosition = new Vector3(0.22f, -0.2f, 0.45f);
         SetLayer(gun, 8);
 
-        var sun = new SceneObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(18f, 200f, 0f);
-        sun.AddComponent(new Light { Type = LightType.Directional, Color = new Color(1f, 0.68f, 0.5f), Intensity = 0.85f });
-        var sky = new SceneObject("Sky");
-        sky.Transform.LocalEulerAngles = new Vector3(60f, 30f, 0f);
-        sky.AddComponent(new Light { Type = LightType.Directional, Color = new Color(0.45f, 0.5f, 0.75f), Intensity = 0.3f });
+        Corvane.Content.World.DuskLights.Place();
 
         float side = RoadModels.TotalWidth / 2f + RoadModels.TileSize / 2f;
         for (int i = 0; i < 8; i++)

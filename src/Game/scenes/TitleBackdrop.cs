@@ -29,12 +29,7 @@ internal static class TitleBackdrop
         cameraObject.Transform.EulerAngles = new Vector3(4f, 8f, 0f);
         cameraObject.AddComponent(new Camera { FieldOfView = 60f, FarClipPlane = 120f, ClearFlags = CameraClearFlags.SolidColor, BackgroundColor = s_Fog });
 
-        var sun = new SceneObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(18f, 200f, 0f);
-        sun.AddComponent(new Light { Type = LightType.Directional, Color = new Color(1f, 0.68f, 0.5f), Intensity = 0.85f });
-        var sky = new SceneObject("Sky");
-        sky.Transform.LocalEulerAngles = new Vector3(60f, 30f, 0f);
-        sky.AddComponent(new Light { Type = LightType.Directional, Color = new Color(0.45f, 0.5f, 0.75f), Intensity = 0.3f });
+        Corvane.Content.World.DuskLights.Place();
 
         // Road pieces are centred on their origin; roadside tiles start at theirs and run ahead.
         float side = RoadModels.TotalWidth / 2f + RoadModels.TileSize / 2f;
