@@ -470,6 +470,8 @@ public sealed class RunScene
         var figures = UserInterface.RunHud.Build(hud);
         Meters.uiDistance = figures.Distance;
         Meters.Highest = figures.Best;
+        var prefs = EngineContext.Current.Preferences;
+        figures.BestNews.BestBefore = () => Flow.RunSettlement.BestBefore(prefs);
         NextGun.CompletedTargettext = figures.NextWeaponText;
         NextGun.image = figures.NextWeaponCard;
         NextGun.sprite1 = UserInterface.RunHud.NextWeaponSprite(0);
