@@ -52,6 +52,8 @@ public sealed class PlayerHud
     public UI_WeaponInfo WeaponInfo { get; private set; } = null!;
     public UI_ScreenFader ScreenFader { get; private set; } = null!;
     public UI_DeathCard DeathCard { get; private set; } = null!;
+    /// <summary>"Picked up …" and the like, newest last, on the left of the view.</summary>
+    public UI_MessageDisplayer Messages { get; private set; } = null!;
 
     /// <summary>The player's container the hotbar and the wheel show.</summary>
     public const string HolsterName = "Holster";
@@ -85,6 +87,7 @@ public sealed class PlayerHud
         var hotbar = hud.BuildHotbar(display.Transform);
         var weapon = hud.BuildWeaponInfo(display.Transform);
         hud.BuildWheel(display.Transform);
+        hud.BuildMessages(display.Transform);
 
         // Darkens the whole screen when the player dies (the scene itself starts clear).
         var shade = Stretched(root.Transform, "Screen Fade");
@@ -162,6 +165,30 @@ public sealed class PlayerHud
             BloodScreenFader = new UI_DamageGUI.ImageFader { m_Image = BloodScreen, m_MinAlpha = 0.4f, m_FadeInSpeed = 25f, m_FadeOutSpeed = 1.6f, m_FadeOutPause = 0.35f },
             DamageIndicatorDistance = 190,
         });
+    }
+
+    private void BuildMessages(Transform parent)
+    {
+        const float width = 680f, height = 52f;
+        var list = Rect(parent, "Messages", new Vector2(0f, 0.5f), new Vector2(0f, 1f), new Vector2(40f, 150f), new Vector2(width, 400f));
+        var column = list.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = 6f;
+        column.ChildAlignment = TextAnchor.UpperLeft;
+        column.ChildControlWidth = column.ChildControlHeight = false;
+        column.ChildForceExpandWidth = column.ChildForceExpandHeight = false;
+        var row = new Template("Message", () =>
+        {
+            var rt = new SceneObject("Message").AddComponent<RectTransform>();
+            rt.SizeDelta = new Vector2(width, height);
+            Group(rt.SceneObject);
+            Picture(rt, HudPictures.PanelOf((int)width, (int)height, 12f), new Color(1f, 1f, 1f, 0.85f));
+            var text = Label(rt.Transform, "Text", "", 32f, Color.White, TextAnchor.MiddleLeft,
+                new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(width - 36f, height));
+            text.RichText = true;  // the item's name comes in its own colour
+            return rt.SceneObject;
+        });
+        var template = SceneObjects.Instantiate(row, list.Transform);
+        Messages = list.SceneObject.AddComponent(new UI_MessageDisplayer { MessageTemplate = template, FadeDelay = 2.5f, FadeSpeed = 1.2f });
     }
 
     /// <summary>Over everything, even the darkening screen: the red of the killing blow and "YOU FELL".</summary>
