@@ -446,10 +446,14 @@ public sealed class RunScene
         var (dropItem, _) = m_Layout.Drops[Array.IndexOf(ZombieKinds.All, kind) is var i and >= 0 ? i % m_Layout.Drops.Length : 0];
         root.AddComponent(new EnemyDeath { Health = kind.Health, Newcollider = Body, enemyHeath = heath, ItemPickup = Pickups[dropItem] });
         root.AddComponent<DestroyObjectsClones>();
-        root.AddComponent(new AudioSource { PlayOnAwake = false, SpatialBlend = 1f, MinDistance = 2f, MaxDistance = m_Layout.FogEnd, Volume = 0.8f });
+        // Below the player's own gunfire even at arm's length: a crowd of groans must not bury the shots.
+        root.AddComponent(new AudioSource { PlayOnAwake = false, SpatialBlend = 1f, MinDistance = 2f, MaxDistance = m_Layout.FogEnd, Volume = ZombieVoiceVolume });
         root.AddComponent(new ZombieVoices { Voice = kind.Voice.Name });
         return root;
     }
+
+    /// <summary>The level of a zombie's voice source (its snarl, groans and death).</summary>
+    public const float ZombieVoiceVolume = 0.5f;
 
     // ---- Interface -------------------------------------------------------------------------
 
