@@ -1,6 +1,7 @@
 namespace Corvane.RoadRun;
 
 using System.Numerics;
+using Corvane.Pooling;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Scenes;
 using Moltaren.Engine.Sequences;
@@ -9,7 +10,8 @@ using Moltaren.Engine.Sequences;
 /// Sends zombies at the player: after <see cref="startWait"/>, one every few seconds (each wait
 /// freshly drawn), some way ahead of the player at a random spot across the road. The first
 /// kind is the only one until 200 m; from then, each time the run passes a doubled distance one
-/// more kind joins the draw, until all of them can come.
+/// more kind joins the draw, until all of them can come. Zombies come from the scene's pools when
+/// there are any (a swept or fallen zombie of the kind is sent again), else fresh from the template.
 /// </summary>
 public sealed class ZombiesEnemy : Behaviour
 {
@@ -110,7 +112,19 @@ public sealed class ZombiesEnemy : Behaviour
         newZ = EntryZ + offset;
         // The draw may reach past a short list: send the last kind there is instead.
         var template = enemies[Math.Clamp(m_randEnemy, 0, enemies.Length - 1)];
-        var zombie = SceneObjects.Instantiate(template, new Vector3(newx, SpawnY, playerZ + Newoffset + newZ), SpawnRotation);
+        var at = new Vector3(newx, SpawnY, playerZ + Newoffset + newZ);
+        SceneObject? zombie;
+        if (PoolingManager.Instance is { } pools)
+        {
+            // A kind's pool is full only with every copy in the road: this wake-up sends none.
+            zombie = pools.GetObject(template, at, SpawnRotation, parent: null)?.SceneObject;
+            if (zombie == null)
+                return;
+        }
+        else
+        {
+            zombie = SceneObjects.Instantiate(template, at, SpawnRotation);
+        }
         Spawned++;
         ZombieSpawned.Send(zombie);
     }
