@@ -18,6 +18,9 @@ public class ProjectileWeaponVFX : Behaviour, IEquipmentComponent
 
     private const int MaxPendingCasings = 16;
 
+    /// <summary>The random stream the flashes and casings of every firearm draw from.</summary>
+    public const string RandomStreamName = "Shot Effects";
+
     private ProjectileWeaponVFXInfo m_VFXInfo = new();
     private Transform? m_Muzzle;
     private Transform? m_CasingEjectionPoint;
@@ -34,6 +37,10 @@ public class ProjectileWeaponVFX : Behaviour, IEquipmentComponent
     private int m_PendingCasings;
     private float m_MagazineTime = float.PositiveInfinity;
     private readonly List<Subscription> m_Listeners = new();
+    // The look of a shot draws from a stream of its own: when and whether a casing flies must not
+    // move the numbers the road, the zombies and the spread are drawn from.
+    private SeededRandom? m_Random;
+    private SeededRandom Random => m_Random ??= Rand.Stream(RandomStreamName);
 
     public ProjectileWeaponVFXInfo VFXInfo { get => m_VFXInfo; set => m_VFXInfo = value ?? new ProjectileWeaponVFXInfo(); }
     public Transform? Muzzle { get => m_Muzzle; set => m_Muzzle = value; }
@@ -118,8 +125,8 @@ public class ProjectileWeaponVFX : Behaviour, IEquipmentComponent
             {
                 var r = effects.MuzzleFlashRandomRot;
                 flash.Transform.LocalPosition = (holder == m_Muzzle ? Vector3.Zero : m_Muzzle.LocalPosition) + effects.MuzzleFlashOffset;
-                flash.Transform.LocalRotation = Rotation.Euler(Rand.Range(-r.X, r.X), Rand.Range(-r.Y, r.Y), Rand.Range(-r.Z, r.Z));
-                float scale = Rand.Range(effects.MuzzleFlashRandomScale.X, effects.MuzzleFlashRandomScale.Y);
+                flash.Transform.LocalRotation = Rotation.Euler(Random.Range(-r.X, r.X), Random.Range(-r.Y, r.Y), Random.Range(-r.Z, r.Z));
+                float scale = Random.Range(effects.MuzzleFlashRandomScale.X, effects.MuzzleFlashRandomScale.Y);
                 flash.Transform.LocalScale = new Vector3(scale);
                 flash.GetComponent<MuzzleFlashFade>()?.Play(effects.MuzzleFlashDuration);
             }
@@ -179,7 +186,7 @@ public class ProjectileWeaponVFX : Behaviour, IEquipmentComponent
         var port = point.Position + point.TransformVector(aimed ? settings.AimSpawnOffset : settings.SpawnOffset);
         // Out of the port as the held model is drawn, at the size it is drawn with.
         var position = HeldItemView.SeenInWorld(m_HeldCamera, m_WorldCamera, port, out float drawnScale);
-        var rotation = weapon.Transform.Rotation * Rotation.Euler(settings.SpawnEuler + new Vector3(Rand.Range(-15f, 15f), Rand.Range(-15f, 15f), Rand.Range(-15f, 15f)));
+        var rotation = weapon.Transform.Rotation * Rotation.Euler(settings.SpawnEuler + new Vector3(Random.Range(-15f, 15f), Random.Range(-15f, 15f), Random.Range(-15f, 15f)));
         if (m_Pools.GetObject(m_CasingPool, position, rotation) is not { } casing)
             return;
         casing.Transform.LocalScale = new Vector3(settings.CasingScale * drawnScale);
@@ -187,11 +194,11 @@ public class ProjectileWeaponVFX : Behaviour, IEquipmentComponent
             return;
         body.MaxAngularVelocity = 10000f;
         var v = settings.SpawnVelocity;
-        var local = new Vector3(v.X * Rand.Range(0.85f, 1.15f), v.Y * Rand.Range(0.9f, 1.1f), v.Z * Rand.Range(0.85f, 1.15f));
+        var local = new Vector3(v.X * Random.Range(0.85f, 1.15f), v.Y * Random.Range(0.9f, 1.1f), v.Z * Random.Range(0.85f, 1.15f));
         body.Velocity = weapon.Transform.TransformVector(local) + (weapon.Player?.Velocity.Val ?? Vector3.Zero);
         // A tumble about the set axis, with a little wobble on the others.
         float spin = settings.Spin;
-        var tumble = settings.SpawnSpin + new Vector3(Rand.Range(-spin, spin), Rand.Range(-spin, spin), Rand.Range(-spin, spin));
+        var tumble = settings.SpawnSpin + new Vector3(Random.Range(-spin, spin), Random.Range(-spin, spin), Random.Range(-spin, spin));
         body.AngularVelocity = weapon.Transform.TransformVector(tumble);
     }
 
