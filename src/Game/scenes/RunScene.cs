@@ -470,10 +470,14 @@ public sealed class RunScene
         root.AddComponent<DestroyObjectsClones>();
         // Comes back from its pool as it leaves here.
         root.AddComponent<PooledZombie>();
-        root.AddComponent(new AudioSource { PlayOnAwake = false, SpatialBlend = 1f, MinDistance = 2f, MaxDistance = m_Layout.FogEnd, Volume = 0.8f });
+        // Below the player's own gunfire even at arm's length: a crowd of groans must not bury the shots.
+        root.AddComponent(new AudioSource { PlayOnAwake = false, SpatialBlend = 1f, MinDistance = 2f, MaxDistance = m_Layout.FogEnd, Volume = ZombieVoiceVolume });
         root.AddComponent(new ZombieVoices { Voice = kind.Voice.Name });
         return root;
     }
+
+    /// <summary>The level of a zombie's voice source (its snarl, groans and death).</summary>
+    public const float ZombieVoiceVolume = 0.5f;
 
     // ---- Interface -------------------------------------------------------------------------
 
@@ -494,6 +498,8 @@ public sealed class RunScene
         var figures = UserInterface.RunHud.Build(hud);
         Meters.uiDistance = figures.Distance;
         Meters.Highest = figures.Best;
+        var prefs = EngineContext.Current.Preferences;
+        figures.BestNews.BestBefore = () => Flow.RunSettlement.BestBefore(prefs);
         NextGun.CompletedTargettext = figures.NextWeaponText;
         NextGun.image = figures.NextWeaponCard;
         NextGun.sprite1 = UserInterface.RunHud.NextWeaponSprite(0);
