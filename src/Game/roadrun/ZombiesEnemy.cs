@@ -18,6 +18,7 @@ public sealed class ZombiesEnemy : Behaviour
     private const float Newoffset = 10f;
 
     private Sequence? m_Spawning;
+    private SeededRandom? m_Random;
     private int m_distance = 200;
     private bool m_ItemPicked;
     private int m_randEnemyCount = 7;
@@ -57,13 +58,14 @@ public sealed class ZombiesEnemy : Behaviour
     /// <summary>Heard with each zombie sent, once it is placed.</summary>
     public Message<SceneObject> ZombieSpawned { get; } = new();
 
+    /// <summary>This spawner's own numbers: what the player does draws none of them, so the same seed sends the same zombies.</summary>
+    private SeededRandom Random => m_Random ??= RunRandom.Spawner(Name);
+
     protected override void Start()
     {
         if (m_Spawning == null)
             m_Spawning = StartSequence(C_Spawn());
     }
-
-    protected override void Update() => SpawnWait = Rand.Range(SpawnLeastWait, SpawnMostWait);
 
     private IEnumerator<Wait> C_Spawn()
     {
@@ -75,6 +77,8 @@ public sealed class ZombiesEnemy : Behaviour
             int d = Meters.ToMetres(Player.Transform.Position.Z);
             Draw(d);
             SpawnOne(Player.Transform.Position.Z);
+            // One wait drawn per zombie, not per frame, so the frame rate never shifts the draws.
+            SpawnWait = Random.Range(SpawnLeastWait, SpawnMostWait);
             yield return Wait.Seconds(SpawnWait);
         }
     }
@@ -85,7 +89,7 @@ public sealed class ZombiesEnemy : Behaviour
         if (d >= m_distance && !m_ItemPicked && m_randEnemyCount < randEnemyCountMax)
         {
             m_randEnemyCount++;
-            m_randEnemy = Rand.Range(0, m_randEnemyCount);
+            m_randEnemy = Random.Range(0, m_randEnemyCount);
             m_distance *= 2;
             Context.Log.Info(m_randEnemyCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
             m_ItemPicked = true;
@@ -104,7 +108,7 @@ public sealed class ZombiesEnemy : Behaviour
             Stop = true;
             return;
         }
-        newx = Rand.Range(MinX, MaxX);
+        newx = Random.Range(MinX, MaxX);
         newZ = EntryZ + offset;
         // The draw may reach past a short list: send the last kind there is instead.
         var template = enemies[Math.Clamp(m_randEnemy, 0, enemies.Length - 1)];

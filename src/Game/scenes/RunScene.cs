@@ -207,21 +207,22 @@ public sealed class RunScene
     /// <summary>A wreck, a barrier, a roadblock or tyres, turned at random: what the player steers round.</summary>
     private static Template ObstacleTemplate { get; } = new("Obstacle", () =>
     {
-        int kind = Rand.Range(0, 6);
+        var random = RunRandom.Road;
+        int kind = random.Range(0, 6);
         var model = kind switch
         {
-            0 => PropModels.WreckedCar(Rand.Range(0, 3)),
+            0 => PropModels.WreckedCar(random.Range(0, 3)),
             1 => PropModels.BurntCar(),
             2 => PropModels.ConcreteBarrier(),
             3 => PropModels.RoadBlock(),
             4 => PropModels.Tyres(),
-            _ => PropModels.WreckedCar(Rand.Range(0, 3)),
+            _ => PropModels.WreckedCar(random.Range(0, 3)),
         };
         float yaw = kind switch
         {
-            2 or 3 => Rand.Range(-25f, 25f) + (Rand.Chance(0.5f) ? 90f : 0f),
-            4 => Rand.Range(0f, 360f),
-            _ => Rand.Range(-40f, 40f) + (Rand.Chance(0.5f) ? 180f : 0f),
+            2 or 3 => random.Range(-25f, 25f) + (random.Chance(0.5f) ? 90f : 0f),
+            4 => random.Range(0f, 360f),
+            _ => random.Range(-40f, 40f) + (random.Chance(0.5f) ? 180f : 0f),
         };
         var root = new SceneObject("Obstacle");
         model.Transform.SetParent(root.Transform, keepWorldPose: false);
@@ -470,10 +471,14 @@ public sealed class RunScene
         root.AddComponent<DestroyObjectsClones>();
         // Comes back from its pool as it leaves here.
         root.AddComponent<PooledZombie>();
-        root.AddComponent(new AudioSource { PlayOnAwake = false, SpatialBlend = 1f, MinDistance = 2f, MaxDistance = m_Layout.FogEnd, Volume = 0.8f });
+        // Below the player's own gunfire even at arm's length: a crowd of groans must not bury the shots.
+        root.AddComponent(new AudioSource { PlayOnAwake = false, SpatialBlend = 1f, MinDistance = 2f, MaxDistance = m_Layout.FogEnd, Volume = ZombieVoiceVolume });
         root.AddComponent(new ZombieVoices { Voice = kind.Voice.Name });
         return root;
     }
+
+    /// <summary>The level of a zombie's voice source (its snarl, groans and death).</summary>
+    public const float ZombieVoiceVolume = 0.5f;
 
     // ---- Interface -------------------------------------------------------------------------
 
@@ -494,6 +499,8 @@ public sealed class RunScene
         var figures = UserInterface.RunHud.Build(hud);
         Meters.uiDistance = figures.Distance;
         Meters.Highest = figures.Best;
+        var prefs = EngineContext.Current.Preferences;
+        figures.BestNews.BestBefore = () => Flow.RunSettlement.BestBefore(prefs);
         NextGun.CompletedTargettext = figures.NextWeaponText;
         NextGun.image = figures.NextWeaponCard;
         NextGun.sprite1 = UserInterface.RunHud.NextWeaponSprite(0);

@@ -7,7 +7,7 @@ using Moltaren.Engine.UI;
 
 /// <summary>
 /// What the flow adds to the run scene: the pause menu (with the master volume), the in-run
-/// achievements, the saved volume and the services overlay. The run scene's builder calls it
+/// achievements, the saved volume, the run's ambience and the services overlay. The run scene's builder calls it
 /// once, passing its on-screen controls so that pausing can hide them.
 /// </summary>
 public static class RunSceneFlow
@@ -21,6 +21,7 @@ public static class RunSceneFlow
         canvas.SceneObject.AddComponent<GameServicesPlayMode>();
         canvas.SceneObject.AddComponent<GameAudio>();
         canvas.SceneObject.AddComponent<RunSettings>();
+        new SceneObject("Run Ambience").AddComponent<RunAmbience>();
         pause.ButtonsLayout = buttonsLayout;
         pause.Navigator = navigator;
 
