@@ -62,7 +62,9 @@ public class ShotTracer : Behaviour
         Show(0f, 0f);
     }
 
-    protected override void Update()
+    // Late, after the camera and the held model have taken this frame's kick, so the tail sits on
+    // the muzzle where it is drawn this frame and not where it was a moment before.
+    protected override void LateUpdate()
     {
         if (m_Done)
             return;

@@ -96,7 +96,8 @@ public static class WeaponFittings
         var casingPoint = Point(body, CasingEjectionName, kind == HeldItemKind.Shotgun ? new Vector3(0f, 0.03f, 0.02f) : new Vector3(0.015f, 0.05f, 0.03f));
         var vfx = model.AddComponent<ProjectileWeaponVFX>();
         vfx.Muzzle = muzzle;
-        vfx.CasingEjectionPoint = casingPoint;
+        // A revolver keeps its spent cases in the cylinder until the reload: nothing flies out per shot.
+        vfx.CasingEjectionPoint = kind == HeldItemKind.Revolver ? null : casingPoint;
         vfx.LightEffect = MuzzleLight(muzzle ?? body);
         vfx.VFXInfo = new ProjectileWeaponVFXInfo
         {

@@ -276,11 +276,12 @@ public static class EquipmentAnimations
     {
         if (kind == HeldItemKind.Hands)
         {
-            // Punches: right jab, left jab, right hook.
-            yield return Clip(kind, Swing1, 0.5f, false).Hold(0f, rest).Hold(0.12f, rest.RightAt(rest.RightHand + V(-0.05f, 0.03f, 0.3f), V(-5f, -10f, 0))).Hold(0.5f, rest).Build();
-            yield return Clip(kind, Swing2, 0.5f, false).Hold(0f, rest).Hold(0.12f, rest.LeftAt(rest.LeftHand + V(0.05f, 0.03f, 0.3f), V(-5f, 10f, 0))).Hold(0.5f, rest).Build();
-            yield return Clip(kind, Swing3, 0.6f, false).Hold(0f, rest).Hold(0.12f, rest.RightAt(rest.RightHand + V(0.1f, 0.02f, 0.05f), V(0, 40f, 0)))
-                .Hold(0.25f, rest.RightAt(rest.RightHand + V(-0.18f, 0.05f, 0.25f), V(0, -50f, -20f))).Hold(0.6f, rest).Build();
+            // Punches: right jab, left jab, right hook; the fists stay turned down a little so the
+            // forearms run out of the bottom of the view rather than up at the eye.
+            yield return Clip(kind, Swing1, 0.5f, false).Hold(0f, rest).Hold(0.12f, rest.RightAt(rest.RightHand + V(-0.06f, 0.05f, 0.3f), V(-14f, -8f, -6f))).Hold(0.5f, rest).Build();
+            yield return Clip(kind, Swing2, 0.5f, false).Hold(0f, rest).Hold(0.12f, rest.LeftAt(rest.LeftHand + V(0.06f, 0.05f, 0.3f), V(-14f, 8f, 6f))).Hold(0.5f, rest).Build();
+            yield return Clip(kind, Swing3, 0.6f, false).Hold(0f, rest).Hold(0.12f, rest.RightAt(rest.RightHand + V(0.1f, 0.03f, 0.05f), V(-25f, 40f, 0)))
+                .Hold(0.25f, rest.RightAt(rest.RightHand + V(-0.18f, 0.07f, 0.25f), V(-15f, -50f, -20f))).Hold(0.6f, rest).Build();
             yield break;
         }
         // Swung items: each swing winds up out of the top of the view, sweeps through it in about a

@@ -60,7 +60,7 @@ public static class HeldItems
     /// </summary>
     public static HoldPose HoldOf(HeldItemKind kind) => kind switch
     {
-        HeldItemKind.Hands => new(new Vector3(0f, -0.21f, 0.6f), default, new Vector3(-0.2f, 0.02f, 0.05f), new Vector3(-10f, 10f, 0f), new Vector3(0.2f, 0.02f, 0.05f), new Vector3(-10f, -10f, 0f)),
+        HeldItemKind.Hands => new(new Vector3(0f, -0.21f, 0.6f), default, new Vector3(-0.2f, 0.035f, 0.02f), new Vector3(-32f, 10f, 12f), new Vector3(0.2f, 0.035f, 0.02f), new Vector3(-32f, -10f, -12f)),
         HeldItemKind.Bat => new(new Vector3(0.27f, -0.2f, 0.6f), new Vector3(-26f, -7f, 0f), new Vector3(0f, 0f, -0.085f), new Vector3(-45f, 20f, 0f), Vector3.Zero, new Vector3(-40f, -30f, 0f)),
         HeldItemKind.Axe => new(new Vector3(0.27f, -0.21f, 0.6f), new Vector3(-30f, -8f, 0f), new Vector3(0f, 0f, -0.085f), new Vector3(-45f, 20f, 0f), Vector3.Zero, new Vector3(-40f, -30f, 0f)),
         HeldItemKind.Pistol => new(new Vector3(0.2f, -0.2f, 0.64f), new Vector3(-2f, -6f, -4f), new Vector3(-0.035f, -0.045f, 0.005f), new Vector3(0f, 25f, -25f), new Vector3(0f, -0.045f, -0.015f), default),
