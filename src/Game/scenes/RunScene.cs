@@ -396,8 +396,9 @@ public sealed class RunScene
     /// <summary>
     /// One pool per kind, which the spawners draw from and swept or fallen zombies go back to, so
     /// the running road builds no zombie once each kind has its copies. The kind the run opens
-    /// with is made ready now; the rest grow as they are first sent. A pool never takes back a
-    /// zombie still in the road, and gives up its idle copies a minute after its kind stops coming.
+    /// with is made ready now; the rest grow as they are first sent, up to a cap. A pool never takes
+    /// back a zombie still in the road, and keeps its idle copies for the whole run: a kind that
+    /// comes back later finds them ready, and the road never builds one it has built before.
     /// </summary>
     private void BuildZombiePools()
     {
@@ -406,7 +407,7 @@ public sealed class RunScene
         {
             var template = ZombieTemplates[i];
             int ready = i == 0 ? m_Layout.ZombiesReady : 0;
-            pools.CreatePool(template, ready, m_Layout.ZombiesPerKind, autoShrink: true, pools.PoolIdOf(template), float.PositiveInfinity, recycleInUse: false);
+            pools.CreatePool(template, ready, m_Layout.ZombiesPerKind, autoShrink: false, pools.PoolIdOf(template), float.PositiveInfinity, recycleInUse: false);
         }
     }
 
