@@ -5,7 +5,7 @@ using Moltaren.Engine.Core;
 using Moltaren.Engine.Scenes;
 
 /// <summary>
-/// A digest of what a run has become: the scene, game time, the random generator, the saved run
+/// A digest of what a run has become: the scene, game time, the random streams, the saved run
 /// figures (distance, kills, coins) and where the player stands. A replay compares it with the
 /// recorded one at every frame, so the first frame that went another way is known.
 /// </summary>
@@ -25,6 +25,7 @@ public sealed class RunChecksum
         Mix(ref hash, (uint)(context.Scenes.ActiveScene?.BuildIndex ?? -1));
         Mix(ref hash, BitConverter.SingleToUInt32Bits(context.Clock.Time));
         Mix(ref hash, context.Random.Fingerprint);
+        Mix(ref hash, RandomStreams.Of(context).Fingerprint);
         foreach (string key in s_SavedFigures)
             Mix(ref hash, (uint)context.Preferences.GetInt(key));
         // The player is looked up again only once the one found has gone (a new scene).

@@ -10,7 +10,8 @@ public static class CommandLine
           --headless          run without a window or sound card (manual clock, 60 frames a second)
           --frames N          quit after N frames (headless default: 600)
           --screenshot PATH   write a PNG of the window after the last frame (windowed only)
-          --scene N|NAME      start at this build index or scene name (default: 0, the welcome scene)
+          --scene N|NAME      start at this build index or scene name (default: 0, the welcome scene);
+                              "daily" starts the day's run
           --seed N            seed of the game's random numbers (default: 0)
           --data-dir DIR      folder for saved preferences (default: $XDG_DATA_HOME/moltaren)
           --width N           window width in pixels (default: 1280)

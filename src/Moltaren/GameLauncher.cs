@@ -41,10 +41,11 @@ public static class GameLauncher
             return ExitFailure;
         }
         var context = GameBootstrap.CreateContext(options.Seed, dataDirectory, log);
-        // The game knows the date only through this: the day's run is the same for everyone on a UTC date.
-        // A session keeps the day it started on, and a replay the day it was recorded on, so the day's
-        // seed never changes under a run.
-        var today = replay?.Header.Date ?? DateOnly.FromDateTime(DateTime.UtcNow);
+        // The game knows the date only through this. The day is the player's local calendar day, the one
+        // the menu shows: everyone whose calendar reads a date plays that date's road, whatever the
+        // machine or its time zone, and a new road comes at the player's own midnight. A session keeps
+        // the day it started on, and a replay the day it was recorded on, so the seed never changes under a run.
+        var today = replay?.Header.Date ?? DateOnly.FromDateTime(DateTime.Now);
         context.Services.Register(Corvane.Flow.GameCalendar.Fixed(today));
         Corvane.Platform.PlatformServices.Install(context, new Corvane.Platform.PlatformOptions
         {
@@ -151,6 +152,12 @@ public static class GameLauncher
         index = 0;
         if (scene == null)
             return true;
+        if (string.Equals(scene, Corvane.Flow.DailyRun.SceneName, StringComparison.OrdinalIgnoreCase))
+        {
+            // The day's run at once, as the menu's "Daily run" starts it.
+            index = Corvane.Scenes.GameScenes.Run;
+            return Corvane.Flow.DailyRun.Choose(context);
+        }
         if (int.TryParse(scene, out index))
             return context.Scenes.IsValidIndex(index);
         index = context.Scenes.IndexOf(scene);
@@ -158,5 +165,5 @@ public static class GameLauncher
     }
 
     private static string SceneNames(EngineContext context) =>
-        string.Join(", ", context.Scenes.BuildList.Select((s, i) => $"{i} {s.Name}"));
+        string.Join(", ", context.Scenes.BuildList.Select((s, i) => $"{i} {s.Name}")) + ", " + Corvane.Flow.DailyRun.SceneName;
 }

@@ -23,7 +23,10 @@ public sealed class RunRecording : IDisposable
         var header = new InputRecordingHeader
         {
             Seed = options.Seed,
-            Scene = sceneIndex.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            // A day's run started from the command line replays as one: the recorded date gives its seed.
+            Scene = sceneIndex == Corvane.Scenes.GameScenes.Run && Corvane.Flow.DailyRun.Of(context)?.Chosen != null
+                ? Corvane.Flow.DailyRun.SceneName
+                : sceneIndex.ToString(System.Globalization.CultureInfo.InvariantCulture),
             Width = options.Width,
             Height = options.Height,
             Preferences = context.Preferences.ToJson(),

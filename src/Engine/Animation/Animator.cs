@@ -138,6 +138,23 @@ public sealed class Animator : Behaviour
     /// <summary>Forgets the bound transforms; call after changing the hierarchy the clips move.</summary>
     public void Rebind() => m_Pose?.Rebind();
 
+    /// <summary>
+    /// Back to how the controller starts: its default state from the beginning, every parameter at
+    /// its default, no cross-fade, and the pose of that first frame applied now. The bound
+    /// transforms are kept, so a reused object is reset without garbage.
+    /// </summary>
+    public void ResetToEntry()
+    {
+        m_Parameters.RestoreDefaults();
+        m_Current = m_Next = null;
+        m_FadeElapsed = m_FadeDuration = 0f;
+        if (m_Controller?.Graph?.DefaultState is { } entry)
+        {
+            Enter(entry, 0f);
+            ApplyPose();
+        }
+    }
+
     private void ResetGraph()
     {
         Rebind();

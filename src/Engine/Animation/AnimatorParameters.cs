@@ -89,6 +89,18 @@ internal sealed class AnimatorParameters
         }
     }
 
+    /// <summary>Every parameter back at its controller's default, every trigger unset; nothing is allocated.</summary>
+    public void RestoreDefaults()
+    {
+        foreach (var slot in m_Slots.Values)
+        {
+            var definition = slot.Definition;
+            slot.Float = definition.DefaultFloat;
+            slot.Int = definition.DefaultInt;
+            slot.Bool = definition.Type != AnimatorParameterType.Trigger && definition.DefaultBool;
+        }
+    }
+
     /// <summary>The factor a state's speed parameter puts on its speed (1 without one).</summary>
     public float SpeedFactor(string? speedParameter)
     {

@@ -4,7 +4,7 @@ using Moltaren.Engine.Scenes;
 using Moltaren.Engine.Storage;
 
 /// <summary>
-/// Everything one running game owns: its clock, random source, log, scenes, objects and the
+/// Everything one running game owns: its clock, random sources, log, scenes, objects and the
 /// engine systems (physics, audio, rendering…). The context is ambient per thread so game code can
 /// say <c>Time.DeltaTime</c>, and so tests on different threads each run a game of their own.
 /// </summary>
@@ -20,6 +20,7 @@ public sealed class EngineContext : IDisposable
         Log = log ?? new Log();
         Clock = new Clock(Log);
         Random = new SeededRandom(seed);
+        Services.Register(new RandomStreams(seed));
         Objects = new ObjectRegistry(this);
         Scenes = new SceneManager(this);
         Preferences = PreferenceStore.InMemory(Log);
@@ -33,6 +34,7 @@ public sealed class EngineContext : IDisposable
     public static bool HasCurrent => t_Current != null;
 
     public Clock Clock { get; }
+    /// <summary>The stream for numbers no purpose owns; the named ones (a run's road, zombies, drops) are in <see cref="RandomStreams"/>.</summary>
     public SeededRandom Random { get; }
     public Log Log { get; }
     public ObjectRegistry Objects { get; }

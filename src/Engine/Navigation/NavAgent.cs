@@ -17,6 +17,7 @@ public sealed class NavAgent : Behaviour
     private Vector3 m_Destination;
     private Vector3 m_PlannedDestination;
     private int m_PlannedVersion = -1;
+    private List<Collider>? m_OwnColliders;
 
     internal readonly NavPath Path = new();
     internal int NextCorner;
@@ -131,9 +132,13 @@ public sealed class NavAgent : Behaviour
     {
         m_System = Context.GetSystem<NavigationSystem>();
         m_System.AddAgent(this);
-        // Its own colliders move with it every frame: they are neither ground nor obstacles.
-        foreach (var collider in GetComponentsInChildren<Collider>(includeInactive: true))
-            collider.NavigationIgnored = true;
+        // Its own colliders move with it every frame: they are neither ground nor obstacles. The
+        // list is kept, as a pooled agent is enabled again at every reuse.
+        var colliders = m_OwnColliders ??= new List<Collider>();
+        SceneObject.GetComponentsInChildren(colliders, includeInactive: true);
+        for (int i = 0; i < colliders.Count; i++)
+            colliders[i].NavigationIgnored = true;
+        colliders.Clear();
     }
 
     protected internal override void OnDisable()

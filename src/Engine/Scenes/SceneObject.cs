@@ -1,5 +1,6 @@
 namespace Moltaren.Engine.Scenes;
 
+using System.Buffers;
 using Moltaren.Engine.Core;
 
 /// <summary>
@@ -141,9 +142,10 @@ public sealed class SceneObject
         var found = GetComponent<T>();
         if (found != null)
             return found;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null)
                 return found;
         }
@@ -168,8 +170,10 @@ public sealed class SceneObject
         if (!includeInactive && !m_ActiveInHierarchy)
             return;
         CollectComponents(list);
-        foreach (var child in Transform.Children)
-            child.SceneObject.CollectInChildren(list, includeInactive);
+        // By index: walking the read-only view with foreach would box an enumerator per object.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            children[i].SceneObject.CollectInChildren(list, includeInactive);
     }
 
     private void CollectComponents<T>(List<T> list) where T : class
@@ -205,19 +209,44 @@ public sealed class SceneObject
         if (now == m_ActiveInHierarchy)
             return;
         m_ActiveInHierarchy = now;
-        // Snapshot: lifecycle callbacks may add or remove components.
-        var components = m_Components.ToArray();
-        foreach (var component in components)
+        // Snapshots, since lifecycle callbacks may add or remove components and children. They are
+        // rented: a pooled object is switched on and off all the time and must not leave garbage.
+        int componentCount = m_Components.Count;
+        var components = ArrayPool<Component>.Shared.Rent(componentCount);
+        m_Components.CopyTo(components);
+        try
         {
-            if (component.IsDestroyed)
-                continue;
-            if (component is Behaviour behaviour)
-                Registry.SetBehaviourActive(behaviour, now);
-            else
-                component.OnActiveChanged(now);
+            for (int i = 0; i < componentCount; i++)
+            {
+                var component = components[i];
+                if (component.IsDestroyed)
+                    continue;
+                if (component is Behaviour behaviour)
+                    Registry.SetBehaviourActive(behaviour, now);
+                else
+                    component.OnActiveChanged(now);
+            }
         }
-        foreach (var child in Transform.Children.ToArray())
-            child.SceneObject.RefreshActiveInHierarchy();
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(components, clearArray: true);
+        }
+        var children = Transform.Children;
+        int childCount = children.Count;
+        if (childCount == 0)
+            return;
+        var snapshot = ArrayPool<Transform>.Shared.Rent(childCount);
+        for (int i = 0; i < childCount; i++)
+            snapshot[i] = children[i];
+        try
+        {
+            for (int i = 0; i < childCount; i++)
+                snapshot[i].SceneObject.RefreshActiveInHierarchy();
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(snapshot, clearArray: true);
+        }
     }
 
     public override string ToString() => Name;

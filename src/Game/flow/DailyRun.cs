@@ -1,19 +1,25 @@
 namespace Corvane.Flow;
 
 using System.Globalization;
+using Corvane.RoadRun;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Storage;
 
 /// <summary>
-/// The day's run: on one UTC date every player's run starts from the same seed, so the road,
-/// the zombies and their drops come the same way for everyone that day (as long as they play
-/// alike: the player's own choices draw from the same numbers). Each day keeps its own best
-/// distance, apart from the ordinary best. Chosen from the menu, it lasts until the menu's
-/// ordinary Play; "Run again" on the result screen plays the day's road again.
+/// The day's run: on one calendar date every player's run starts from the same seed, so the
+/// road, the zombies and the weapons handed out come the same way for everyone that day,
+/// however each of them plays: the run draws those from streams of their own (see
+/// <see cref="RunRandom"/>), apart from the numbers the player's shots, sounds and effects use.
+/// The date is the player's own (the local calendar day, as the executable reads it), and the
+/// seed is a fixed function of that date alone, the same on every machine. Each day keeps its
+/// own best distance, apart from the ordinary best. Chosen from the menu, it lasts until the
+/// menu's ordinary Play; "Run again" on the result screen plays the day's road again.
 /// </summary>
 public sealed class DailyRun
 {
     public const string BestKeyPrefix = "Daily.Meters.";
+    /// <summary>What --scene takes to start the day's run at once.</summary>
+    public const string SceneName = "daily";
 
     /// <summary>The date of the daily run chosen for the next runs, or null for ordinary runs.</summary>
     public DateOnly? Chosen { get; private set; }
@@ -56,14 +62,26 @@ public sealed class DailyRun
     }
 
     /// <summary>
-    /// Called as a run's scene is built, before anything in it draws a number: a daily run starts
-    /// the game's random numbers from the day's seed. Returns the day, or null for an ordinary run.
+    /// Called as a run's scene is built, before anything in it draws a number: seeds the run's
+    /// streams. A daily run starts them, and the game's other numbers too, from the day's seed;
+    /// an ordinary run from a seed of its own drawn from the game's numbers. Returns the day, or
+    /// null for an ordinary run.
     /// </summary>
     public static DateOnly? Begin(EngineContext context)
     {
         if (context.Services.Get<DailyRun>()?.Chosen is not { } date)
+        {
+            int own = context.Random.Range(0, int.MaxValue);
+            RunRandom.Begin(context, own);
+            context.Report["runSeed"] = own;
+            context.Report.Remove("daily");
             return null;
-        context.Random.Reseed(SeedFor(date));
+        }
+        int seed = SeedFor(date);
+        RunRandom.Begin(context, seed);
+        context.Random.Reseed(seed);
+        context.Report["runSeed"] = seed;
+        context.Report["daily"] = date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         return date;
     }
 }

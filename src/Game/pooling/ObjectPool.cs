@@ -1,13 +1,14 @@
 namespace Corvane.Pooling;
 
+using System.Numerics;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Scenes;
 
 /// <summary>
 /// Ready copies of one template. Idle copies are inactive under the manager's object and are
 /// handed out newest first; copies in use are kept oldest first, and once the pool owns its
-/// largest number the oldest one in use is handed out again. Each copy is in exactly one of the
-/// two lists at any time.
+/// largest number the oldest one in use is handed out again (unless <see cref="RecycleInUse"/> is
+/// off). Each copy is in exactly one of the two lists at any time.
 /// </summary>
 public sealed class ObjectPool
 {
@@ -30,12 +31,15 @@ public sealed class ObjectPool
     private readonly bool m_AutoShrink;
     private readonly float m_AutoReleaseDelay;
     private readonly PoolingManager? m_Manager;
+    private readonly bool m_RecycleInUse;
     private int m_CurrentSize;
     private float m_LastObjectGetTime;
     private float m_NextShrinkTime;
 
-    public ObjectPool(string id, Template? template, int minSize, int maxSize, bool autoShrink, float autoReleaseDelay, Transform? parent, PoolingManager? manager = null)
+    public ObjectPool(string id, Template? template, int minSize, int maxSize, bool autoShrink, float autoReleaseDelay, Transform? parent, PoolingManager? manager = null,
+        bool recycleInUse = true)
     {
+        m_RecycleInUse = recycleInUse;
         m_Id = id ?? "";
         m_Parent = parent;
         m_Manager = manager;
@@ -67,6 +71,12 @@ public sealed class ObjectPool
     public int MaxSize => m_MaxSize;
     public int CurrentSize => m_CurrentSize;
     public float AutoReleaseDelay => m_AutoReleaseDelay;
+    /// <summary>
+    /// Whether a pool at its largest with every copy out takes back the one out longest. Right for
+    /// a spark; a copy that must live until it is given back (a zombie in the road) says no, and
+    /// such a pool hands out nothing until one returns.
+    /// </summary>
+    public bool RecycleInUse => m_RecycleInUse;
     public IReadOnlyList<PoolableObject> AvailableObjects => m_AvailableObjects;
     /// <summary>Oldest hand-out first.</summary>
     public IReadOnlyList<PoolableObject> InUseObjects => m_InUseObjects;
@@ -79,7 +89,12 @@ public sealed class ObjectPool
         return poolable;
     }
 
-    public PoolableObject? GetObject()
+    public PoolableObject? GetObject() => GetObject(null);
+
+    /// <summary>A copy, put at <paramref name="position"/> facing <paramref name="rotation"/> before it wakes, so it never starts a frame at its old place.</summary>
+    public PoolableObject? GetObject(Vector3 position, Quaternion rotation) => GetObject((position, rotation));
+
+    private PoolableObject? GetObject((Vector3 Position, Quaternion Rotation)? pose)
     {
         if (!m_Initialized)
         {
@@ -99,7 +114,7 @@ public sealed class ObjectPool
             obj = CreateNewObject(m_Template!, m_Parent, m_Id);
             m_CurrentSize++;
         }
-        else if (m_InUseObjects.Count > 0)
+        else if (m_RecycleInUse && m_InUseObjects.Count > 0)
         {
             // Recycle the copy out longest; it moves to the end, so the next oldest is first now.
             obj = m_InUseObjects[0];
@@ -113,6 +128,8 @@ public sealed class ObjectPool
         obj.InUse = true;
         obj.UseSerial++;
         m_LastObjectGetTime = Time.Now;
+        if (pose is var (position, rotation))
+            obj.Transform.SetPositionAndRotation(position, rotation);
         obj.SceneObject.SetActive(true);
         obj.OnUse();
         if (!float.IsPositiveInfinity(m_AutoReleaseDelay))

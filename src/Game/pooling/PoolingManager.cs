@@ -37,11 +37,15 @@ public class PoolingManager : Singleton<PoolingManager>
     protected override void Awake() => Context.Services.Register(this, lifetime: this);
 
     /// <summary>The pool with <paramref name="poolId"/>; an existing one is returned unchanged, whatever the other arguments say.</summary>
-    public ObjectPool CreatePool(Template? template, int minSize, int maxSize, bool autoShrink, string poolId, float autoReleaseDelay)
+    public ObjectPool CreatePool(Template? template, int minSize, int maxSize, bool autoShrink, string poolId, float autoReleaseDelay) =>
+        CreatePool(template, minSize, maxSize, autoShrink, poolId, autoReleaseDelay, recycleInUse: true);
+
+    /// <summary>As above; <paramref name="recycleInUse"/> off makes a full pool refuse rather than take back a copy still out (see <see cref="ObjectPool.RecycleInUse"/>).</summary>
+    public ObjectPool CreatePool(Template? template, int minSize, int maxSize, bool autoShrink, string poolId, float autoReleaseDelay, bool recycleInUse)
     {
         if (m_Pools.TryGetValue(poolId, out var existing))
             return existing;
-        var pool = new ObjectPool(poolId, template, minSize, maxSize, autoShrink, autoReleaseDelay, Transform, this);
+        var pool = new ObjectPool(poolId, template, minSize, maxSize, autoShrink, autoReleaseDelay, Transform, this, recycleInUse);
         m_Pools.Add(poolId, pool);
         m_PoolList.Add(pool);
         return pool;
@@ -73,27 +77,17 @@ public class PoolingManager : Singleton<PoolingManager>
         if (template == null)
             return null;
         var pool = CreatePool(template, DefaultMinSize, DefaultMaxSize, true, PoolIdOf(template), float.PositiveInfinity);
-        return Place(pool.GetObject(), position, rotation);
+        return pool.GetObject(position, rotation);
     }
 
     public PoolableObject? GetObject(string poolId) => GetPool(poolId)?.GetObject();
 
-    public PoolableObject? GetObject(string poolId, Vector3 position, Quaternion rotation) => Place(GetObject(poolId), position, rotation);
+    public PoolableObject? GetObject(string poolId, Vector3 position, Quaternion rotation) => GetPool(poolId)?.GetObject(position, rotation);
 
     public PoolableObject? GetObject(string poolId, Vector3 position, Quaternion rotation, Transform? parent)
     {
         var obj = GetObject(poolId, position, rotation);
         obj?.Transform.SetParent(parent, keepWorldPose: true);
-        return obj;
-    }
-
-    private static PoolableObject? Place(PoolableObject? obj, Vector3 position, Quaternion rotation)
-    {
-        if (obj != null)
-        {
-            obj.Transform.Position = position;
-            obj.Transform.Rotation = rotation;
-        }
         return obj;
     }
 
@@ -107,6 +101,37 @@ public class PoolingManager : Singleton<PoolingManager>
             return false;
         }
         return pool.TryPoolObject(obj);
+    }
+
+    /// <summary>
+    /// Gives <paramref name="obj"/> back to the pool it is out from; an object that came from no
+    /// pool (made directly from its template) is destroyed instead, so either way it is gone from
+    /// the scene.
+    /// </summary>
+    public static void ReleaseOrDestroy(SceneObject? obj) => ReleaseOrDestroy(obj, later: false);
+
+    /// <summary>
+    /// As <see cref="ReleaseOrDestroy(SceneObject?)"/>, at the start of the next frame's update:
+    /// for the middle of a physics callback, where switching a body off at once is not safe.
+    /// </summary>
+    public static void ReleaseOrDestroyLater(SceneObject? obj) => ReleaseOrDestroy(obj, later: true);
+
+    private static void ReleaseOrDestroy(SceneObject? obj, bool later)
+    {
+        if (obj == null || obj.IsDestroyed)
+            return;
+        if (obj.GetComponent<PoolableObject>() is { Initialized: true } poolable && Instance is { } manager && manager.m_Pools.ContainsKey(poolable.PoolId))
+        {
+            // Already back (given back twice in one frame): nothing more to do.
+            if (!poolable.InUse)
+                return;
+            if (later)
+                manager.QueueObjectRelease(poolable, 0f);
+            else
+                manager.ReleaseObject(poolable);
+            return;
+        }
+        SceneObjects.Destroy(obj);
     }
 
     /// <summary>

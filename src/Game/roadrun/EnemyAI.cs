@@ -40,6 +40,21 @@ public sealed class EnemyAI : Behaviour
     /// <summary>True while the strike is on.</summary>
     public bool Attacking { get; private set; }
 
+    private Transform? m_BuiltTarget;
+
+    // Whom the builder set it on is whom a reused zombie goes after.
+    protected override void Awake() => m_BuiltTarget = target;
+
+    /// <summary>As built: awake, after its first target, unprovoked, not striking, no distance known yet.</summary>
+    internal void Revive()
+    {
+        Enabled = true;
+        target = m_BuiltTarget;
+        isProvoked = false;
+        Attacking = false;
+        distanceToTarget = float.PositiveInfinity;
+    }
+
     protected override void Start()
     {
         navMeshAgent = GetComponent<NavAgent>();

@@ -33,6 +33,9 @@ public sealed class EnemyAttack : Behaviour
 
     protected override void Start() => target ??= SceneObjects.FindObjectOfType<Player>();
 
+    /// <summary>A reused zombie has landed no blows yet.</summary>
+    internal void Revive() => Hits = 0;
+
     protected override void Update()
     {
         if (meters != null)

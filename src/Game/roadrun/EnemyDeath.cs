@@ -17,6 +17,7 @@ public sealed class EnemyDeath : Behaviour, IDamageable
     private static readonly int s_Hit = Animator.Hash(HitTrigger);
 
     private float m_Health = 30f;
+    private float m_FullHealth = 30f;
 
     public float Health { get => m_Health; set => m_Health = value; }
     public IDistancePickup? ItemPickup { get; set; }
@@ -25,7 +26,18 @@ public sealed class EnemyDeath : Behaviour, IDamageable
     /// <summary>True once the drop has been handed out.</summary>
     public bool Colleted { get; private set; }
 
-    protected override void Awake() => enemyHeath ??= GetComponent<EnemyHeath>();
+    protected override void Awake()
+    {
+        enemyHeath ??= GetComponent<EnemyHeath>();
+        m_FullHealth = m_Health;
+    }
+
+    /// <summary>As built: full health, and the drop ready to be handed out again.</summary>
+    internal void Revive()
+    {
+        m_Health = m_FullHealth;
+        Colleted = false;
+    }
 
     public void TakeDamage(DamageInfo damageInfo)
     {

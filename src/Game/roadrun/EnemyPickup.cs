@@ -12,6 +12,9 @@ public sealed class EnemyPickup : Behaviour
     public IDistancePickup? ItemPickup { get; set; }
     public bool ItemPicked { get; private set; }
 
+    /// <summary>Ready to hand its pickup out again, as when it was built.</summary>
+    internal void Rearm() => ItemPicked = false;
+
     public void DistancePicupMethod()
     {
         if (ItemPicked)

@@ -7,20 +7,30 @@ using Moltaren.Engine.Scenes;
 /// <summary>
 /// Lays the ground tiles one after another: fifteen when the run starts (the first three bare,
 /// so the run opens on an empty road), then one more each time the player leaves a tile. A tile
-/// left behind goes from the road two seconds later and is laid again at the front the next time
-/// one is needed, with its obstacle and coins laid afresh, so an endless run makes no garbage.
+/// left behind stays while the player crosses the next one, then is laid again at the front, with
+/// its obstacle and coins laid afresh, so an endless run makes no garbage. Which tile is laid
+/// again is counted in tiles, never in seconds: the road of a seed is the same however fast it
+/// is run.
 /// </summary>
 public sealed class GroundSpawner : Behaviour
 {
     public const int StartTiles = 15;
     public const int BareTiles = 3;
+    /// <summary>Seconds before a tile with no spawner to hand it back to goes from the road.</summary>
     public const float RetireDelay = 2f;
+    /// <summary>Tiles the player has left that stay on the road behind it.</summary>
+    public const int TilesKeptBehind = 1;
 
     private readonly Queue<NewEnemies> m_Spare = new();
-    private readonly Queue<(float Due, NewEnemies Tile)> m_Leaving = new();
+    private readonly Queue<NewEnemies> m_Leaving = new();
 
     public Template? groundTile { get; set; }
     public Vector3 nextSpawnPoint { get; set; }
+
+    public GroundSpawner() => HubMembers.Adopt(this);
+
+    /// <summary>Heard with each tile laid, once its obstacle and coins are in place.</summary>
+    public Message<NewEnemies> TileLaid { get; } = new();
 
     /// <summary>Tiles laid so far, the reused ones counted again.</summary>
     public int TilesLaid { get; private set; }
@@ -33,25 +43,21 @@ public sealed class GroundSpawner : Behaviour
             SpawnTile(i >= BareTiles);
     }
 
-    protected override void Update()
-    {
-        float now = Time.Now;
-        while (m_Leaving.Count > 0 && m_Leaving.Peek().Due <= now)
-        {
-            var tile = m_Leaving.Dequeue().Tile;
-            if (!tile.IsDestroyed)
-            {
-                tile.Clear();
-                m_Spare.Enqueue(tile);
-            }
-        }
-    }
-
     /// <summary>Lays the next tile at <see cref="nextSpawnPoint"/>; with <paramref name="spawnItems"/>, its obstacle and coins too.</summary>
     public NewEnemies? SpawnTile(bool spawnItems)
     {
         NewEnemies? items;
         SceneObject tile;
+        // The player is leaving a tile as this one is laid: the tile left before it is off the road now.
+        while (m_Leaving.Count >= TilesKeptBehind && m_Leaving.Count > 0)
+        {
+            var left = m_Leaving.Dequeue();
+            if (!left.IsDestroyed)
+            {
+                left.Clear();
+                m_Spare.Enqueue(left);
+            }
+        }
         if (m_Spare.Count > 0)
         {
             items = m_Spare.Dequeue();
@@ -84,9 +90,10 @@ public sealed class GroundSpawner : Behaviour
             items.SpawnObstacle();
             items.SpawnCoins();
         }
+        TileLaid.Send(items);
         return items;
     }
 
-    /// <summary>A tile the player has left: off the road after <see cref="RetireDelay"/>, then ready to be laid again.</summary>
-    internal void Retire(NewEnemies tile) => m_Leaving.Enqueue((Time.Now + RetireDelay, tile));
+    /// <summary>A tile the player has left: off the road once the player leaves <see cref="TilesKeptBehind"/> more, then ready to be laid again.</summary>
+    internal void Retire(NewEnemies tile) => m_Leaving.Enqueue(tile);
 }

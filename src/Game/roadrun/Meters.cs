@@ -238,7 +238,7 @@ public sealed class Meters : Behaviour
     }
 
     /// <summary>Axe, pistol or shotgun with equal chance.</summary>
-    private IDistancePickup? RandomWeapon() => Rand.Range(0, 3) switch
+    private IDistancePickup? RandomWeapon() => RunRandom.Drops.Range(0, 3) switch
     {
         0 => ItemPickupAxe,
         1 => ItemPickupPistol,

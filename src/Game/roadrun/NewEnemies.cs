@@ -65,7 +65,7 @@ public sealed class NewEnemies : Behaviour, ITriggerHandler
             Context.Log.Once(LogLevel.Warning, $"Ground tile '{Name}' needs an obstacle template and three obstacle spots.");
             return;
         }
-        var spot = Transform.GetChild(Rand.Range(2, 5));
+        var spot = Transform.GetChild(RunRandom.Road.Range(2, 5));
         if (m_Obstacle != null && !m_Obstacle.IsDestroyed)
         {
             m_Obstacle.Transform.Position = spot.Position;
@@ -117,9 +117,10 @@ public sealed class NewEnemies : Behaviour, ITriggerHandler
         var min = bounds.Min;
         var max = bounds.Max;
         var point = bounds.Center;
+        var random = RunRandom.Road;
         for (int i = 0; i < MaxPointDraws; i++)
         {
-            point = new Vector3(Rand.Range(min.X, max.X), Rand.Range(min.Y, max.Y), Rand.Range(min.Z, max.Z));
+            point = new Vector3(random.Range(min.X, max.X), random.Range(min.Y, max.Y), random.Range(min.Z, max.Z));
             if (Vector3.DistanceSquared(collider.ClosestPoint(point), point) < 1e-6f)
                 return point with { Y = CoinHeight };
         }

@@ -33,13 +33,13 @@ public sealed class ObstacleSpawner : Behaviour
     private void Place()
     {
         lastSpawnZ += spawnInterval;
-        int where = Rand.Range(0, 4);
+        int where = RunRandom.Road.Range(0, 4);
         if (obstacles.Count == 0 || Oldtransform == null)
         {
             Context.Log.Once(LogLevel.Warning, $"ObstacleSpawner on '{Name}' has no obstacles or no reference point.");
             return;
         }
-        var template = obstacles[Rand.Range(0, obstacles.Count)];
+        var template = obstacles[RunRandom.Road.Range(0, obstacles.Count)];
         var at = Oldtransform.Position;
         var position = new Vector3(at.X, at.Y - 2f, where == 0 ? lastSpawnZ : at.Z);
         var copy = SceneObjects.Instantiate(template, Vector3.Zero, Quaternion.Identity);

@@ -193,7 +193,8 @@ public sealed class RunAutoplay : Behaviour
         for (int i = m_Zombies.Count - 1; i >= 0; i--)
         {
             var ai = m_Zombies[i];
-            if (ai.IsDestroyed || ai.enemyHeath is { isDead: true })
+            // A zombie gone back to its pool is inactive; it is listed afresh when it is sent again.
+            if (ai.IsDestroyed || !ai.SceneObject.ActiveInHierarchy || ai.enemyHeath is { isDead: true })
             {
                 m_Zombies.RemoveAt(i);
                 continue;

@@ -24,6 +24,9 @@ public sealed class ZombieVoices : Behaviour
 
     /// <summary>The voice's name, as the sound library names its sounds ("Man", "Crone", …).</summary>
     public string Voice { get; set; } = "Man";
+    /// <summary>Whether it has snarled at the player, and cried out at its death, in this life.</summary>
+    public bool Snarled => m_Snarled;
+    public bool CriedOut => m_Died;
     /// <summary>Seconds between groans while chasing, both ends included.</summary>
     public float GroanLeast { get; set; } = 3.5f;
     public float GroanMost { get; set; } = 8f;
@@ -33,13 +36,23 @@ public sealed class ZombieVoices : Behaviour
         m_Source = GetComponent<AudioSource>();
         m_Mind = GetComponent<EnemyAI>();
         m_Life = GetComponent<EnemyHeath>();
-        m_NextGroan = Time.Now + Rand.Range(0f, GroanMost);
+        FirstGroanFromNow();
         m_Snarl = SoundNames.ZombieSnarl(Voice);
         m_Death = SoundNames.ZombieDeath(Voice);
         m_Groans = new string[SoundNames.GroanVariants];
         for (int i = 0; i < m_Groans.Length; i++)
             m_Groans[i] = SoundNames.ZombieGroan(Voice, i);
     }
+
+    /// <summary>Quiet again, as when it first came: no snarl yet, no death cry, the first groan some time off.</summary>
+    internal void Revive()
+    {
+        m_Snarled = false;
+        m_Died = false;
+        FirstGroanFromNow();
+    }
+
+    private void FirstGroanFromNow() => m_NextGroan = Time.Now + Rand.Range(0f, GroanMost);
 
     protected override void Update()
     {

@@ -1,6 +1,7 @@
 namespace Corvane.RoadRun;
 
 using System.Numerics;
+using Corvane.Pooling;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Scenes;
 using Moltaren.Engine.Sequences;
@@ -9,13 +10,15 @@ using Moltaren.Engine.Sequences;
 /// Sends zombies at the player: after <see cref="startWait"/>, one every few seconds (each wait
 /// freshly drawn), some way ahead of the player at a random spot across the road. The first
 /// kind is the only one until 200 m; from then, each time the run passes a doubled distance one
-/// more kind joins the draw, until all of them can come.
+/// more kind joins the draw, until all of them can come. Zombies come from the scene's pools when
+/// there are any (a swept or fallen zombie of the kind is sent again), else fresh from the template.
 /// </summary>
 public sealed class ZombiesEnemy : Behaviour
 {
     private const float Newoffset = 10f;
 
     private Sequence? m_Spawning;
+    private SeededRandom? m_Random;
     private int m_distance = 200;
     private bool m_ItemPicked;
     private int m_randEnemyCount = 7;
@@ -55,13 +58,14 @@ public sealed class ZombiesEnemy : Behaviour
     /// <summary>Heard with each zombie sent, once it is placed.</summary>
     public Message<SceneObject> ZombieSpawned { get; } = new();
 
+    /// <summary>This spawner's own numbers: what the player does draws none of them, so the same seed sends the same zombies.</summary>
+    private SeededRandom Random => m_Random ??= RunRandom.Spawner(Name);
+
     protected override void Start()
     {
         if (m_Spawning == null)
             m_Spawning = StartSequence(C_Spawn());
     }
-
-    protected override void Update() => SpawnWait = Rand.Range(SpawnLeastWait, SpawnMostWait);
 
     private IEnumerator<Wait> C_Spawn()
     {
@@ -73,6 +77,8 @@ public sealed class ZombiesEnemy : Behaviour
             int d = Meters.ToMetres(Player.Transform.Position.Z);
             Draw(d);
             SpawnOne(Player.Transform.Position.Z);
+            // One wait drawn per zombie, not per frame, so the frame rate never shifts the draws.
+            SpawnWait = Random.Range(SpawnLeastWait, SpawnMostWait);
             yield return Wait.Seconds(SpawnWait);
         }
     }
@@ -83,7 +89,7 @@ public sealed class ZombiesEnemy : Behaviour
         if (d >= m_distance && !m_ItemPicked && m_randEnemyCount < randEnemyCountMax)
         {
             m_randEnemyCount++;
-            m_randEnemy = Rand.Range(0, m_randEnemyCount);
+            m_randEnemy = Random.Range(0, m_randEnemyCount);
             m_distance *= 2;
             Context.Log.Info(m_randEnemyCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
             m_ItemPicked = true;
@@ -102,11 +108,23 @@ public sealed class ZombiesEnemy : Behaviour
             Stop = true;
             return;
         }
-        newx = Rand.Range(MinX, MaxX);
+        newx = Random.Range(MinX, MaxX);
         newZ = EntryZ + offset;
         // The draw may reach past a short list: send the last kind there is instead.
         var template = enemies[Math.Clamp(m_randEnemy, 0, enemies.Length - 1)];
-        var zombie = SceneObjects.Instantiate(template, new Vector3(newx, SpawnY, playerZ + Newoffset + newZ), SpawnRotation);
+        var at = new Vector3(newx, SpawnY, playerZ + Newoffset + newZ);
+        SceneObject? zombie;
+        if (PoolingManager.Instance is { } pools)
+        {
+            // A kind's pool is full only with every copy in the road: this wake-up sends none.
+            zombie = pools.GetObject(template, at, SpawnRotation, parent: null)?.SceneObject;
+            if (zombie == null)
+                return;
+        }
+        else
+        {
+            zombie = SceneObjects.Instantiate(template, at, SpawnRotation);
+        }
         Spawned++;
         ZombieSpawned.Send(zombie);
     }

@@ -74,6 +74,13 @@ public sealed class RunLayout
     public float HitHeight { get; init; } = 1.95f;
     /// <summary>How far a blow reaches beyond the stopping distance: stepping back out of a swing makes it miss.</summary>
     public float ReachBeyondStop { get; init; } = 0.8f;
+    /// <summary>
+    /// Zombies of the opening kind made when the run loads, enough for its first minutes; the other
+    /// kinds' copies are made as they are first sent.
+    /// </summary>
+    public int ZombiesReady { get; init; } = 8;
+    /// <summary>The most copies of one kind, in the road and idle together; at that many all in the road, the kind's next spawn is skipped.</summary>
+    public int ZombiesPerKind { get; init; } = 64;
 
     // ---- The player's health -------------------------------------------------------------------
     /// <summary>

@@ -207,21 +207,22 @@ public sealed class RunScene
     /// <summary>A wreck, a barrier, a roadblock or tyres, turned at random: what the player steers round.</summary>
     private static Template ObstacleTemplate { get; } = new("Obstacle", () =>
     {
-        int kind = Rand.Range(0, 6);
+        var random = RunRandom.Road;
+        int kind = random.Range(0, 6);
         var model = kind switch
         {
-            0 => PropModels.WreckedCar(Rand.Range(0, 3)),
+            0 => PropModels.WreckedCar(random.Range(0, 3)),
             1 => PropModels.BurntCar(),
             2 => PropModels.ConcreteBarrier(),
             3 => PropModels.RoadBlock(),
             4 => PropModels.Tyres(),
-            _ => PropModels.WreckedCar(Rand.Range(0, 3)),
+            _ => PropModels.WreckedCar(random.Range(0, 3)),
         };
         float yaw = kind switch
         {
-            2 or 3 => Rand.Range(-25f, 25f) + (Rand.Chance(0.5f) ? 90f : 0f),
-            4 => Rand.Range(0f, 360f),
-            _ => Rand.Range(-40f, 40f) + (Rand.Chance(0.5f) ? 180f : 0f),
+            2 or 3 => random.Range(-25f, 25f) + (random.Chance(0.5f) ? 90f : 0f),
+            4 => random.Range(0f, 360f),
+            _ => random.Range(-40f, 40f) + (random.Chance(0.5f) ? 180f : 0f),
         };
         var root = new SceneObject("Obstacle");
         model.Transform.SetParent(root.Transform, keepWorldPose: false);
@@ -378,14 +379,35 @@ public sealed class RunScene
     private void BuildZombies()
     {
         ZombieTemplates = ZombieKinds.All.Select(ZombieTemplate).ToArray();
+        BuildZombiePools();
         Spawner = Spawner_("Zombies", ZombieTemplates, m_Layout.SpawnWait, active: true);
         var extras = new[] { ZombieKinds.OldCrone, ZombieKinds.OldCrone2, ZombieKinds.Skeleton, ZombieKinds.Skeleton2 };
-        ExtraSpawners = extras.Select(k => Spawner_("Zombies." + k.Name, [ZombieTemplate(k)], m_Layout.ExtraSpawnWait, active: false)).ToArray();
+        // The same template as the main stream's, so a kind has one pool whoever sends it.
+        ExtraSpawners = extras.Select(k => Spawner_("Zombies." + k.Name, [TemplateOf(k)], m_Layout.ExtraSpawnWait, active: false)).ToArray();
         Pace = Spawner.SceneObject.AddComponent(new SpawnPace { Meters = Meters, Spawner = Spawner, Bands = m_Layout.SpawnPace });
         Meters.OldCrone = ExtraSpawners[0].SceneObject;
         Meters.OldCrone2 = ExtraSpawners[1].SceneObject;
         Meters.Skeleton = ExtraSpawners[2].SceneObject;
         Meters.Skeleton2 = ExtraSpawners[3].SceneObject;
+    }
+
+    private Template TemplateOf(ZombieKind kind) => ZombieTemplates[Array.IndexOf(ZombieKinds.All, kind)];
+
+    /// <summary>
+    /// One pool per kind, which the spawners draw from and swept or fallen zombies go back to, so
+    /// the running road builds no zombie once each kind has its copies. The kind the run opens
+    /// with is made ready now; the rest grow as they are first sent. A pool never takes back a
+    /// zombie still in the road, and gives up its idle copies a minute after its kind stops coming.
+    /// </summary>
+    private void BuildZombiePools()
+    {
+        var pools = Pooling.PoolingManager.Instance ?? new SceneObject("Pooling Manager").AddComponent<Pooling.PoolingManager>();
+        for (int i = 0; i < ZombieTemplates.Length; i++)
+        {
+            var template = ZombieTemplates[i];
+            int ready = i == 0 ? m_Layout.ZombiesReady : 0;
+            pools.CreatePool(template, ready, m_Layout.ZombiesPerKind, autoShrink: true, pools.PoolIdOf(template), float.PositiveInfinity, recycleInUse: false);
+        }
     }
 
     private ZombiesEnemy Spawner_(string name, Template[] enemies, (float Least, float Most) wait, bool active)
@@ -446,6 +468,8 @@ public sealed class RunScene
         var (dropItem, _) = m_Layout.Drops[Array.IndexOf(ZombieKinds.All, kind) is var i and >= 0 ? i % m_Layout.Drops.Length : 0];
         root.AddComponent(new EnemyDeath { Health = kind.Health, Newcollider = Body, enemyHeath = heath, ItemPickup = Pickups[dropItem] });
         root.AddComponent<DestroyObjectsClones>();
+        // Comes back from its pool as it leaves here.
+        root.AddComponent<PooledZombie>();
         root.AddComponent(new AudioSource { PlayOnAwake = false, SpatialBlend = 1f, MinDistance = 2f, MaxDistance = m_Layout.FogEnd, Volume = 0.8f });
         root.AddComponent(new ZombieVoices { Voice = kind.Voice.Name });
         return root;

@@ -63,6 +63,21 @@ public class PoolingTests
     }
 
     [Fact]
+    public void A_full_pool_told_not_to_recycle_hands_out_nothing_until_a_copy_comes_back()
+    {
+        using var rig = new Rig();
+        var pool = rig.Manager.CreatePool(rig.Spark(), 0, 2, false, "walkers", float.PositiveInfinity, recycleInUse: false);
+        var a = pool.GetObject(new Vector3(0f, 0f, 5f), Quaternion.Identity)!;
+        var b = pool.GetObject()!;
+        Assert.Null(pool.GetObject());
+        Assert.True(a.InUse && b.InUse && a.SceneObject.ActiveSelf);
+        Assert.Equal(2, rig.Built);
+        Assert.True(rig.Manager.ReleaseObject(a));
+        Assert.Same(a, rig.Manager.GetObject("walkers", new Vector3(0f, 0f, 9f), Quaternion.Identity));
+        Assert.Equal(new Vector3(0f, 0f, 9f), a.Transform.Position);
+    }
+
+    [Fact]
     public void Idle_copies_are_handed_out_newest_first()
     {
         using var rig = new Rig();

@@ -160,13 +160,51 @@ public class StreamingTests
         first.OnTriggerExit(player);
         Assert.Equal(16, row.Tiles.Count);
         Assert.Equal(300f, row.Tiles[^1].Transform.Position.Z);
-        rig.Seconds(2.1f);
-        // Off the road two seconds later, and the next tile needed is this one laid again.
+        // Off the road once the player leaves the next tile too, and the next tile needed is this one laid again.
         row.Tiles[1].OnTriggerExit(player);
         Assert.Equal(16, row.Tiles.Count);
         Assert.Equal(320f, first.Transform.Position.Z);
         Assert.All(first.Coins, c => Assert.InRange(c.Transform.Position.Z, 320f, 340f));
         Assert.InRange(first.Obstacle!.Transform.Position.Z, 320f, 340f);
+    }
+
+    public static TheoryData<string, float> Paces => new()
+    {
+        { "all in one frame", 0f },
+        { "a tile a second", 1f },
+        { "a tile every five seconds", 5f },
+    };
+
+    /// <summary>
+    /// Which tile comes round again decides the obstacle a stretch of road shows: counted in
+    /// seconds, a fast runner and a slow one would meet other roads from the same seed.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Paces))]
+    public void The_tile_laid_again_is_the_same_however_fast_the_road_is_run(string pace, float secondsPerTile)
+    {
+        var row = new Row();
+        Collider player = null!;
+        using var rig = new RoadRig(_ =>
+        {
+            row.Spawner = new SceneObject("Ground").AddComponent(new GroundSpawner { groundTile = Tile(row) });
+            var body = new SceneObject("Player");
+            body.AddComponent<Player>();
+            player = body.AddComponent(new BoxCollider());
+        });
+        var laid = new List<int>();
+        row.Spawner.TileLaid.AddListener(t => laid.Add(row.Tiles.IndexOf(t)));
+        for (int i = 0; i < 40; i++)
+        {
+            // The player leaves the nearest tile still on the road.
+            row.Tiles.Where(t => !t.Left).MinBy(t => t.Transform.Position.Z)!.OnTriggerExit(player);
+            if (secondsPerTile > 0f)
+                rig.Seconds(secondsPerTile);
+        }
+        // One tile made beyond the first fifteen, then each tile left behind the one just left comes round again.
+        Assert.True(row.Tiles.Count == GroundSpawner.StartTiles + 1, $"{pace}: {row.Tiles.Count} tiles made");
+        var expected = Enumerable.Range(GroundSpawner.StartTiles, 40).Select(k => k == GroundSpawner.StartTiles ? k : (k - GroundSpawner.StartTiles - 1) % (GroundSpawner.StartTiles + 1));
+        Assert.Equal(expected, laid);
     }
 
     [Fact]

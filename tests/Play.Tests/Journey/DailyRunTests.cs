@@ -1,15 +1,18 @@
 namespace Moltaren.Play.Tests.Journey;
 
+using System.Globalization;
 using System.Numerics;
 using Corvane.Flow;
+using Corvane.Items;
+using Corvane.RoadRun;
 using Corvane.Scenes;
 using Moltaren.Engine.Input;
 using Moltaren.Engine.Scenes;
 
 /// <summary>
 /// The day's run, chosen from the menu: one road for everyone on a date, whatever the machine's
-/// own seed, another road the next day, and a best distance kept for each day apart from the
-/// ordinary best.
+/// own seed and however each player plays, another road the next day, and a best distance kept
+/// for each day apart from the ordinary best.
 /// </summary>
 public class DailyRunTests
 {
@@ -22,6 +25,50 @@ public class DailyRunTests
         Assert.Equal(4, first.Count);
         Assert.Equal(first, FirstZombies(launchSeed: 977, Christmas));
         Assert.NotEqual(first, FirstZombies(launchSeed: 1, Christmas.AddDays(1)));
+    }
+
+    /// <summary>How a player spends the day's run: each draws other numbers for shots, sounds and effects.</summary>
+    public enum Playing
+    {
+        HandsOff,
+        Bot,
+        FiringAndWeaving,
+    }
+
+    private const int TilesCompared = 19;
+    private const int ZombiesCompared = 8;
+    /// <summary>Past the first weapon drawn from the day's hand-outs (75 m).</summary>
+    private const int MetresCompared = 80;
+
+    private static readonly Lazy<DrawnRoad> s_HandsOffChristmas = new(() => PlayDaily(Christmas, Playing.HandsOff, launchSeed: 3));
+
+    public static TheoryData<Playing, int> OtherPlayers => new()
+    {
+        { Playing.Bot, 3 },
+        { Playing.FiringAndWeaving, 3 },
+        // Another machine's seed, and another way of playing.
+        { Playing.FiringAndWeaving, 977 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherPlayers))]
+    public void However_the_day_is_played_its_road_zombies_and_weapons_come_the_same(Playing playing, int launchSeed)
+    {
+        var idle = s_HandsOffChristmas.Value;
+        var other = PlayDaily(Christmas, playing, launchSeed);
+        // The numbers the player's own play draws really were other ones.
+        Assert.NotEqual(idle.GameNumbers, other.GameNumbers);
+        Assert.Equal(idle.Tiles.Take(TilesCompared), other.Tiles.Take(TilesCompared));
+        Assert.Equal(idle.Zombies.Take(ZombiesCompared), other.Zombies.Take(ZombiesCompared));
+        Assert.Equal(idle.Weapon, other.Weapon);
+    }
+
+    [Fact]
+    public void The_next_day_lays_another_road()
+    {
+        var christmas = s_HandsOffChristmas.Value;
+        var boxingDay = PlayDaily(Christmas.AddDays(1), Playing.HandsOff, launchSeed: 3, metres: 0);
+        Assert.NotEqual(christmas.Tiles.Take(GroundSpawner.StartTiles), boxingDay.Tiles.Take(GroundSpawner.StartTiles));
     }
 
     [Theory]
@@ -37,6 +84,11 @@ public class DailyRunTests
         Assert.NotEqual(DailyRun.SeedFor(a), DailyRun.SeedFor(b));
         Assert.NotEqual(DailyRun.BestKeyFor(a), DailyRun.BestKeyFor(b));
     }
+
+    /// <summary>Pinned: a change of the mixing would give this version's players another road than everyone else's on the same day.</summary>
+    [Fact]
+    public void The_days_seed_is_the_same_in_every_version_and_on_every_machine() =>
+        Assert.Equal(420_219_532, DailyRun.SeedFor(Christmas));
 
     [Fact]
     public void The_daily_best_is_kept_per_day_apart_from_the_ordinary_best()
@@ -106,4 +158,57 @@ public class DailyRunTests
     }
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2), MathF.Round(v.Z, 2));
+
+    /// <summary>What the day's streams laid out in one run: each tile's obstacle and coins, each zombie's kind, time and place across the road, the weapon of 75 m.</summary>
+    private sealed record DrawnRoad(List<string> Tiles, List<string> Zombies, string Weapon, uint GameNumbers);
+
+    /// <summary>
+    /// The day's run played one way from the menu's choice, kept alive until it has laid
+    /// <see cref="TilesCompared"/> tiles, sent <see cref="ZombiesCompared"/> zombies and passed
+    /// <paramref name="metres"/>.
+    /// </summary>
+    private static DrawnRoad PlayDaily(DateOnly day, Playing playing, int launchSeed, int metres = MetresCompared)
+    {
+        using var game = new Journey(seed: launchSeed, today: day);
+        Assert.True(DailyRun.Choose(game.Context));
+        game.Context.Scenes.LoadNow(GameScenes.Run);
+        var run = game.Run!;
+        var tiles = new List<string>();
+        var zombies = new List<string>();
+        run.Ground.TileLaid.AddListener(t => tiles.Add(Describe(t)));
+        run.Spawner.ZombieSpawned.AddListener(z => zombies.Add(
+            FormattableString.Invariant($"{z.Name} at {game.Context.Clock.Time:F2} s, x {z.Transform.Position.X:F2}")));
+        run.Player.SceneObject.GetComponent<RunAutoplay>()!.Enabled = playing == Playing.Bot;
+        int frame = 0;
+        bool done = game.Host.RunUntil(() =>
+        {
+            // Nobody falls before the comparison is over: the zombies' bites draw no road.
+            run.Player.Health.Set(100f);
+            if (playing == Playing.FiringAndWeaving)
+            {
+                game.Bot.HoldMouse(0, frame % 8 < 4);
+                game.Bot.Hold(KeyCode.A, frame % 120 < 60);
+                game.Bot.Hold(KeyCode.D, frame % 120 >= 60);
+            }
+            frame++;
+            return tiles.Count >= TilesCompared && zombies.Count >= ZombiesCompared && run.Meters.GetMeters >= metres;
+        }, 90 * Journey.FramesPerSecond);
+        Assert.True(done, $"{playing}: {tiles.Count} tiles, {zombies.Count} zombies and {run.Meters.GetMeters} m after {frame} frames");
+        string[] weapons = [ItemNames.Axe, ItemNames.Pistol, ItemNames.Shotgun];
+        string weapon = string.Join(", ", weapons.Where(w => run.Inventory.GetItemCount(w) > 0));
+        return new DrawnRoad(tiles, zombies, weapon, game.Context.Random.Fingerprint);
+    }
+
+    private static string Describe(NewEnemies tile)
+    {
+        var at = tile.Transform.Position;
+        string obstacle = "bare";
+        if (tile.Obstacle is { IsDestroyed: false } o && o.Transform.ChildCount > 0)
+        {
+            var model = o.Transform.GetChild(0);
+            obstacle = FormattableString.Invariant($"{model.SceneObject.Name} turned {model.LocalEulerAngles.Y:F1} at {Round(o.Transform.Position)}");
+        }
+        var coins = tile.Coins.Select(c => Round(c.Transform.Position).ToString("F2", CultureInfo.InvariantCulture));
+        return FormattableString.Invariant($"tile at z {at.Z:F1}: {obstacle}; coins {string.Join(" ", coins)}");
+    }
 }

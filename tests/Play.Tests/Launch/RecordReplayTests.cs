@@ -68,21 +68,51 @@ public sealed class RecordReplayTests : IDisposable
         Assert.Equal(first.Report.ToJsonString(), second.Report.ToJsonString());
     }
 
-    [Fact]
-    public void A_recorded_autoplay_run_replays_to_the_same_distance_kills_and_coins_without_the_bot()
+    public static TheoryData<string, string> BotRuns => new()
+    {
+        { "an ordinary run", "2" },
+        // The day's road comes from the recorded date, whatever day the replay is watched on.
+        { "the day's run", Corvane.Flow.DailyRun.SceneName },
+    };
+
+    [Theory]
+    [MemberData(nameof(BotRuns))]
+    public void A_recorded_autoplay_run_replays_to_the_same_distance_kills_and_coins_without_the_bot(string what, string scene)
     {
         string recording = Path.Combine(m_Folder, "bot.rec");
         string live = Path.Combine(m_Folder, "live.json");
-        var played = GameProcess.Run("--headless", "--scene", "2", "--autoplay", "--frames", "2400", "--seed", "4",
+        var played = GameProcess.Run("--headless", "--scene", scene, "--autoplay", "--frames", "2400", "--seed", "4",
             "--record", recording, "--report", live, "--data-dir", Path.Combine(m_Folder, "bot-saves"));
         Assert.True(played.ExitCode == 0, played.Errors);
 
         var (result, replayed) = Replay(recording, "bot-replay");
         Assert.True(result.ExitCode == 0, result.Errors);
         Assert.Equal(-1, (int)replayed!["replayDivergedAt"]!);
-        var run = JsonNode.Parse(File.ReadAllText(live))!["run"]!;
-        Assert.True((int)run["distance"]! > 20, $"the bot did not get going: {run.ToJsonString()}");
+        var liveReport = JsonNode.Parse(File.ReadAllText(live))!;
+        var run = liveReport["run"]!;
+        Assert.True((int)run["distance"]! > 20, $"{what}: the bot did not get going: {run.ToJsonString()}");
         Assert.Equal(run.ToJsonString(), replayed["run"]!.ToJsonString());
+        Assert.Equal((int)liveReport["runSeed"]!, (int)replayed["runSeed"]!);
+        Assert.Equal(liveReport["daily"]?.ToJsonString(), replayed["daily"]?.ToJsonString());
+    }
+
+    [Fact]
+    public void The_days_run_plays_the_same_on_machines_launched_with_other_seeds()
+    {
+        JsonNode Play(int seed)
+        {
+            string report = Path.Combine(m_Folder, $"daily-{seed}.json");
+            var played = GameProcess.Run("--headless", "--scene", Corvane.Flow.DailyRun.SceneName, "--autoplay", "--frames", "1800",
+                "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--report", report,
+                "--data-dir", Path.Combine(m_Folder, $"daily-saves-{seed}"));
+            Assert.True(played.ExitCode == 0, played.Errors);
+            return JsonNode.Parse(File.ReadAllText(report))!;
+        }
+
+        var first = Play(4);
+        var other = Play(977);
+        Assert.Equal(first["runSeed"]!.ToJsonString(), other["runSeed"]!.ToJsonString());
+        Assert.Equal(first["run"]!.ToJsonString(), other["run"]!.ToJsonString());
     }
 
     public static TheoryData<string, int, int> Changes => new()
