@@ -26,6 +26,8 @@ public sealed class RunAutoplay : Behaviour
     private const float DodgeDistance = 3.5f;
     private const float HealBelow = 55f;
     private const float HealAtOnceBelow = 30f;
+    /// <summary>Badly hurt, a heal is worth it with nothing nearer than this: a heal takes a moment with no weapon in hand.</summary>
+    private const float DesperateHealClear = 6f;
     /// <summary>How near a zombie must be for a swing to reach it.</summary>
     private const float MeleeReach = 2.3f;
     /// <summary>A zombie nearer than this is close work: the shotgun's spread; beyond <see cref="FarFrom"/>, the aimed guns.</summary>
@@ -158,7 +160,7 @@ public sealed class RunAutoplay : Behaviour
 
     /// <summary>
     /// Patches up when hurt and it has something to heal with: in a lull with nothing close, or,
-    /// badly hurt, as soon as it is not shooting and nothing is about to strike.
+    /// badly hurt, as soon as it is not shooting and nothing is close enough to strike during the heal.
     /// </summary>
     private void Heal(AutoplayInput hands, float threatDistance, bool choosing)
     {
@@ -167,7 +169,7 @@ public sealed class RunAutoplay : Behaviour
         if (health >= HealBelow || choosing || player.Healing.Active || Moltaren.Engine.Core.Time.Now < m_NextHeal || !CarriesHeal())
             return;
         bool lull = m_QuietFrames >= 45 && threatDistance > 8f;
-        bool desperate = health < HealAtOnceBelow && !Firing && threatDistance > DodgeDistance;
+        bool desperate = health < HealAtOnceBelow && !Firing && threatDistance > DesperateHealClear;
         if (!lull && !desperate)
             return;
         hands.Tap(KeyCode.H);
@@ -218,7 +220,8 @@ public sealed class RunAutoplay : Behaviour
     /// </summary>
     /// <summary>
     /// Wedged against something the look-ahead did not see (a wreck at an angle, a crowd): after
-    /// half a second without getting on, head hard for the far side of the road for a moment.
+    /// half a second without getting on, head hard for the far side of the road for a moment, or
+    /// for the near side when that way failed just before.
     /// </summary>
     private float Unstick(Vector3 me, float chosen)
     {
@@ -235,7 +238,11 @@ public sealed class RunAutoplay : Behaviour
             m_StuckSince = now;
         if (now - m_StuckSince < 0.5f)
             return chosen;
-        m_EscapeX = me.X > RoadX ? RoadX - HalfWidth * 0.6f : RoadX + HalfWidth * 0.6f;
+        // Towards the far side of the road; wedged again straight after an escape, that side is
+        // blocked (a zombie, a second wreck): the other way this time.
+        float far = me.X > RoadX ? RoadX - HalfWidth * 0.6f : RoadX + HalfWidth * 0.6f;
+        bool again = now - m_EscapeUntil < 1.5f;
+        m_EscapeX = again && MathF.Abs(far - m_EscapeX) < 0.1f ? 2f * RoadX - far : far;
         m_EscapeUntil = now + 1.2f;
         m_StuckSince = -1f;
         return m_EscapeX;
