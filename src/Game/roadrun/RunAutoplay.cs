@@ -24,6 +24,8 @@ public sealed class RunAutoplay : Behaviour
     private const float LookAhead = 16f;
     private const float SightRange = 40f;
     private const float DodgeDistance = 3.5f;
+    /// <summary>Seconds without a metre of road, fight or not, before the bot breaks away.</summary>
+    private const float HeldUpFor = 4f;
     private const float HealBelow = 55f;
     private const float HealAtOnceBelow = 30f;
     /// <summary>Badly hurt, a heal is worth it with nothing nearer than this: a heal takes a moment with no weapon in hand.</summary>
@@ -43,6 +45,7 @@ public sealed class RunAutoplay : Behaviour
         [ItemNames.Revolver, ItemNames.Pistol, ItemNames.Crossbow, ItemNames.Shotgun, ItemNames.Axe, ItemNames.BaseballBat];
 
     private readonly List<EnemyAI> m_Zombies = new();
+    private readonly Collider[] m_Overlaps = new Collider[8];
     private AutoplayInput? m_Hands;
     private AutoplayWheel? m_Wheel;
     private bool m_Near;
@@ -56,6 +59,9 @@ public sealed class RunAutoplay : Behaviour
     private float m_StuckSince = -1f;
     private float m_EscapeX;
     private float m_EscapeUntil;
+    // Where along the road the bot last got on by a metre, and when.
+    private float m_ProgressZ;
+    private float m_ProgressAt;
 
     /// <summary>The spawners whose zombies the bot keeps an eye on.</summary>
     public ZombiesEnemy[] Spawners { get; set; } = [];
@@ -215,21 +221,24 @@ public sealed class RunAutoplay : Behaviour
     }
 
     /// <summary>
-    /// Scores positions across the road: room to run ahead first, then being lined up with the
-    /// zombie coming (or well clear of one about to strike), then not swerving further than needed.
-    /// </summary>
-    /// <summary>
     /// Wedged against something the look-ahead did not see (a wreck at an angle, a crowd): after
     /// half a second without getting on, head hard for the far side of the road for a moment, or
-    /// for the near side when that way failed just before.
+    /// for the near side when that way failed just before. A fight holds it back, but not for
+    /// ever: a zombie it cannot reach (across a road block) is given up after a few seconds.
     /// </summary>
     private float Unstick(Vector3 me, float chosen)
     {
         float now = Moltaren.Engine.Core.Time.Now;
+        if (me.Z > m_ProgressZ + 1f || m_ProgressAt == 0f)
+        {
+            m_ProgressZ = me.Z;
+            m_ProgressAt = now;
+        }
         if (now < m_EscapeUntil)
             return m_EscapeX;
         var velocity = m_Player!.GetComponent<PlayerMovement>()?.Velocity ?? Vector3.UnitZ;
-        if (velocity.Z > 0.8f || Firing)
+        bool heldUp = now - m_ProgressAt > HeldUpFor;
+        if (!heldUp && (velocity.Z > 0.8f || Firing))
         {
             m_StuckSince = -1f;
             return chosen;
@@ -245,6 +254,7 @@ public sealed class RunAutoplay : Behaviour
         m_EscapeX = again && MathF.Abs(far - m_EscapeX) < 0.1f ? 2f * RoadX - far : far;
         m_EscapeUntil = now + 1.2f;
         m_StuckSince = -1f;
+        m_ProgressAt = now;
         return m_EscapeX;
     }
 
@@ -299,6 +309,10 @@ public sealed class RunAutoplay : Behaviour
         return ammo != null && m_Player!.Inventory!.GetItemCount(ammo.Name) > 0;
     }
 
+    /// <summary>
+    /// Scores positions across the road: room to run ahead first, then being lined up with the
+    /// zombie coming (or well clear of one about to strike), then not swerving further than needed.
+    /// </summary>
     private float ChooseLane(Vector3 me, EnemyAI? threat, float threatDistance, bool melee)
     {
         float bestScore = float.NegativeInfinity;
@@ -326,9 +340,20 @@ public sealed class RunAutoplay : Behaviour
         return bestX;
     }
 
-    /// <summary>Metres of road free of obstacles straight ahead of a point; zombies do not count, they are shot or dodged.</summary>
-    private static float ClearAhead(Vector3 from)
+    /// <summary>
+    /// Metres of road free of obstacles straight ahead of a point; zombies do not count, they are
+    /// shot or dodged. Something already at the player's front (pressed against a road block) is
+    /// no road at all: the cast starts beyond it and would not see it.
+    /// </summary>
+    private float ClearAhead(Vector3 from)
     {
+        int touching = Physics.OverlapSphereNonAlloc(from - new Vector3(0f, 0f, 0.5f), 0.45f, m_Overlaps, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < touching; i++)
+        {
+            var collider = m_Overlaps[i];
+            if (collider.SceneObject != SceneObject && collider.GetComponent<EnemyDeath>() == null)
+                return 0f;
+        }
         if (!Physics.SphereCast(from, 0.55f, Vector3.UnitZ, out var hit, LookAhead, Physics.AllLayers, QueryTriggerInteraction.Ignore))
             return LookAhead;
         if (hit.Collider != null && hit.Collider.GetComponent<EnemyDeath>() != null)
