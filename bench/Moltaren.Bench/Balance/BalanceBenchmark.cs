@@ -23,7 +23,9 @@ public sealed class BalanceBenchmark : IBenchmark
     public int Run(string[] args)
     {
         int seeds = Arg(args, 0, 20);
-        int frames = Arg(args, 1, 36_000);
+        // 30 simulated minutes: long enough that a first run still going at the cap is one that would go on
+        // for ever, and that the bot plays a few more runs after shopping.
+        int frames = Arg(args, 1, 108_000);
         // The machine is shared; half its cores leave room for the rest.
         int parallel = Arg(args, 2, Math.Max(1, Environment.ProcessorCount / 2));
         string? game = GameExecutable.Find();
