@@ -19,12 +19,24 @@ using Moltaren.Engine.Storage;
 /// reaches the player (where it would be shot) is killed and falls, one left behind is taken by
 /// the sweeper, and each is replaced at once by another of its kind sent ahead, so 40 stay in
 /// play and the run goes on. Their blows are made to miss so the player lives through the measure.
+/// The pools start at the size a long run grows them to (see <see cref="CopiesPerSlot"/>), so the
+/// measure is of the road once no zombie is being built any more.
 /// </summary>
 public sealed class SimBenchmark : IBenchmark
 {
     public const int Zombies = 40;
-    /// <summary>Simulated frames before the measure, past the road's first growth (pools, physics, navigation): 100 s of run.</summary>
-    public const int WarmUpFrames = 6000;
+    /// <summary>
+    /// Simulated frames before the measure: past the run's first growth (each kind's pool reaching
+    /// the copies it needs, each copy's clips bound, the physics and navigation buffers), 200 s of run.
+    /// </summary>
+    public const int WarmUpFrames = 6_000;
+    /// <summary>
+    /// Copies of a kind made ready for each of its places in the 40: the one chasing and those of
+    /// it still falling. Two kills of one place inside a fall's three seconds are rare and three
+    /// never happen, so the pools never grow during the measure.
+    /// </summary>
+    public const int CopiesPerSlot = 4;
+    public const int MeasuredFrames = 12_000;
 
     public string Name => "sim";
     public string Description => "run scene headless with 40 live zombies chasing: simulated frames per second, bytes allocated per frame";
@@ -57,8 +69,17 @@ public sealed class SimBenchmark : IBenchmark
             return zombie.GetComponent<EnemyAI>()!;
         }
 
+        // The pools as a long run leaves them: each copy has been in the road once (its clips bound).
+        var ready = new List<EnemyAI>();
+        for (int i = 0; i < Zombies * CopiesPerSlot; i++)
+            ready.Add(Send(i % Zombies));
+        host.Step();
+        foreach (var ai in ready)
+            PoolingManager.ReleaseOrDestroy(ai.SceneObject);
         for (int i = 0; i < Zombies; i++)
             slots[i] = Send(i);
+
+        int Built() => pools.Pools.Where(p => p.Id.StartsWith("Zombie.", StringComparison.Ordinal)).Sum(p => p.CurrentSize);
 
         void Frame()
         {
@@ -87,30 +108,35 @@ public sealed class SimBenchmark : IBenchmark
         for (int f = 0; f < WarmUpFrames; f++)
             Frame();
 
-        // "sim trace": every measured frame that allocates, with where the run was, to find what does.
-        if (args.Length > 0 && args[0] == "trace")
+        int builtBefore = Built();
+        var figures = SteadyState.Measure(Frame, runs: MeasuredFrames, warmUpSeconds: 2.0);
+        // Then as many frames again, each counted on its own: which allocate at all, and where
+        // ("sim trace" lists them). Frames that do are the run's distance awards (a hand-out's item).
+        bool trace = args.Length > 0 && args[0] == "trace";
+        int allocating = 0;
+        for (int f = 0; f < MeasuredFrames; f++)
         {
-            for (int f = 0; f < 12_000; f++)
-            {
-                long b0 = GC.GetAllocatedBytesForCurrentThread();
-                Frame();
-                long b = GC.GetAllocatedBytesForCurrentThread() - b0;
-                if (b > 0)
-                    Console.WriteLine($"frame {f} z={player.Position.Z:0.0} alloc {b}");
-            }
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            Frame();
+            long b = GC.GetAllocatedBytesForCurrentThread() - b0;
+            if (b <= 0)
+                continue;
+            allocating++;
+            if (trace)
+                Console.WriteLine($"frame {f} at {run.Meters.GetMeters} m: {b} bytes");
         }
-        int killsBefore = kills, sweepsBefore = sweeps;
-        var figures = SteadyState.Measure(Frame, runs: 12_000, warmUpSeconds: 2.0);
         int live = slots.Count(z => z.SceneObject.ActiveInHierarchy && z.isProvoked);
-        int built = pools.Pools.Where(p => p.Id.StartsWith("Zombie.", StringComparison.Ordinal)).Sum(p => p.CurrentSize);
+        int built = Built();
         Console.WriteLine($"sim_zombies: {live} count");
         Console.WriteLine($"sim_frame_rate: {1_000_000.0 / figures.MicrosecondsPerRun:F0} frames/s");
         Console.WriteLine($"sim_frame_time: {figures.MicrosecondsPerRun:F1} us");
         Console.WriteLine($"sim_allocated: {figures.BytesPerRun:F1} bytes");
+        Console.WriteLine($"sim_allocating_frames: {allocating} count");
         Console.WriteLine($"sim_distance: {run.Meters.GetMeters} m");
         Console.WriteLine($"sim_kills: {kills} count");
         Console.WriteLine($"sim_sweeps: {sweeps} count");
         Console.WriteLine($"sim_zombies_built: {built} count");
+        Console.WriteLine($"sim_zombies_built_while_measured: {built - builtBefore} count");
         return 0;
     }
 }

@@ -340,6 +340,16 @@ public sealed class Animator : Behaviour
         var clipA = controller.ResolveClip(m_Current.Clip);
         var clipB = m_Next != null ? controller.ResolveClip(m_Next.Clip) : null;
         float weight = m_FadeDuration > 0f ? MathX.Clamp01(m_FadeElapsed / m_FadeDuration) : 1f;
-        (m_Pose ??= new AnimatorPose(Transform)).Apply(clipA, m_CurrentTime, clipB, m_NextTime, weight);
+        if (m_Pose == null)
+        {
+            // Every clip of the graph is bound with the first pose: a pooled copy sent again and
+            // again then plays its strike or its fall for the first time without garbage.
+            m_Pose = new AnimatorPose(Transform);
+            var states = controller.Graph?.States;
+            if (states != null)
+                for (int i = 0; i < states.Count; i++)
+                    m_Pose.Prepare(controller.ResolveClip(states[i].Clip));
+        }
+        m_Pose.Apply(clipA, m_CurrentTime, clipB, m_NextTime, weight);
     }
 }

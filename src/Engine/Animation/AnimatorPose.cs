@@ -47,6 +47,15 @@ internal sealed class AnimatorPose
         m_GroupByPath.Clear();
     }
 
+    /// <summary>Binds <paramref name="clip"/> now, so its first use later allocates nothing.</summary>
+    public void Prepare(AnimationClip? clip)
+    {
+        if (clip == null)
+            return;
+        ChannelsOf(clip);
+        EnsureBuffers();
+    }
+
     /// <summary>Poses <paramref name="clipA"/> at its time, blended towards <paramref name="clipB"/> by <paramref name="weight"/> when there is one.</summary>
     public void Apply(AnimationClip? clipA, float timeA, AnimationClip? clipB, float timeB, float weight)
     {

@@ -34,12 +34,29 @@ public sealed class AudioClip
     {
         var pcm = new short[samples.Length];
         for (int i = 0; i < pcm.Length; i++)
-        {
-            float x = samples[i];
-            pcm[i] = float.IsFinite(x) ? (short)MathF.Round(Math.Clamp(x, -1f, 1f) * Pcm16Scale) : (short)0;
-        }
+            pcm[i] = ToPcm16(samples[i]);
         return new AudioClip(name, pcm, channels, sampleRate);
     }
+
+    /// <summary>
+    /// A 16-bit stereo clip interleaved from two channels, each sample scaled by <paramref name="gain"/>
+    /// first (then clamped to [−1, 1]): the same clip as <see cref="Compact"/> of the interleaved,
+    /// scaled floats, without that float copy, which for a long track is twice the clip's size.
+    /// </summary>
+    public static AudioClip CompactStereo(string name, ReadOnlySpan<float> left, ReadOnlySpan<float> right, float gain = 1f, int sampleRate = 44100)
+    {
+        if (left.Length != right.Length)
+            throw new ArgumentException($"Clip '{name}' has {left.Length} samples on the left and {right.Length} on the right.", nameof(right));
+        var pcm = new short[left.Length * 2];
+        for (int i = 0; i < left.Length; i++)
+        {
+            pcm[2 * i] = ToPcm16(left[i] * gain);
+            pcm[2 * i + 1] = ToPcm16(right[i] * gain);
+        }
+        return new AudioClip(name, pcm, 2, sampleRate);
+    }
+
+    private static short ToPcm16(float x) => float.IsFinite(x) ? (short)MathF.Round(Math.Clamp(x, -1f, 1f) * Pcm16Scale) : (short)0;
 
     public string Name { get; }
     public int Channels { get; }

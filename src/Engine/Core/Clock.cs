@@ -68,6 +68,19 @@ public sealed class Clock
 
     private float m_FixedAccumulator;
 
+    private float m_LockedFrameTime;
+
+    /// <summary>
+    /// When above zero, every frame lasts exactly this long before scaling, whatever the real time
+    /// (the real clock still runs). Tool scenes that hold a moment for a picture use it, so the same
+    /// frame count lands on the same moment on a fast machine and a slow one.
+    /// </summary>
+    public float LockedFrameTime
+    {
+        get => m_LockedFrameTime;
+        set => m_LockedFrameTime = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
     public float TimeScale
     {
         get => m_TimeScale;
@@ -80,8 +93,9 @@ public sealed class Clock
         if (!double.IsFinite(realDeltaSeconds) || realDeltaSeconds < 0)
             realDeltaSeconds = 0;
         RealTime += realDeltaSeconds;
-        UnscaledDeltaTime = MathF.Min((float)realDeltaSeconds, MaximumDeltaTime);
-        float owed = (float)realDeltaSeconds * m_TimeScale;
+        double frame = m_LockedFrameTime > 0f ? m_LockedFrameTime : realDeltaSeconds;
+        UnscaledDeltaTime = MathF.Min((float)frame, MaximumDeltaTime);
+        float owed = (float)frame * m_TimeScale;
         DeltaTime = MathF.Min(owed, MaximumDeltaTime);
         if (owed > DeltaTime)
             FellBehind(owed - DeltaTime);

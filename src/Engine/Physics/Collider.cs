@@ -22,6 +22,15 @@ public abstract class Collider : Component
     internal readonly List<RigidBodyShape> Shapes = new();
     internal PhysicsSystem? System;
     internal PhysicsBody? Body;
+    /// <summary>
+    /// A static collider switched off keeps its solver body and shapes out of the world's way, so
+    /// switching it on again (a pooled object reused) builds nothing. The shapes are kept only while
+    /// they still fit: a change of geometry while parked drops them.
+    /// </summary>
+    internal PhysicsBody? ParkedBody;
+    internal List<RigidBodyShape>? ParkedShapes;
+    /// <summary>The world scale the shapes were last built at.</summary>
+    internal Vector3 BuiltScale;
     internal int QueryMark;
     /// <summary>Set for colliders of navigation agents: they move every frame and are not ground.</summary>
     internal bool NavigationIgnored;
@@ -116,6 +125,8 @@ public abstract class Collider : Component
     {
         if (Body != null)
             System?.RebuildCollider(this);
+        else
+            ParkedShapes?.Clear();
     }
 
     private void RefreshRegistration()

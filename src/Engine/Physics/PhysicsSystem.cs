@@ -158,13 +158,15 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter
         }
         else if (collider.CanJoinRigidbody && FindRigidbody(collider.Transform) is { Body: { } rigidBody })
         {
+            // Joined to a body since it was parked: its own static body is of no more use.
+            DiscardParked(collider);
             body = rigidBody;
         }
         else
         {
             if (!collider.CanJoinRigidbody && FindRigidbody(collider.Transform) != null)
                 Log.Current.Once(LogLevel.Warning, $"Mesh collider '{collider.Name}' sits under a rigid body; triangle meshes stay static and do not move with it.");
-            body = CreateBody(collider.Transform, null, null, MotionType.Static);
+            body = collider.ParkedBody is { } parked ? Unpark(collider, parked) : CreateBody(collider.Transform, null, null, MotionType.Static);
         }
         Attach(collider, body);
     }
@@ -173,17 +175,31 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter
     {
         var body = collider.Body;
         if (body == null)
+        {
+            if (collider.IsDestroyed)
+                DiscardParked(collider);
             return;
+        }
         bool staticSolid = !body.Moves && !collider.IsTrigger;
         var oldBounds = staticSolid ? collider.Bounds : default;
         foreach (var shape in collider.Shapes)
             body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        // A static collider only switched off keeps its body and shapes for when it comes back.
+        bool park = !collider.IsDestroyed && body.Rigidbody == null && body.Controller == null;
+        if (park)
+        {
+            collider.ParkedShapes ??= new List<RigidBodyShape>(collider.Shapes.Count);
+            collider.ParkedShapes.Clear();
+            collider.ParkedShapes.AddRange(collider.Shapes);
+        }
         collider.Shapes.Clear();
         body.Colliders.Remove(collider);
         collider.Body = null;
         m_Triggers.Remove(collider);
         MarkPairsRemoved(collider);
-        if (body.Rigidbody == null)
+        if (park)
+            Park(collider, body);
+        else if (body.Rigidbody == null)
             DestroyBody(body);
         else
             UpdateMass(body);
@@ -311,6 +327,14 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter
 
     private void DestroyBody(PhysicsBody body)
     {
+        Unlist(body);
+        if (body.Rigidbody != null)
+            m_Moving.Remove(body);
+        m_World.Remove(body.Body);
+    }
+
+    private void Unlist(PhysicsBody body)
+    {
         int index = body.Index;
         int last = m_Bodies.Count - 1;
         if (index <= last && ReferenceEquals(m_Bodies[index], body))
@@ -319,9 +343,31 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter
             m_Bodies[index].Index = index;
             m_Bodies.RemoveAt(last);
         }
-        if (body.Rigidbody != null)
-            m_Moving.Remove(body);
-        m_World.Remove(body.Body);
+    }
+
+    /// <summary>Out of the list the step walks; the solver body stays, shapeless, so it touches nothing.</summary>
+    private void Park(Collider collider, PhysicsBody body)
+    {
+        Unlist(body);
+        collider.ParkedBody = body;
+    }
+
+    private PhysicsBody Unpark(Collider collider, PhysicsBody body)
+    {
+        collider.ParkedBody = null;
+        body.Index = m_Bodies.Count;
+        m_Bodies.Add(body);
+        PlaceBody(body);
+        return body;
+    }
+
+    private void DiscardParked(Collider collider)
+    {
+        collider.ParkedShapes?.Clear();
+        if (collider.ParkedBody is not { } parked)
+            return;
+        collider.ParkedBody = null;
+        m_World.Remove(parked.Body);
     }
 
     private void Attach(Collider collider, PhysicsBody body)
@@ -347,7 +393,18 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter
             var offset = Vector3.Transform(t.Position - body.Body.Position.ToV(), inverse);
             frame = new ShapeFrame(offset, Quaternion.Normalize(inverse * t.Rotation), t.LossyScale);
         }
-        collider.BuildShapes(frame, collider.Shapes);
+        // Shapes kept from before the collider was parked still fit a body of its own at the same scale.
+        var scale = t.LossyScale;
+        if (collider.ParkedShapes is { Count: > 0 } kept && body.Rigidbody == null && body.Controller == null && collider.BuiltScale == scale)
+        {
+            collider.Shapes.AddRange(kept);
+        }
+        else
+        {
+            collider.BuildShapes(frame, collider.Shapes);
+            collider.BuiltScale = scale;
+        }
+        collider.ParkedShapes?.Clear();
         foreach (var shape in collider.Shapes)
             body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         if (collider.IsTrigger && !m_Triggers.Contains(collider))

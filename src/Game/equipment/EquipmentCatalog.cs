@@ -34,7 +34,7 @@ public static class EquipmentCatalog
         new(HeldItemKind.Shotgun, ItemNames.Shotgun, "Shotgun", "Motion/LongGun", m => WeaponFittings.Gun(m, HeldItemKind.Shotgun), IsGun: true),
         new(HeldItemKind.Crossbow, ItemNames.Crossbow, "Crossbow", "Motion/LongGun", WeaponFittings.Crossbow, IsGun: false, WeaponFittings.CrossbowSettings),
         new(HeldItemKind.Bat, ItemNames.BaseballBat, "Bat", "Motion/Melee", WeaponFittings.Melee, IsGun: false, As<MeleeWeaponInfo>()),
-        new(HeldItemKind.Axe, ItemNames.Axe, "Axe", "Motion/Melee", WeaponFittings.Melee, IsGun: false, As<MeleeWeaponInfo>()),
+        new(HeldItemKind.Axe, ItemNames.Axe, "Axe", "Motion/Melee", WeaponFittings.Axe, IsGun: false, As<MeleeWeaponInfo>()),
         new(HeldItemKind.Grenade, ItemNames.Grenade, "Grenade", "Motion/Light", WeaponFittings.Grenade, IsGun: false, WeaponFittings.GrenadeSettings),
         new(HeldItemKind.HealingKit, ItemNames.Medkit, "Healing", "Motion/Light", WeaponFittings.Healing, IsGun: false, As<HealingItemInfo>()),
         new(HeldItemKind.Flashlight, ItemNames.Flashlight, "Flashlight", "Motion/Light", WeaponFittings.Torch, IsGun: false, As<FlashlightInfo>()),

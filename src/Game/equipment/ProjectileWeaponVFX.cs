@@ -4,6 +4,7 @@ using System.Numerics;
 using Corvane.Pooling;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Physics;
+using Moltaren.Engine.Rendering;
 using Moltaren.Engine.Scenes;
 
 /// <summary>
@@ -17,12 +18,17 @@ public class ProjectileWeaponVFX : Behaviour, IEquipmentComponent
 
     private const int MaxPendingCasings = 16;
 
+    /// <summary>The random stream the flashes and casings of every firearm draw from.</summary>
+    public const string RandomStreamName = "Shot Effects";
+
     private ProjectileWeaponVFXInfo m_VFXInfo = new();
     private Transform? m_Muzzle;
     private Transform? m_CasingEjectionPoint;
     private Transform? m_MagazineEjectionPoint;
     private LightEffect? m_LightEffect;
     private ProjectileWeapon? m_Weapon;
+    // The world camera and the held-item camera: what leaves the model starts where the model is drawn.
+    private Camera? m_WorldCamera, m_HeldCamera;
     private PoolingManager? m_Pools;
     private string? m_FlashPool, m_TracerPool, m_CasingPool, m_MagazinePool;
     // Casings and magazines wait a little after their shot or reload: due times (and the aim at the shot), no sequence per shot.
@@ -31,6 +37,10 @@ public class ProjectileWeaponVFX : Behaviour, IEquipmentComponent
     private int m_PendingCasings;
     private float m_MagazineTime = float.PositiveInfinity;
     private readonly List<Subscription> m_Listeners = new();
+    // The look of a shot draws from a stream of its own: when and whether a casing flies must not
+    // move the numbers the road, the zombies and the spread are drawn from.
+    private SeededRandom? m_Random;
+    private SeededRandom Random => m_Random ??= Rand.Stream(RandomStreamName);
 
     public ProjectileWeaponVFXInfo VFXInfo { get => m_VFXInfo; set => m_VFXInfo = value ?? new ProjectileWeaponVFXInfo(); }
     public Transform? Muzzle { get => m_Muzzle; set => m_Muzzle = value; }
@@ -67,6 +77,8 @@ public class ProjectileWeaponVFX : Behaviour, IEquipmentComponent
         if (weapon == null)
             return;
         m_Listeners.Add(weapon.FireHitPoints.AddListener(SpawnEffects, this));
+        m_WorldCamera = weapon.EHandler?.ItemUseTransform.SceneObject.GetComponent<Camera>();
+        m_HeldCamera = weapon.Player?.SceneObject.GetComponent<PlayerEquipmentController>()?.FPCamera;
         if (weapon.Player is { } player)
             m_Listeners.Add(player.Reload.AddStartListener(SpawnMagazine, this));
     }
@@ -92,25 +104,31 @@ public class ProjectileWeaponVFX : Behaviour, IEquipmentComponent
         {
             if (m_TracerPool != null)
             {
-                var start = m_Muzzle.Position + m_Muzzle.TransformVector(aiming ? Vector3.Zero : effects.TracerOffset);
-                var eye = weapon.EHandler?.CameraMotion?.Transform.Position ?? m_Muzzle.Position;
+                // From the muzzle as it is drawn to each hit: the streaks fan out from the gun, not from the eye.
+                var anchor = new HeldItemView.Anchor(m_Muzzle, aiming ? Vector3.Zero : effects.TracerOffset, m_HeldCamera, m_WorldCamera);
+                var start = anchor.Seen();
+                var eye = m_WorldCamera?.Transform ?? weapon.EHandler?.CameraMotion?.Transform;
                 foreach (var point in points)
                 {
-                    var direction = point - eye;
+                    var direction = point - start;
                     if (direction.LengthSquared() < 1e-8f)
                         direction = m_Muzzle.Forward;
                     var tracer = pools.GetObject(m_TracerPool, start, Rotation.LookRotation(Vector3.Normalize(direction)));
-                    tracer?.GetComponent<ShotTracer>()?.Fly(Vector3.Distance(start, point));
+                    tracer?.GetComponent<ShotTracer>()?.Fly(direction.Length(), eye, anchor);
                 }
             }
 
-            if (m_FlashPool != null && pools.GetObject(m_FlashPool, m_Muzzle.Position, m_Muzzle.Rotation, m_Muzzle) is { } flash)
+            // On the muzzle's parent, not the muzzle: the fire clip switches the muzzle's own flash off
+            // after a frame, and would take this one with it before it had lasted its blink.
+            var holder = m_Muzzle.Parent ?? m_Muzzle;
+            if (m_FlashPool != null && pools.GetObject(m_FlashPool, m_Muzzle.Position, m_Muzzle.Rotation, holder) is { } flash)
             {
                 var r = effects.MuzzleFlashRandomRot;
-                flash.Transform.LocalPosition = effects.MuzzleFlashOffset;
-                flash.Transform.LocalRotation = Rotation.Euler(Rand.Range(-r.X, r.X), Rand.Range(-r.Y, r.Y), Rand.Range(-r.Z, r.Z));
-                float scale = Rand.Range(effects.MuzzleFlashRandomScale.X, effects.MuzzleFlashRandomScale.Y);
+                flash.Transform.LocalPosition = (holder == m_Muzzle ? Vector3.Zero : m_Muzzle.LocalPosition) + effects.MuzzleFlashOffset;
+                flash.Transform.LocalRotation = Rotation.Euler(Random.Range(-r.X, r.X), Random.Range(-r.Y, r.Y), Random.Range(-r.Z, r.Z));
+                float scale = Random.Range(effects.MuzzleFlashRandomScale.X, effects.MuzzleFlashRandomScale.Y);
                 flash.Transform.LocalScale = new Vector3(scale);
+                flash.GetComponent<MuzzleFlashFade>()?.Play(effects.MuzzleFlashDuration);
             }
         }
 
@@ -165,19 +183,23 @@ public class ProjectileWeaponVFX : Behaviour, IEquipmentComponent
         if (m_Pools == null || m_CasingPool == null || point == null || weapon == null)
             return;
         var settings = m_VFXInfo.CasingEjection;
-        var rotation = Rotation.Euler(Rand.Range(-30, 30), Rand.Range(-30, 30), Rand.Range(-30, 30));
-        var position = point.Position + point.TransformVector(aimed ? settings.AimSpawnOffset : settings.SpawnOffset);
+        var port = point.Position + point.TransformVector(aimed ? settings.AimSpawnOffset : settings.SpawnOffset);
+        // Out of the port as the held model is drawn, at the size it is drawn with.
+        var position = HeldItemView.SeenInWorld(m_HeldCamera, m_WorldCamera, port, out float drawnScale);
+        var rotation = weapon.Transform.Rotation * Rotation.Euler(settings.SpawnEuler + new Vector3(Random.Range(-15f, 15f), Random.Range(-15f, 15f), Random.Range(-15f, 15f)));
         if (m_Pools.GetObject(m_CasingPool, position, rotation) is not { } casing)
             return;
-        casing.Transform.LocalScale = new Vector3(settings.CasingScale);
+        casing.Transform.LocalScale = new Vector3(settings.CasingScale * drawnScale);
         if (casing.GetComponent<Rigidbody>() is not { } body)
             return;
         body.MaxAngularVelocity = 10000f;
         var v = settings.SpawnVelocity;
-        var local = new Vector3(v.X * Rand.Range(0.75f, 1.15f), v.Y * Rand.Range(0.9f, 1.1f), v.Z * Rand.Range(0.85f, 1.15f));
+        var local = new Vector3(v.X * Random.Range(0.85f, 1.15f), v.Y * Random.Range(0.9f, 1.1f), v.Z * Random.Range(0.85f, 1.15f));
         body.Velocity = weapon.Transform.TransformVector(local) + (weapon.Player?.Velocity.Val ?? Vector3.Zero);
+        // A tumble about the set axis, with a little wobble on the others.
         float spin = settings.Spin;
-        body.AngularVelocity = new Vector3(Rand.Range(-spin, spin), Rand.Range(-spin, spin), Rand.Range(-spin, spin));
+        var tumble = settings.SpawnSpin + new Vector3(Random.Range(-spin, spin), Random.Range(-spin, spin), Random.Range(-spin, spin));
+        body.AngularVelocity = weapon.Transform.TransformVector(tumble);
     }
 
     private void DropMagazine()

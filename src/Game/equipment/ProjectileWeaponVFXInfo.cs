@@ -13,6 +13,8 @@ public sealed class ProjectileWeaponVFXInfo
         public Vector3 MuzzleFlashOffset;
         /// <summary>Uniform scale drawn between x and y.</summary>
         public Vector2 MuzzleFlashRandomScale = Vector2.One;
+        /// <summary>Seconds the flash shows; zero keeps the flash's own.</summary>
+        public float MuzzleFlashDuration;
         /// <summary>Random local rotation in ± degrees per axis.</summary>
         public Vector3 MuzzleFlashRandomRot;
         /// <summary>One per ray of a shot.</summary>
@@ -26,9 +28,14 @@ public sealed class ProjectileWeaponVFXInfo
         public Template? CasingPrefab;
         /// <summary>Seconds after the shot.</summary>
         public float SpawnDelay;
+        /// <summary>Scale of the casing as the held model is drawn; it is enlarged further to match the held view's narrower field of view.</summary>
         public float CasingScale = 1f;
-        /// <summary>Random angular velocity, ± per axis.</summary>
+        /// <summary>Random angular velocity added to <see cref="SpawnSpin"/>, ± per axis (radians a second).</summary>
         public float Spin;
+        /// <summary>Angular velocity in the weapon's own axes (radians a second): the tumble it leaves with.</summary>
+        public Vector3 SpawnSpin;
+        /// <summary>The casing's turn in the weapon's own axes as it leaves (degrees), before a random ±15° per axis.</summary>
+        public Vector3 SpawnEuler;
         public Vector3 SpawnOffset;
         public Vector3 AimSpawnOffset;
         /// <summary>Ejection velocity in the weapon's own axes.</summary>

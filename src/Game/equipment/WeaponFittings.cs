@@ -15,7 +15,23 @@ public static class WeaponFittings
     public const string CasingEjectionName = ProjectileWeaponVFX.CasingEjectionName;
     public const string MagazineEjectionName = ProjectileWeaponVFX.MagazineEjectionName;
 
-    public static EquipmentItem Melee(SceneObject model) => model.AddComponent<MeleeWeapon>();
+    public static EquipmentItem Melee(SceneObject model) => Swung(model, reach: 0.62f);
+
+    public static EquipmentItem Axe(SceneObject model) => Swung(model, reach: 0.45f);
+
+    /// <param name="reach">How far from the grip the striking end is, along the item.</param>
+    private static EquipmentItem Swung(SceneObject model, float reach)
+    {
+        var weapon = model.AddComponent<MeleeWeapon>();
+        var body = model.Transform.Find(HeldItems.Model) ?? model.Transform;
+        // Made after the model was moved to the held-item layer, so it is put there itself.
+        var tip = Point(body, "Swing Tip", new Vector3(0f, 0f, reach));
+        tip.SceneObject.Layer = EquipmentLayers.HeldItem;
+        var trail = new SceneObject("Swing Trail", model.Transform) { Layer = EquipmentLayers.HeldItem };
+        trail.AddComponent(new LineRenderer { PositionCount = 0, Enabled = false });
+        trail.AddComponent(new SwingTrail { Tip = tip });
+        return weapon;
+    }
 
     public static EquipmentItem Hands(SceneObject model) => model.AddComponent<Unarmed>();
 
@@ -80,27 +96,43 @@ public static class WeaponFittings
         var casingPoint = Point(body, CasingEjectionName, kind == HeldItemKind.Shotgun ? new Vector3(0f, 0.03f, 0.02f) : new Vector3(0.015f, 0.05f, 0.03f));
         var vfx = model.AddComponent<ProjectileWeaponVFX>();
         vfx.Muzzle = muzzle;
-        vfx.CasingEjectionPoint = casingPoint;
+        // A revolver keeps its spent cases in the cylinder until the reload: nothing flies out per shot.
+        vfx.CasingEjectionPoint = kind == HeldItemKind.Revolver ? null : casingPoint;
         vfx.LightEffect = MuzzleLight(muzzle ?? body);
         vfx.VFXInfo = new ProjectileWeaponVFXInfo
         {
             ParticleEffects = new ProjectileWeaponVFXInfo.ParticleEffectsInfo
             {
                 MuzzleFlashPrefab = ShotEffects.MuzzleFlash,
-                MuzzleFlashRandomScale = new Vector2(0.8f, 1.25f),
+                // Two barrels' worth of powder make a larger burst.
+                MuzzleFlashRandomScale = kind == HeldItemKind.Shotgun ? new Vector2(1.1f, 1.35f) : new Vector2(0.75f, 1f),
+                MuzzleFlashDuration = kind == HeldItemKind.Shotgun ? 0.09f : 0.05f,
                 MuzzleFlashRandomRot = new Vector3(0f, 0f, 90f),
                 TracerPrefab = ShotEffects.Tracer,
                 TracerOffset = new Vector3(0f, -0.01f, 0.05f),
             },
-            CasingEjection = new ProjectileWeaponVFXInfo.CasingEjectionInfo
-            {
-                CasingPrefab = kind == HeldItemKind.Shotgun ? ShotEffects.ShotgunShell : ShotEffects.Casing,
-                SpawnDelay = kind == HeldItemKind.Shotgun ? 0.15f : 0.03f,
-                Spin = 20f,
-                SpawnVelocity = kind == HeldItemKind.Shotgun ? new Vector3(1.2f, 1.4f, -0.5f) : new Vector3(1.8f, 1.6f, -0.3f),
-                // Thrown out of the held model, which the camera draws at half size and half distance.
-                CasingScale = 0.5f,
-            },
+            CasingEjection = kind == HeldItemKind.Shotgun
+                // The spent shell kicks out of the breech with the shot, up and to the right, turning
+                // end over end in the picture's plane, so it is seen for a dozen frames before it falls away.
+                ? new ProjectileWeaponVFXInfo.CasingEjectionInfo
+                {
+                    CasingPrefab = ShotEffects.ShotgunShell,
+                    SpawnDelay = 0f,
+                    SpawnVelocity = new Vector3(1f, 3.3f, 0.1f),
+                    SpawnSpin = new Vector3(0f, 0f, -13f),
+                    Spin = 3f,
+                    SpawnEuler = new Vector3(0f, 0f, -70f),
+                    CasingScale = 0.7f,
+                }
+                : new ProjectileWeaponVFXInfo.CasingEjectionInfo
+                {
+                    CasingPrefab = ShotEffects.Casing,
+                    SpawnDelay = 0.03f,
+                    SpawnVelocity = new Vector3(1.6f, 2f, -0.2f),
+                    SpawnSpin = new Vector3(0f, 0f, -22f),
+                    Spin = 6f,
+                    SpawnEuler = new Vector3(0f, 0f, -80f),
+                },
         };
 
         switch (kind)

@@ -20,10 +20,15 @@ public sealed class Result : Behaviour
     public Text? ZombiesKilled { get; internal set; }
     public Text? CoinsCollect { get; internal set; }
     public Text? Score { get; internal set; }
+    /// <summary>The best distance, or the news that this run set it.</summary>
+    public Text? Best { get; internal set; }
+    /// <summary>Shown only when this run set a new best.</summary>
+    public Moltaren.Engine.Scenes.SceneObject? NewBestBadge { get; internal set; }
     public int Killed { get; private set; }
     public int Distance { get; private set; }
     public int score { get; private set; }
     public int FinalCoinsCollect { get; private set; }
+    public RunBest BestDistance { get; private set; }
     /// <summary>True when this visit paid the run's coins (false when the run had been paid before).</summary>
     public bool Paid => m_Paid;
 
@@ -51,7 +56,16 @@ public sealed class Result : Behaviour
         Set(distance, Distance.ToString(CultureInfo.InvariantCulture) + " Meter");
         Set(Score, score.ToString(CultureInfo.InvariantCulture));
         Set(CoinsCollect, FinalCoinsCollect.ToString(CultureInfo.InvariantCulture));
+        BestDistance = RunSettlement.BestAfter(Context.Preferences, Distance);
+        Set(Best, BestText(BestDistance));
+        if (Best)
+            Best!.Color = BestDistance.IsNew ? MenuStyle.Gold : MenuStyle.Text;
+        NewBestBadge?.SetActive(BestDistance.IsNew);
     }
+
+    /// <summary>"NEW BEST!" when the run set it, otherwise "Best 1200 m".</summary>
+    public static string BestText(RunBest best) =>
+        best.IsNew ? "NEW BEST!" : "Best " + best.Metres.ToString(CultureInfo.InvariantCulture) + " m";
 
     private void OnSignedIn(bool success)
     {

@@ -9,10 +9,15 @@ using Moltaren.Engine.Storage;
 /// </summary>
 public static class RunSettlement
 {
-    /// <summary>A run begins: a new number, no kills and no metres yet.</summary>
-    public static void BeginRun(PreferenceStore prefs)
+    /// <summary>
+    /// A run begins: a new number, no kills and no metres yet, and the best it has to beat
+    /// (kept under <paramref name="bestKey"/>) noted, so the result can tell a new best.
+    /// </summary>
+    public static void BeginRun(PreferenceStore prefs, string bestKey = SavedKeys.Meters)
     {
         prefs.SetInt(SavedKeys.RunNumber, prefs.GetInt(SavedKeys.RunNumber) + 1);
+        prefs.SetString(SavedKeys.BestKey, bestKey);
+        prefs.SetInt(SavedKeys.BestBefore, prefs.GetInt(bestKey));
         prefs.SetInt(SavedKeys.TempKilled, 0);
         prefs.SetInt(SavedKeys.TempMeters, 0);
         prefs.Flush();
@@ -38,5 +43,22 @@ public static class RunSettlement
         prefs.Flush();
         paid = true;
         return score;
+    }
+
+    /// <summary>The best distance the last run had to beat (0 when there was none).</summary>
+    public static int BestBefore(PreferenceStore prefs) => prefs.GetInt(SavedKeys.BestBefore);
+
+    /// <summary>
+    /// The best distance after a run of <paramref name="distance"/> metres, and whether that run
+    /// set it. A save from before the best was noted never claims a new best.
+    /// </summary>
+    public static RunBest BestAfter(PreferenceStore prefs, int distance)
+    {
+        string key = prefs.GetString(SavedKeys.BestKey, SavedKeys.Meters);
+        if (key.Length == 0)
+            key = SavedKeys.Meters;
+        int best = Math.Max(prefs.GetInt(key), distance);
+        bool isNew = prefs.HasKey(SavedKeys.BestBefore) && distance > 0 && distance > prefs.GetInt(SavedKeys.BestBefore);
+        return new RunBest(best, isNew);
     }
 }

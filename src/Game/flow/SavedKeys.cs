@@ -20,6 +20,9 @@ public static class SavedKeys
     /// <summary>The last settled run's figures, shown again if the result screen is opened once more.</summary>
     public const string ResultKilled = "Flow.ResultKilled";
     public const string ResultMeters = "Flow.ResultMeters";
+    /// <summary>The best distance as the last run began, and the key it was kept under (the daily run keeps its own).</summary>
+    public const string BestBefore = "Flow.BestBefore";
+    public const string BestKey = "Flow.BestKey";
 
     public const string MusicVolume = "Settings.MusicVolume";
     public const string EffectsVolume = "Settings.EffectsVolume";

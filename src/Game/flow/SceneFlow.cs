@@ -23,7 +23,11 @@ public static class SceneFlow
         // Numbered here rather than by a component of the run scene, so that no run can be
         // missed and paid as an older one, however the run scene is made.
         if (scene.BuildIndex == Corvane.Scenes.GameScenes.Run)
-            RunSettlement.BeginRun(EngineContext.Current.Preferences);
+        {
+            var context = EngineContext.Current;
+            string bestKey = context.Services.Get<Meters>()?.BestKey ?? SavedKeys.Meters;
+            RunSettlement.BeginRun(context.Preferences, bestKey);
+        }
     }
 
     /// <summary>Loads a scene at once (at the start of the next frame).</summary>

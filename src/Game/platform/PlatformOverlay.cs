@@ -186,6 +186,10 @@ public sealed class PlatformOverlay : Behaviour
 
     private void OnMessage(PushMessage message) => Toast("Message: " + message);
 
+    // Top right, under the coins of the menus and the run's kills and coins, stacked downwards, and
+    // right of the result's title: at the bottom they covered the run's hotbar and the menu's last button.
+    private const float ToastX = 812f, ToastTop = 110f, ToastWidth = 444f;
+
     private void LayoutToasts()
     {
         int row = 0;
@@ -194,7 +198,7 @@ public sealed class PlatformOverlay : Behaviour
             bool on = m_ToastLeft[i] > 0f;
             m_ToastBacks[i].SceneObject.SetActive(on);
             if (on)
-                m_ToastBacks[i].RectTransform.AnchoredPosition = new System.Numerics.Vector2(390f, -(674f - row++ * 44f));
+                m_ToastBacks[i].RectTransform.AnchoredPosition = new System.Numerics.Vector2(ToastX, -(ToastTop + row++ * 44f));
         }
     }
 
@@ -294,10 +298,10 @@ public sealed class PlatformOverlay : Behaviour
         // Last, so that a notice shows over an advert or a screen.
         for (int i = 0; i < ToastSlots; i++)
         {
-            var back = MenuWidgets.Box(root, "Toast " + i, 390f, 674f, 500f, 38f, new Color(0.08f, 0.07f, 0.09f, 0.94f));
+            var back = MenuWidgets.Box(root, "Toast " + i, ToastX, ToastTop, ToastWidth, 38f, new Color(0.08f, 0.07f, 0.09f, 0.94f));
             MenuWidgets.Box(back.Transform, "Edge", 0f, 0f, 5f, 38f, MenuStyle.Gold);
             m_ToastBacks[i] = back;
-            m_Toasts[i] = MenuWidgets.Label(back.Transform, "Text", 18f, 0f, 470f, 38f, "", 17f, MenuStyle.Text);
+            m_Toasts[i] = MenuWidgets.Label(back.Transform, "Text", 18f, 0f, ToastWidth - 30f, 38f, "", 17f, MenuStyle.Text);
             back.SceneObject.SetActive(false);
         }
 

@@ -43,7 +43,12 @@ public static class ResultScene
         result.ZombiesKilled = Tile("KILLS", 440f, MenuStyle.Text);
         result.Score = Tile("SCORE", 650f, MenuStyle.Text);
         result.CoinsCollect = Tile("COINS EARNED", 860f, MenuStyle.Gold);
-        var coins = MenuWidgets.Label(p, "Balance", 190f, 366f, 900f, 30f, "", 20f, MenuStyle.Gold, TextAnchor.MiddleCenter);
+        // Under the tiles: the best distance (or the news of a new one) left, the coins now owned right.
+        var badge = MenuWidgets.Box(p, "New Best", 230f, 362f, 405f, 40f, MenuStyle.AccentDark);
+        result.NewBestBadge = badge.SceneObject;
+        result.Best = MenuWidgets.Label(p, "Best", 250f, 362f, 385f, 40f, "", 22f, MenuStyle.Text, TextAnchor.MiddleLeft, bold: true);
+        MenuWidgets.Label(p, "Balance Caption", 645f, 362f, 240f, 40f, "YOU HAVE", 16f, MenuStyle.TextDim, TextAnchor.MiddleRight);
+        var coins = MenuWidgets.Label(p, "Balance", 895f, 362f, 160f, 40f, "", 22f, MenuStyle.Gold, TextAnchor.MiddleLeft, bold: true);
         services.AddComponent<Coins>().Highest = coins;
 
         float y = 420f;

@@ -396,8 +396,9 @@ public sealed class RunScene
     /// <summary>
     /// One pool per kind, which the spawners draw from and swept or fallen zombies go back to, so
     /// the running road builds no zombie once each kind has its copies. The kind the run opens
-    /// with is made ready now; the rest grow as they are first sent. A pool never takes back a
-    /// zombie still in the road, and gives up its idle copies a minute after its kind stops coming.
+    /// with is made ready now; the rest grow as they are first sent, up to a cap. A pool never takes
+    /// back a zombie still in the road, and keeps its idle copies for the whole run: a kind that
+    /// comes back later finds them ready, and the road never builds one it has built before.
     /// </summary>
     private void BuildZombiePools()
     {
@@ -406,7 +407,7 @@ public sealed class RunScene
         {
             var template = ZombieTemplates[i];
             int ready = i == 0 ? m_Layout.ZombiesReady : 0;
-            pools.CreatePool(template, ready, m_Layout.ZombiesPerKind, autoShrink: true, pools.PoolIdOf(template), float.PositiveInfinity, recycleInUse: false);
+            pools.CreatePool(template, ready, m_Layout.ZombiesPerKind, autoShrink: false, pools.PoolIdOf(template), float.PositiveInfinity, recycleInUse: false);
         }
     }
 
@@ -470,10 +471,14 @@ public sealed class RunScene
         root.AddComponent<DestroyObjectsClones>();
         // Comes back from its pool as it leaves here.
         root.AddComponent<PooledZombie>();
-        root.AddComponent(new AudioSource { PlayOnAwake = false, SpatialBlend = 1f, MinDistance = 2f, MaxDistance = m_Layout.FogEnd, Volume = 0.8f });
+        // Below the player's own gunfire even at arm's length: a crowd of groans must not bury the shots.
+        root.AddComponent(new AudioSource { PlayOnAwake = false, SpatialBlend = 1f, MinDistance = 2f, MaxDistance = m_Layout.FogEnd, Volume = ZombieVoiceVolume });
         root.AddComponent(new ZombieVoices { Voice = kind.Voice.Name });
         return root;
     }
+
+    /// <summary>The level of a zombie's voice source (its snarl, groans and death).</summary>
+    public const float ZombieVoiceVolume = 0.5f;
 
     // ---- Interface -------------------------------------------------------------------------
 
@@ -494,6 +499,8 @@ public sealed class RunScene
         var figures = UserInterface.RunHud.Build(hud);
         Meters.uiDistance = figures.Distance;
         Meters.Highest = figures.Best;
+        var prefs = EngineContext.Current.Preferences;
+        figures.BestNews.BestBefore = () => Flow.RunSettlement.BestBefore(prefs);
         NextGun.CompletedTargettext = figures.NextWeaponText;
         NextGun.image = figures.NextWeaponCard;
         NextGun.sprite1 = UserInterface.RunHud.NextWeaponSprite(0);

@@ -7,7 +7,7 @@ using Moltaren.Engine.UI;
 
 /// <summary>
 /// What the flow adds to the run scene: the pause menu (with the master volume), the in-run
-/// achievements, the saved volume and the services overlay. The run scene's builder calls it
+/// achievements, the saved volume, the run's ambience and the services overlay. The run scene's builder calls it
 /// once, passing its on-screen controls so that pausing can hide them.
 /// </summary>
 public static class RunSceneFlow
@@ -21,6 +21,7 @@ public static class RunSceneFlow
         canvas.SceneObject.AddComponent<GameServicesPlayMode>();
         canvas.SceneObject.AddComponent<GameAudio>();
         canvas.SceneObject.AddComponent<RunSettings>();
+        new SceneObject("Run Ambience").AddComponent<RunAmbience>();
         pause.ButtonsLayout = buttonsLayout;
         pause.Navigator = navigator;
 
@@ -29,10 +30,11 @@ public static class RunSceneFlow
         MenuWidgets.Cover(t, "Veil", MenuStyle.Veil, catchesPointer: true);
         var page = MenuWidgets.Page(t, "Pause", navigator);
         var p = page.Transform;
-        MenuWidgets.Box(p, "Card", 400f, 110f, 480f, 500f, MenuStyle.Shade);
-        MenuWidgets.Box(p, "Card Top", 400f, 110f, 480f, 5f, MenuStyle.Accent);
-        MenuWidgets.Label(p, "Title", 400f, 128f, 480f, 64f, "PAUSED", 46f, MenuStyle.Title, TextAnchor.MiddleCenter, bold: true);
-        float x = 440f, w = 400f, y = 210f, step = MenuStyle.ItemHeight + 10f;
+        // The card fits its five rows, centred on the screen.
+        MenuWidgets.Box(p, "Card", 400f, 140f, 480f, 430f, MenuStyle.Shade);
+        MenuWidgets.Box(p, "Card Top", 400f, 140f, 480f, 5f, MenuStyle.Accent);
+        MenuWidgets.Label(p, "Title", 400f, 158f, 480f, 64f, "PAUSED", 46f, MenuStyle.Title, TextAnchor.MiddleCenter, bold: true);
+        float x = 440f, w = 400f, y = 240f, step = MenuStyle.ItemHeight + 10f;
         MenuWidgets.Button(page, p, "Resume", x, y, w, pause.StartResume, alignment: TextAnchor.MiddleCenter).Label!.Font = Font.Bold;
         MenuWidgets.Button(page, p, "Restart run", x, y += step, w, pause.Restart, alignment: TextAnchor.MiddleCenter);
         MenuWidgets.Slider(page, p, "Volume", x, y += step, w, () => GameSettings.MasterVolume, v => GameSettings.MasterVolume = v);

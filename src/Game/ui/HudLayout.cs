@@ -65,6 +65,8 @@ public sealed class HudLayout : Behaviour
                 SwapHint.Content = touch ? SwapHintTouch : SwapHintKeys;
             if (Display != null)
                 Display.BlocksRaycasts = touch;
+            // The run's figures make room for the pause button only where there is one.
+            m_Shape = null;
         }
         if (m_Canvas == null)
             return;
@@ -97,7 +99,7 @@ public sealed class HudLayout : Behaviour
         else
         {
             Place(RunDistance, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -36f));
-            Place(RunFigures, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-180f, -36f));
+            Place(RunFigures, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(touch ? -180f : -40f, -36f));
             Place(NextWeapon, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -30f));
             Place(Vitals, Vector2.Zero, Vector2.Zero, new Vector2(40f, 36f));
             Place(Weapon, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 36f));

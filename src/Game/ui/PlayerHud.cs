@@ -51,6 +51,9 @@ public sealed class PlayerHud
     public UI_HealsInfo Heals { get; private set; } = null!;
     public UI_WeaponInfo WeaponInfo { get; private set; } = null!;
     public UI_ScreenFader ScreenFader { get; private set; } = null!;
+    public UI_DeathCard DeathCard { get; private set; } = null!;
+    /// <summary>"Picked up …" and the like, newest last, on the left of the view.</summary>
+    public UI_MessageDisplayer Messages { get; private set; } = null!;
 
     /// <summary>The player's container the hotbar and the wheel show.</summary>
     public const string HolsterName = "Holster";
@@ -84,11 +87,14 @@ public sealed class PlayerHud
         var hotbar = hud.BuildHotbar(display.Transform);
         var weapon = hud.BuildWeaponInfo(display.Transform);
         hud.BuildWheel(display.Transform);
+        hud.BuildMessages(display.Transform);
 
         // Darkens the whole screen when the player dies (the scene itself starts clear).
         var shade = Stretched(root.Transform, "Screen Fade");
         var shadeImage = Picture(shade, null, Color.Black.WithAlpha(0f));
-        hud.ScreenFader = shade.SceneObject.AddComponent(new UI_ScreenFader { Image = shadeImage, FadeSpeed = 0.4f, FadeInOnStart = false, Player = player });
+        // Slow enough that the fall is seen before the dark; black a moment before the result.
+        hud.ScreenFader = shade.SceneObject.AddComponent(new UI_ScreenFader { Image = shadeImage, FadeSpeed = 0.12f, FadeInOnStart = false, Player = player });
+        hud.BuildDeathCard(root.Transform);
 
         hud.Layout = root.AddComponent(new HudLayout { Vitals = vitals, Prompt = prompt, Hotbar = hotbar, Weapon = weapon, KeyHints = hud.m_KeyHints.ToArray(), SwapHint = hud.m_SwapHint, Display = hud.Display });
         root.AddComponent(new HudAttacher { Player = player });
@@ -159,6 +165,47 @@ public sealed class PlayerHud
             BloodScreenFader = new UI_DamageGUI.ImageFader { m_Image = BloodScreen, m_MinAlpha = 0.4f, m_FadeInSpeed = 25f, m_FadeOutSpeed = 1.6f, m_FadeOutPause = 0.35f },
             DamageIndicatorDistance = 190,
         });
+    }
+
+    private void BuildMessages(Transform parent)
+    {
+        const float width = 680f, height = 52f;
+        var list = Rect(parent, "Messages", new Vector2(0f, 0.5f), new Vector2(0f, 1f), new Vector2(40f, 150f), new Vector2(width, 400f));
+        var column = list.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = 6f;
+        column.ChildAlignment = TextAnchor.UpperLeft;
+        column.ChildControlWidth = column.ChildControlHeight = false;
+        column.ChildForceExpandWidth = column.ChildForceExpandHeight = false;
+        var row = new Template("Message", () =>
+        {
+            var rt = new SceneObject("Message").AddComponent<RectTransform>();
+            rt.SizeDelta = new Vector2(width, height);
+            Group(rt.SceneObject);
+            Picture(rt, HudPictures.PanelOf((int)width, (int)height, 12f), new Color(1f, 1f, 1f, 0.85f));
+            var text = Label(rt.Transform, "Text", "", 32f, Color.White, TextAnchor.MiddleLeft,
+                new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(width - 36f, height));
+            text.RichText = true;  // the item's name comes in its own colour
+            return rt.SceneObject;
+        });
+        var template = SceneObjects.Instantiate(row, list.Transform);
+        Messages = list.SceneObject.AddComponent(new UI_MessageDisplayer { MessageTemplate = template, FadeDelay = 2.5f, FadeSpeed = 1.2f });
+    }
+
+    /// <summary>Over everything, even the darkening screen: the red of the killing blow and "YOU FELL".</summary>
+    private void BuildDeathCard(Transform parent)
+    {
+        var card = Stretched(parent, "Death Card");
+        var tint = Picture(Stretched(card.Transform, "Tint"), null, new Color(0.55f, 0.02f, 0.02f, 0f));
+        var red = Picture(Stretched(card.Transform, "Red"), HudPictures.BloodVignette, Color.White.WithAlpha(0f));
+        var words = Stretched(card.Transform, "Caption");
+        var group = Group(words.SceneObject, 0f);
+        // A dark band under the words keeps them readable over sky, road or the red.
+        Picture(words.Transform, "Band", null, new Color(0.03f, 0.01f, 0.01f, 0.6f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 0f), new Vector2(4000f, 300f));
+        Label(words.Transform, "Title", "YOU FELL", 132f, new Color(0.9f, 0.16f, 0.1f), TextAnchor.MiddleCenter,
+            new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(1400f, 170f));
+        var detail = Label(words.Transform, "Detail", "", 48f, new Color(0.96f, 0.93f, 0.88f), TextAnchor.MiddleCenter,
+            new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -70f), new Vector2(1000f, 70f));
+        DeathCard = card.SceneObject.AddComponent(new UI_DeathCard { Red = red, Tint = tint, Caption = group, Detail = detail });
     }
 
     private void BuildHitArrow(Transform parent)

@@ -21,6 +21,8 @@ public sealed class RunHud
 
     public Text Distance { get; private set; } = null!;
     public Text Best { get; private set; } = null!;
+    /// <summary>Takes the best line's place once the run has passed it.</summary>
+    public UI_RunBest BestNews { get; private set; } = null!;
     public Text NextWeaponText { get; private set; } = null!;
     public Image NextWeaponCard { get; private set; } = null!;
     public Image SpecialBar { get; private set; } = null!;
@@ -41,6 +43,9 @@ public sealed class RunHud
             new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(88f, -8f), new Vector2(320f, 72f));
         run.Best = Label(stats.Transform, "Best", "BEST 0 m", 26f, Dim, TextAnchor.MiddleLeft,
             new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(22f, 10f), new Vector2(380f, 36f));
+        var news = Label(stats.Transform, "Best News", UI_RunBest.NewBestText, 26f, Amber, TextAnchor.MiddleLeft,
+            new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(22f, 10f), new Vector2(380f, 36f));
+        run.BestNews = stats.SceneObject.AddComponent(new UI_RunBest { Best = run.Best, News = news });
 
         var figures = Rect(parent, "Run Figures", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-180f, -36f), new Vector2(330f, 64f));
         Picture(figures, HudPictures.PanelOf(330, 64), Color.White);
@@ -65,6 +70,9 @@ public sealed class RunHud
         run.SpecialBar.RectTransform.Pivot = Vector2.Zero;
         run.SpecialBar.RectTransform.AnchoredPosition = new Vector2(118f, 16f);
         run.SpecialBar.FillAmount = 0f;
+
+        var distance = run.Distance;
+        hud.DeathCard.DetailSource = () => distance.Content;
 
         hud.Layout.RunDistance = stats;
         hud.Layout.RunFigures = figures;

@@ -15,6 +15,10 @@ public class UI_HealsInfo : UserInterfaceBehaviour
     private CanvasGroup? m_HealCanvas;
     private ItemContainer? m_HealsContainer;
     private int m_ShownCount = -1;
+    private Moltaren.Engine.Rendering.Color? m_CountColor;
+
+    /// <summary>The counter's colour with nothing left to heal with: the hint at low health must not read as an offer.</summary>
+    public static readonly Moltaren.Engine.Rendering.Color EmptyColor = new(1f, 0.42f, 0.32f);
 
     public Text? HealsAmountText { get => m_HealsAmountText; internal set => m_HealsAmountText = value; }
     public string HealsContainerName { get => m_HealsContainerName; internal set => m_HealsContainerName = value ?? ""; }
@@ -47,6 +51,8 @@ public class UI_HealsInfo : UserInterfaceBehaviour
         {
             m_ShownCount = count;
             m_HealsAmountText.Content = CountText(count);
+            m_CountColor ??= m_HealsAmountText.Color;
+            m_HealsAmountText.Color = count == 0 ? EmptyColor : m_CountColor.Value;
         }
     }
 

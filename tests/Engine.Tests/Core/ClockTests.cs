@@ -43,6 +43,24 @@ public class ClockTests
     }
 
     [Theory]
+    // real frame times, locked frame time, time scale → game time after them, real time after them
+    [InlineData(new[] { 0.004, 0.25, 0.05 }, 1f / 60f, 1f, 3f / 60f, 0.304)]
+    [InlineData(new[] { 0.004, 0.25, 0.05 }, 1f / 60f, 0.5f, 1.5f / 60f, 0.304)]
+    [InlineData(new[] { 0.004, 0.25, 0.05 }, 1f / 60f, 0f, 0f, 0.304)]
+    // Unlocked (zero, or a value that is no frame length): the real frame times count.
+    [InlineData(new[] { 0.004, 0.25, 0.05 }, 0f, 1f, 0.304f, 0.304)]
+    [InlineData(new[] { 0.004, 0.25, 0.05 }, float.NaN, 1f, 0.304f, 0.304)]
+    [InlineData(new[] { 0.004, 0.25, 0.05 }, -1f, 1f, 0.304f, 0.304)]
+    public void A_locked_frame_time_makes_every_frame_last_the_same_game_time_while_real_time_runs(double[] realFrames, float locked, float scale, float gameTime, double realTime)
+    {
+        var clock = new Clock { LockedFrameTime = locked, TimeScale = scale };
+        foreach (double real in realFrames)
+            clock.BeginFrame(real);
+        Assert.Equal(gameTime, clock.Time, 4);
+        Assert.Equal(realTime, clock.RealTime, 6);
+    }
+
+    [Theory]
     [InlineData(float.NaN, 1f)]
     [InlineData(-3f, 0f)]
     [InlineData(float.PositiveInfinity, 1f)]

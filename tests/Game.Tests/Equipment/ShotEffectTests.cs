@@ -82,6 +82,47 @@ public sealed class ShotEffectTests : IDisposable
     }
 
     [Fact]
+    public void The_pellets_streaks_start_on_the_muzzle_where_the_held_camera_draws_it_while_the_gun_kicks()
+    {
+        Hold(ItemNames.Shotgun);
+        var shotgun = (Gun)Held(HeldItemKind.Shotgun);
+        var muzzle = shotgun.Transform.Find(HeldItems.FlashOf(HeldItemKind.Shotgun))!;
+        var held = m_Scene.Equipment.HeldItemCamera;
+        var world = m_Scene.WorldCamera;
+        var size = new Vector2(1280f, 720f);
+        var pools = PoolingManager.Instance!;
+
+        Assert.True(Player.UseItem.Try(false, 0));
+        for (int frame = 0; frame < 3; frame++)
+        {
+            m_Host.Step();
+            var drawn = held.WorldToScreenPoint(muzzle.Position, size);
+            foreach (var tracer in pools.GetPool(pools.PoolIdOf(ShotEffects.Tracer))!.InUseObjects)
+            {
+                var line = tracer.GetComponent<Moltaren.Engine.Rendering.LineRenderer>()!;
+                Assert.True(line.Enabled, $"frame {frame}: the streak shows");
+                var tail = world.WorldToScreenPoint(line.GetPosition(0), size);
+                // The muzzle's flash point and the streak's tail, within a few pixels of a 720-line picture.
+                Assert.True(Vector2.Distance(new Vector2(drawn.X, drawn.Y), new Vector2(tail.X, tail.Y)) < 12f, $"frame {frame}: drawn {drawn}, streak from {tail}");
+                // The head is out in the world, down the line of the shot.
+                Assert.True(Vector3.Distance(line.GetPosition(1), line.GetPosition(0)) > 1f);
+            }
+        }
+    }
+
+    [Theory]
+    // gun, casings thrown out by one shot
+    [InlineData(ItemNames.Pistol, 1)]
+    [InlineData(ItemNames.Revolver, 0)]
+    public void A_shot_throws_its_casing_out_unless_the_gun_keeps_it(string name, int casings)
+    {
+        Hold(name);
+        Assert.True(Player.UseItem.Try(false, 0));
+        m_Host.RunSeconds(0.2f);
+        Assert.Equal(casings, InUse(ShotEffects.Casing));
+    }
+
+    [Fact]
     public void The_pistols_slide_locks_once_after_the_last_round_and_a_reload_of_the_empty_magazine_drops_it()
     {
         var item = Hold(ItemNames.Pistol);

@@ -61,6 +61,30 @@ public class ResultTests
         Assert.Equal(24, again.Prefs.GetInt(SavedKeys.Coins));
     }
 
+    [Theory]
+    [InlineData(623, 712, "NEW BEST!", 712)]
+    [InlineData(1623, 712, "Best 1623 m", 1623)]
+    [InlineData(712, 712, "Best 712 m", 712)]    // equal is not beaten
+    [InlineData(0, 0, "Best 0 m", 0)]            // a run that went nowhere sets nothing
+    [InlineData(0, 40, "NEW BEST!", 40)]
+    public void The_result_shows_the_best_distance_or_that_the_run_set_it(int bestBefore, int metres, string shown, int best)
+    {
+        using var rig = new FlowRig();
+        rig.Prefs.SetInt(SavedKeys.Meters, bestBefore);
+        EndRun(rig, metres, 3);
+        // The run keeps the saved best up to date as it goes.
+        rig.Prefs.SetInt(SavedKeys.Meters, Math.Max(bestBefore, metres));
+        rig.Load(GameScenes.Result);
+        var result = rig.Find<Result>();
+        Assert.Equal(shown, result.Best!.Content);
+        Assert.Equal(best, result.BestDistance.Metres);
+        Assert.Equal(shown.StartsWith("NEW"), result.NewBestBadge!.ActiveSelf);
+
+        // Opened again, the same run still tells the same.
+        rig.Load(GameScenes.Result);
+        Assert.Equal(shown, rig.Find<Result>().Best!.Content);
+    }
+
     [Fact]
     public void A_score_goes_on_the_leaderboard_once_per_run()
     {

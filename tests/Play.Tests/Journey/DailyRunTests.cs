@@ -127,6 +127,14 @@ public class DailyRunTests
         Assert.StartsWith("Daily run  25 Dec  ·  best 0 m", DailyLabel(boxingDay));
         Assert.Equal(daily.Farthest, DailyRun.BestFor(boxingDay.Prefs, Christmas));
         Assert.Equal(ordinary.Farthest, boxingDay.Saved.Meters);
+
+        // A save file broken while the game was closed: the backup still holds every day's best.
+        boxingDay.Host.Dispose();
+        File.WriteAllText(Path.Combine(game.Folder, Corvane.GameBootstrap.PreferenceFileName), "{ \"Daily.Meters.2026-12-24\": ");
+        using var afterDamage = boxingDay.Relaunch();
+        Assert.Single(Directory.GetFiles(game.Folder, "preferences.json.damaged-*"));
+        Assert.Equal(daily.Farthest, DailyRun.BestFor(afterDamage.Prefs, Christmas));
+        Assert.Equal(ordinary.Farthest, afterDamage.Saved.Meters);
     }
 
     [Fact]

@@ -69,6 +69,9 @@ public sealed class SceneScreenshotTests
                 // The distance is written top left, bright on its dark panel.
                 var label = frame.Region(40, 28, 300, 72);
                 Assert.True(label.Spread > 0.1f, $"distance label {label.Spread}");
+                // Under it the best line (or the news that replaced it) is never left empty.
+                var news = frame.Region(40, 78, 300, 100);
+                Assert.True(news.Spread > 0.05f, $"best line {news.Spread}");
                 break;
             }
             case GameScenes.Result:
@@ -78,6 +81,11 @@ public sealed class SceneScreenshotTests
                 Assert.True(title.Mean.X > title.Mean.Z + 0.05f && title.Spread > 0.05f, $"title {title.Mean} {title.Spread}");
                 var tiles = frame.Region(230, 200, 1050, 350);
                 Assert.True(tiles.Spread > 0.03f, $"figures {tiles.Spread}");
+                // Under the tiles: the best distance on the left, the coins owned on the right, both written.
+                var best = frame.Region(240, 366, 630, 398);
+                var balance = frame.Region(810, 366, 1050, 398);
+                Assert.True(best.Spread > 0.05f, $"best line {best.Spread}");
+                Assert.True(balance.Spread > 0.05f, $"balance line {balance.Spread}");
                 break;
             }
         }

@@ -276,22 +276,39 @@ public static class EquipmentAnimations
     {
         if (kind == HeldItemKind.Hands)
         {
-            // Punches: right jab, left jab, right hook.
-            yield return Clip(kind, Swing1, 0.5f, false).Hold(0f, rest).Hold(0.12f, rest.RightAt(rest.RightHand + V(-0.05f, 0.03f, 0.3f), V(-5f, -10f, 0))).Hold(0.5f, rest).Build();
-            yield return Clip(kind, Swing2, 0.5f, false).Hold(0f, rest).Hold(0.12f, rest.LeftAt(rest.LeftHand + V(0.05f, 0.03f, 0.3f), V(-5f, 10f, 0))).Hold(0.5f, rest).Build();
-            yield return Clip(kind, Swing3, 0.6f, false).Hold(0f, rest).Hold(0.12f, rest.RightAt(rest.RightHand + V(0.1f, 0.02f, 0.05f), V(0, 40f, 0)))
-                .Hold(0.25f, rest.RightAt(rest.RightHand + V(-0.18f, 0.05f, 0.25f), V(0, -50f, -20f))).Hold(0.6f, rest).Build();
+            // Punches: right jab, left jab, right hook; the fists stay turned down a little so the
+            // forearms run out of the bottom of the view rather than up at the eye.
+            yield return Clip(kind, Swing1, 0.5f, false).Hold(0f, rest).Hold(0.12f, rest.RightAt(rest.RightHand + V(-0.06f, 0.05f, 0.3f), V(-14f, -8f, -6f))).Hold(0.5f, rest).Build();
+            yield return Clip(kind, Swing2, 0.5f, false).Hold(0f, rest).Hold(0.12f, rest.LeftAt(rest.LeftHand + V(0.06f, 0.05f, 0.3f), V(-14f, 8f, 6f))).Hold(0.5f, rest).Build();
+            yield return Clip(kind, Swing3, 0.6f, false).Hold(0f, rest).Hold(0.12f, rest.RightAt(rest.RightHand + V(0.1f, 0.03f, 0.05f), V(-25f, 40f, 0)))
+                .Hold(0.25f, rest.RightAt(rest.RightHand + V(-0.18f, 0.07f, 0.25f), V(-15f, -50f, -20f))).Hold(0.6f, rest).Build();
             yield break;
         }
-        var windRight = rest.Shift(V(0.12f, 0.06f, -0.08f), V(-20f, 50f, -30f));
-        var acrossLeft = rest.Shift(V(-0.3f, -0.05f, 0.15f), V(25f, -80f, 10f));
-        yield return Clip(kind, Swing1, 0.8f, false).Hold(0f, rest).Hold(0.18f, windRight).Hold(0.36f, acrossLeft).Hold(0.5f, acrossLeft.Shift(V(-0.05f, -0.03f, 0), V(5f, -5f, 0))).Hold(0.8f, rest).Build();
-        var windLeft = rest.Shift(V(-0.2f, 0.05f, -0.05f), V(-15f, -40f, 40f));
-        var acrossRight = rest.Shift(V(0.15f, -0.08f, 0.15f), V(20f, 60f, -20f));
-        yield return Clip(kind, Swing2, 0.8f, false).Hold(0f, rest).Hold(0.2f, windLeft).Hold(0.38f, acrossRight).Hold(0.52f, acrossRight).Hold(0.8f, rest).Build();
-        var overhead = rest.Shift(V(-0.12f, 0.2f, -0.1f), V(-60f, -10f, 0f));
-        var chop = rest.Shift(V(-0.12f, -0.15f, 0.2f), V(45f, -10f, 0f));
-        yield return Clip(kind, Swing3, 0.9f, false).Hold(0f, rest).Hold(0.25f, overhead).Hold(0.42f, chop).Hold(0.58f, chop).Hold(0.9f, rest).Build();
+        // Swung items: each swing winds up out of the top of the view, sweeps through it in about a
+        // sixth of a second (its hit lands mid-sweep) and follows through out of the bottom, so the
+        // bat is seen crossing the picture on an arc rather than sliding. The poses say where the
+        // grip is and which way the item points; per-axis turns between them bend the path.
+        HoldPose At(Vector3 grip, Vector3 euler) => rest with { Pivot = grip, PivotEuler = euler };
+
+        // Forehand: from over the right shoulder, across low and level, out to the left.
+        yield return Clip(kind, Swing1, 0.8f, false).Hold(0f, rest)
+            .Hold(0.17f, At(V(0.36f, -0.05f, 0.42f), V(-72f, 38f, -20f)))
+            .Hold(0.3f, At(V(0.1f, -0.17f, 0.56f), V(-10f, -72f, 0f)))
+            .Hold(0.42f, At(V(-0.2f, -0.3f, 0.42f), V(18f, -128f, 0f)))
+            .Hold(0.8f, rest).Build();
+        // Backhand: from up on the left, across, out to the right.
+        yield return Clip(kind, Swing2, 0.8f, false).Hold(0f, rest)
+            .Hold(0.19f, At(V(-0.06f, -0.07f, 0.42f), V(-66f, -42f, 22f)))
+            .Hold(0.32f, At(V(0.18f, -0.19f, 0.56f), V(-10f, 74f, 0f)))
+            .Hold(0.44f, At(V(0.42f, -0.3f, 0.42f), V(18f, 126f, 0f)))
+            .Hold(0.8f, rest).Build();
+        // Overhead: raised over the head, brought down through the middle of the view.
+        var chop = At(V(0.06f, -0.22f, 0.6f), V(32f, -8f, 0f));
+        yield return Clip(kind, Swing3, 0.9f, false).Hold(0f, rest)
+            .Hold(0.26f, At(V(0.15f, 0.01f, 0.38f), V(-112f, -8f, 0f)))
+            .Hold(0.4f, chop)
+            .Hold(0.55f, chop.Shift(V(0f, -0.1f, -0.04f), V(18f, 0f, 0f)))
+            .Hold(0.9f, rest).Build();
     }
 
     /// <summary>The kit is opened, pressed to the chest and tied off; health arrives at about one second.</summary>

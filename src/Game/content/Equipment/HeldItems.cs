@@ -55,15 +55,17 @@ public static class HeldItems
     /// handgun shows a quarter of the screen's height at most, turned a little in towards the
     /// crosshair so the side of the model reads; nothing rests over the middle of the view, where
     /// the crosshair and the road are. Longer items reach further out so their far end shrinks.
+    /// The bat and the axe are held in both fists at the lower right, leaning up and in, so the
+    /// whole item shows at about half the picture's height, knob or head and all.
     /// </summary>
     public static HoldPose HoldOf(HeldItemKind kind) => kind switch
     {
-        HeldItemKind.Hands => new(new Vector3(0f, -0.21f, 0.6f), default, new Vector3(-0.2f, 0.02f, 0.05f), new Vector3(-10f, 10f, 0f), new Vector3(0.2f, 0.02f, 0.05f), new Vector3(-10f, -10f, 0f)),
-        HeldItemKind.Bat => new(new Vector3(0.32f, -0.38f, 0.68f), new Vector3(-40f, 16f, -28f), new Vector3(0f, 0f, -0.09f), default, Vector3.Zero, default),
-        HeldItemKind.Axe => new(new Vector3(0.3f, -0.33f, 0.7f), new Vector3(-50f, 12f, -28f), new Vector3(0f, 0f, -0.1f), default, Vector3.Zero, default),
+        HeldItemKind.Hands => new(new Vector3(0f, -0.21f, 0.6f), default, new Vector3(-0.2f, 0.035f, 0.02f), new Vector3(-32f, 10f, 12f), new Vector3(0.2f, 0.035f, 0.02f), new Vector3(-32f, -10f, -12f)),
+        HeldItemKind.Bat => new(new Vector3(0.27f, -0.2f, 0.6f), new Vector3(-26f, -7f, 0f), new Vector3(0f, 0f, -0.085f), new Vector3(-45f, 20f, 0f), Vector3.Zero, new Vector3(-40f, -30f, 0f)),
+        HeldItemKind.Axe => new(new Vector3(0.27f, -0.21f, 0.6f), new Vector3(-30f, -8f, 0f), new Vector3(0f, 0f, -0.085f), new Vector3(-45f, 20f, 0f), Vector3.Zero, new Vector3(-40f, -30f, 0f)),
         HeldItemKind.Pistol => new(new Vector3(0.2f, -0.2f, 0.64f), new Vector3(-2f, -6f, -4f), new Vector3(-0.035f, -0.045f, 0.005f), new Vector3(0f, 25f, -25f), new Vector3(0f, -0.045f, -0.015f), default),
         HeldItemKind.Revolver => new(new Vector3(0.2f, -0.2f, 0.64f), new Vector3(-2f, -6f, -4f), new Vector3(-0.035f, -0.05f, 0f), new Vector3(0f, 25f, -25f), new Vector3(0f, -0.05f, -0.03f), default),
-        HeldItemKind.Shotgun => new(new Vector3(0.21f, -0.19f, 0.6f), new Vector3(-2f, -9f, -10f), new Vector3(-0.01f, -0.05f, 0.26f), new Vector3(0f, 10f, -40f), new Vector3(0f, -0.06f, -0.06f), default),
+        HeldItemKind.Shotgun => new(new Vector3(0.21f, -0.19f, 0.6f), new Vector3(0f, -4f, -10f), new Vector3(-0.01f, -0.05f, 0.26f), new Vector3(0f, 10f, -40f), new Vector3(0f, -0.06f, -0.06f), default),
         HeldItemKind.Crossbow => new(new Vector3(0.2f, -0.22f, 0.66f), new Vector3(-3f, -6f, -6f), new Vector3(-0.01f, -0.04f, 0.22f), new Vector3(0f, 10f, -40f), new Vector3(0f, -0.08f, -0.03f), default),
         HeldItemKind.HealingKit => new(new Vector3(0.16f, -0.21f, 0.62f), new Vector3(-20f, -10f, 0f), new Vector3(-0.09f, -0.02f, 0f), new Vector3(0f, 0f, 30f), new Vector3(0.09f, -0.02f, 0f), new Vector3(0f, 0f, -30f)),
         HeldItemKind.Flashlight => new(new Vector3(0.22f, -0.2f, 0.6f), new Vector3(-2f, -6f, -4f), HoldPose.Away, default, new Vector3(0f, -0.01f, -0.02f), default),

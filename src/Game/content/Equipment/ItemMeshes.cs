@@ -22,6 +22,7 @@ public static class ItemMeshes
     private static readonly Color32 Brass = Hex(0xc09a45);
     private static readonly Color32 Copper = Hex(0xa8643a);
     private static readonly Color32 Tape = Hex(0x26231f);
+    private static readonly Color32 GripBand = Hex(0x9a2620);
 
     public static Mesh PistolFrame() => new MeshBuilder()
         .TaperedBox(new Vector3(0, -0.1f, -0.015f), new Vector2(0.03f, 0.045f), new Vector2(0.03f, 0.05f), 0.1f, Polymer, topShift: new Vector2(0, 0.02f))
@@ -99,11 +100,31 @@ public static class ItemMeshes
             .Build("Shotgun.Barrels");
     }
 
-    public static Mesh Bat() => new MeshBuilder()
-        .Rod(new Vector3(0, 0, -0.12f), new Vector3(0, 0, -0.1f), 0.022f, 0.02f, 8, Ash.Shade(0.8f))
-        .Rod(new Vector3(0, 0, -0.1f), new Vector3(0, 0, 0.1f), 0.017f, 0.018f, 8, Tape)
-        .Rod(new Vector3(0, 0, 0.1f), new Vector3(0, 0, 0.72f), 0.018f, 0.036f, 8, Ash)
-        .Build("Bat");
+    /// <summary>
+    /// A wooden baseball bat, 84 cm from knob to end: a flared knob under the hands, a thin taped
+    /// handle, a long taper and a fat barrel with a rounded end, so it reads as a bat and not a
+    /// stick whichever way it is turned. Grip at the origin, the barrel towards +z.
+    /// </summary>
+    public static Mesh Bat()
+    {
+        const int sides = 12;
+        var wood = Ash.Shade(1.05f);
+        return new MeshBuilder()
+            // The knob: a flat disc that flares into the handle.
+            .Rod(new Vector3(0, 0, -0.14f), new Vector3(0, 0, -0.128f), 0.024f, 0.025f, sides, Ash.Shade(0.75f))
+            .Rod(new Vector3(0, 0, -0.128f), new Vector3(0, 0, -0.116f), 0.025f, 0.0145f, sides, Ash.Shade(0.75f))
+            // Grip tape wound over the handle, ending in a red band.
+            .Rod(new Vector3(0, 0, -0.116f), new Vector3(0, 0, 0.11f), 0.0145f, 0.015f, sides, Tape)
+            .Rod(new Vector3(0, 0, 0.11f), new Vector3(0, 0, 0.125f), 0.0155f, 0.0155f, sides, GripBand)
+            // Bare handle, the long taper, the barrel with its dark maker's band, the rounded end.
+            .Rod(new Vector3(0, 0, 0.125f), new Vector3(0, 0, 0.28f), 0.015f, 0.0175f, sides, wood)
+            .Rod(new Vector3(0, 0, 0.28f), new Vector3(0, 0, 0.5f), 0.0175f, 0.031f, sides, wood)
+            .Rod(new Vector3(0, 0, 0.5f), new Vector3(0, 0, 0.54f), 0.031f, 0.0318f, sides, Walnut.Shade(0.9f))
+            .Rod(new Vector3(0, 0, 0.54f), new Vector3(0, 0, 0.68f), 0.0318f, 0.034f, sides, wood)
+            .Rod(new Vector3(0, 0, 0.68f), new Vector3(0, 0, 0.695f), 0.034f, 0.029f, sides, wood.Shade(0.95f))
+            .Rod(new Vector3(0, 0, 0.695f), new Vector3(0, 0, 0.7f), 0.029f, 0.018f, sides, wood.Shade(0.9f))
+            .Build("Bat");
+    }
 
     public static Mesh Axe() => new MeshBuilder()
         .Rod(new Vector3(0, 0, -0.12f), new Vector3(0, 0, 0.5f), 0.016f, 0.014f, 6, Ash.Shade(0.9f))
@@ -177,16 +198,26 @@ public static class ItemMeshes
         .Prism(new Vector3(0, 0.012f, 0), 0.01f, 0.01f, 0.055f, 6, Hex(0xa3241e))
         .Build("ShotgunShell");
 
-    /// <summary>A six-pointed burst of light pointing along +z; drawn unlit so it glows.</summary>
+    /// <summary>
+    /// A burst of light pointing along +z; drawn unlit so it glows. Seen from behind the gun, as
+    /// the player sees it, a flame along the barrel would be a dot: most of it is a star of
+    /// petals across the bore, hot at the heart, round a short cone that flares past the muzzle.
+    /// </summary>
     public static Mesh MuzzleFlash()
     {
         var b = new MeshBuilder();
+        var heart = Hex(0xfffbe0);
         var core = Hex(0xfff1b0);
-        b.Rod(Vector3.Zero, new Vector3(0, 0, 0.16f), 0.03f, 0f, 5, core);
-        for (int i = 0; i < 4; i++)
+        var flame = Hex(0xffb347);
+        var rim = Hex(0xff8a2a);
+        b.Ball(new Vector3(0, 0, 0.015f), new Vector3(0.028f, 0.028f, 0.03f), 6, 4, heart);
+        b.Rod(Vector3.Zero, new Vector3(0, 0, 0.18f), 0.035f, 0f, 6, core);
+        for (int i = 0; i < 6; i++)
         {
-            float a = MathF.Tau * (i + 0.5f) / 4f;
-            b.Rod(Vector3.Zero, new Vector3(MathF.Cos(a) * 0.05f, MathF.Sin(a) * 0.05f, 0.05f), 0.015f, 0f, 4, Hex(0xffb347));
+            float a = MathF.Tau * (i + 0.25f) / 6f;
+            float reach = i % 2 == 0 ? 0.085f : 0.055f;
+            var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+            b.Rod(new Vector3(0, 0, 0.01f), dir * reach + new Vector3(0, 0, 0.035f), 0.02f, 0f, 4, i % 2 == 0 ? flame : rim);
         }
         return b.Build("MuzzleFlash");
     }

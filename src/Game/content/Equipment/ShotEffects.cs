@@ -5,6 +5,7 @@ using Corvane.Content.Sounds;
 using Corvane.Content.World;
 using Corvane.Equipment;
 using Moltaren.Engine.Physics;
+using Moltaren.Engine.Rendering;
 using Moltaren.Engine.Scenes;
 
 /// <summary>
@@ -23,13 +24,14 @@ public static class ShotEffects
         return flash;
     });
 
+    /// <summary>Tracers' added light; a shared material so every streak goes out in one draw.</summary>
+    public static Material TracerMaterial { get; } = new("Tracer", ShaderKind.Particle, Color.White) { Blend = BlendMode.Additive };
+
     public static Template Tracer { get; } = new("Effect.Tracer", () =>
     {
         var root = new SceneObject("Tracer");
-        var streak = PickupModels.Loose("Tracer");
-        streak.Transform.SetParent(root.Transform, keepWorldPose: false);
-        // A line of light about 4 cm thick; the tracer stretches it along the shot.
-        streak.Transform.LocalScale = new Vector3(3.5f, 3.5f, 1f);
+        // Two points, tail and head, moved by the tracer as it flies.
+        root.AddComponent(new LineRenderer { SharedMaterial = TracerMaterial, PositionCount = 2, Enabled = false });
         root.AddComponent<ShotTracer>();
         return root;
     });

@@ -1,5 +1,6 @@
 namespace Corvane.Content.Sounds;
 
+using System.Runtime.CompilerServices;
 using Corvane.Content.Synth;
 using Moltaren.Engine.Audio;
 using Moltaren.Engine.Core;
@@ -8,6 +9,12 @@ using Moltaren.Engine.Core;
 /// The menu music and the run's background, composed in code. Both menu tracks stay in the same
 /// dark minor world as the stings; the run gets no tune at all, only the empty road.
 /// </summary>
+/// <remarks>
+/// Each track is composed once, at start-up, from a hundred layers of up to half a minute each.
+/// The tracks are compiled fully optimised from the start: the quick first-tier code keeps every
+/// layer it has made reachable until the track is done, tens of megabytes that optimised code
+/// lets the collector take as soon as each layer is mixed in.
+/// </remarks>
 public static class MusicTracks
 {
     /// <summary>A chord as semitones from A4.</summary>
@@ -17,6 +24,7 @@ public static class MusicTracks
     /// "Dusk Road": slow, wide pads over a walking bass, a plucked guitar picking through the
     /// chords and a bell now and then. Am – F – C – E, two bars each, 72 beats a minute.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip DuskRoad(string name, float seconds)
     {
         Chord[] chords =
@@ -59,6 +67,7 @@ public static class MusicTracks
     /// "Cinders": a restless plucked ostinato over a heartbeat and a low drone. Dm – B♭ – Gm – A,
     /// two bars each, 96 beats a minute.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Cinders(string name, float seconds)
     {
         Chord[] chords =
@@ -99,6 +108,7 @@ public static class MusicTracks
     /// The run: wind in two gusting channels, a low unresolved drone, metal creaking somewhere and
     /// now and then a far-off howl. No beat, so it never fights the gunfire.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip RunAmbience(string name, float seconds)
     {
         var mix = new StereoMix(seconds, 3f);
@@ -126,7 +136,7 @@ public static class MusicTracks
         foreach (int tone in tones)
         {
             float hz = Instruments.Note(tone) * (1f + detune);
-            pad.Mix(Wave.Tone(Waveform.Saw, Sweep.Vibrato(hz, 0.002f, 0.2f + 0.05f * (seed % 5)), seconds, (seed % 7) / 7f), 0f, 0.3f);
+            pad.MixTone(Waveform.Saw, Sweep.Vibrato(hz, 0.002f, 0.2f + 0.05f * (seed % 5)), seconds, (seed % 7) / 7f, 0f, 0.3f);
         }
         return pad.LowPass(900f, 0.9f).Shape(Envelope.Note(1.2f, 0.5f, 0.8f, seconds - 2.7f, 1f));
     }
@@ -138,7 +148,7 @@ public static class MusicTracks
     {
         float hz = Instruments.Note(tone);
         var drift = Instruments.Drift(seed, 0.01f, 0.2f);
-        return Wave.Tone(Waveform.Saw, t => hz * drift(t), seconds).Mix(Wave.Tone(Waveform.Saw, t => hz * 1.5f * drift(t + 3f), seconds), 0f, 0.4f)
+        return Wave.Tone(Waveform.Saw, t => hz * drift(t), seconds).MixTone(Waveform.Saw, t => hz * 1.5f * drift(t + 3f), seconds, 0f, 0f, 0.4f)
             .LowPass(Sweep.Vibrato(350f, 0.4f, 0.05f)).FadeIn(2f).FadeOut(2f);
     }
 

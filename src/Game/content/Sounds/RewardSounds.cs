@@ -54,7 +54,7 @@ public static class RewardSounds
         var hit = Instruments.Kick(1.5f, 90f, 32f).Drive(2f);
         var swell = Wave.Silence(seconds);
         foreach (int note in new[] { -36, -29, -24, -21 })
-            swell.Mix(Wave.Tone(Waveform.Saw, Sweep.Vibrato(Instruments.Note(note), 0.003f, 0.3f), seconds), 0f, 0.25f);
+            swell.MixTone(Waveform.Saw, Sweep.Vibrato(Instruments.Note(note), 0.003f, 0.3f), seconds, 0f, 0f, 0.25f);
         swell.LowPass(Sweep.Exponential(200f, 1400f, seconds * 0.6f)).Shape(Envelope.Note(seconds * 0.4f, 0.4f, 0.7f, seconds * 0.1f, seconds * 0.35f));
         var bell = Instruments.Bell(Instruments.Note(0), seconds * 0.6f, 3.5f, 2f);
         return Wave.Silence(seconds).Mix(hit).Mix(swell, 0f, 0.7f).Mix(bell, seconds * 0.35f, 0.35f).Room(2f, 0.5f);

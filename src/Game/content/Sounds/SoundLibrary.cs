@@ -124,7 +124,8 @@ public static class SoundLibrary
         for (int i = 0; i < SoundNames.HurtVariants; i++)
         {
             int variant = i;
-            Mono(SoundNames.Hurt(variant), 0.45f + 0.05f * variant, s => PlayerSounds.Hurt(variant, s), 0.7f);
+            // The player's grunt stays under the player's own gunshot.
+            Mono(SoundNames.Hurt(variant), 0.45f + 0.05f * variant, s => PlayerSounds.Hurt(variant, s), 0.4f);
         }
         Loop(SoundNames.HeavyBreathing, 3f, PlayerSounds.HeavyBreathing, 0.4f);
         Mono(SoundNames.PlayerDeath, 1.8f, PlayerSounds.Death, 0.8f);
@@ -138,7 +139,7 @@ public static class SoundLibrary
                 int variant = i;
                 Mono(SoundNames.ZombieGroan(v.Name, variant), 2.2f + 0.4f * variant, s => ZombieSounds.Groan(v, variant, s), 0.6f);
             }
-            Mono(SoundNames.ZombieSnarl(v.Name), 0.7f, s => ZombieSounds.Snarl(v, s), 0.8f);
+            Mono(SoundNames.ZombieSnarl(v.Name), 0.7f, s => ZombieSounds.Snarl(v, s), 0.55f);
             Mono(SoundNames.ZombieDeath(v.Name), 1.6f, s => ZombieSounds.Death(v, s), 0.75f);
         }
 

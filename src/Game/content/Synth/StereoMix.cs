@@ -37,21 +37,23 @@ public sealed class StereoMix
         return this;
     }
 
+    /// <summary>The finished loop; the mix is used up by it (its channels are folded in place).</summary>
     public AudioClip ToLoopClip(string name, float peak = 0.75f)
     {
         int loop = Wave.SamplesFor(LoopSeconds);
-        var left = Fold(m_Left, loop).RemoveMean();
-        var right = Fold(m_Right, loop).RemoveMean();
+        var left = Fold(m_Left.Samples, loop);
+        var right = Fold(m_Right.Samples, loop);
+        Wave.RemoveMean(left);
+        Wave.RemoveMean(right);
         return Wave.StereoClip(name, left, right, peak);
     }
 
-    private static Wave Fold(Wave channel, int loop)
+    /// <summary>Adds everything past <paramref name="loop"/> samples back onto the start, in place: a loop-long track is half a minute of floats per channel, so no second copy is made.</summary>
+    private static Span<float> Fold(float[] s, int loop)
     {
-        var folded = Wave.Silence(loop / (float)Wave.SampleRate);
-        var s = channel.Samples;
-        var f = folded.Samples;
-        for (int i = 0; i < s.Length; i++)
-            f[i % f.Length] += s[i];
-        return folded;
+        loop = Math.Min(loop, s.Length);
+        for (int i = loop; i < s.Length; i++)
+            s[i % loop] += s[i];
+        return s.AsSpan(0, loop);
     }
 }

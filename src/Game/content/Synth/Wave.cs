@@ -43,6 +43,29 @@ public sealed class Wave
         return wave;
     }
 
+    /// <summary>
+    /// Adds an oscillator into this wave at <paramref name="atSeconds"/>, <paramref name="seconds"/>
+    /// long, as <c>Mix(Tone(...), atSeconds, gain)</c> would, without making the tone's own buffer:
+    /// layered pads and chords would otherwise leave one dead buffer per voice.
+    /// </summary>
+    public Wave MixTone(Waveform shape, Func<float, float> hzAt, float seconds, float startPhase = 0f, float atSeconds = 0f, float gain = 1f)
+    {
+        int start = (int)MathF.Round(atSeconds * SampleRate);
+        int count = SamplesFor(seconds);
+        var s = Samples;
+        double phase = startPhase;
+        for (int i = 0; i < count; i++)
+        {
+            float value = Oscillate(shape, (float)phase);
+            phase += hzAt(i / (float)SampleRate) / SampleRate;
+            phase -= Math.Floor(phase);
+            int j = start + i;
+            if (j >= 0 && j < s.Length)
+                s[j] += value * gain;
+        }
+        return this;
+    }
+
     /// <summary>One cycle of a waveform at <paramref name="phase"/> in [0, 1).</summary>
     public static float Oscillate(Waveform shape, float phase) => shape switch
     {
@@ -182,7 +205,8 @@ public sealed class Wave
     /// <summary>A cheap room: a few spread echoes, darkened, mixed under the dry sound.</summary>
     public Wave Room(float size, float wet)
     {
-        var dry = (float[])Samples.Clone();
+        // The taps read the dry sound while it is still untouched, so it needs no copy of its own.
+        var dry = Samples;
         var tail = new float[Samples.Length];
         float[] taps = [0.029f, 0.037f, 0.041f, 0.053f];
         foreach (float tap in taps)
@@ -226,16 +250,7 @@ public sealed class Wave
         return this;
     }
 
-    public float Peak
-    {
-        get
-        {
-            float peak = 0f;
-            foreach (float v in Samples)
-                peak = MathF.Max(peak, MathF.Abs(v));
-            return peak;
-        }
-    }
+    public float Peak => PeakOf(Samples);
 
     /// <summary>Scales the wave so its loudest sample is <paramref name="peak"/>; silence stays silent.</summary>
     public Wave Normalize(float peak = MaxPeak)
@@ -269,14 +284,26 @@ public sealed class Wave
     /// </summary>
     public Wave RemoveMean()
     {
-        var s = Samples;
+        RemoveMean(Samples);
+        return this;
+    }
+
+    internal static void RemoveMean(Span<float> s)
+    {
         double sum = 0;
         foreach (float v in s)
             sum += v;
         float mean = (float)(sum / s.Length);
         for (int i = 0; i < s.Length; i++)
             s[i] -= mean;
-        return this;
+    }
+
+    internal static float PeakOf(ReadOnlySpan<float> s)
+    {
+        float peak = 0f;
+        foreach (float v in s)
+            peak = MathF.Max(peak, MathF.Abs(v));
+        return peak;
     }
 
     /// <summary>The finished mono clip at <paramref name="peak"/> loudness (never above <see cref="MaxPeak"/>).</summary>
@@ -287,17 +314,17 @@ public sealed class Wave
     }
 
     /// <summary>Interleaves two waves of the same length into a stereo clip.</summary>
-    public static AudioClip StereoClip(string name, Wave left, Wave right, float peak = 0.8f)
+    public static AudioClip StereoClip(string name, Wave left, Wave right, float peak = 0.8f) =>
+        StereoClip(name, left.Samples, right.Samples, peak);
+
+    /// <summary>Two channels of the same length as one stereo clip, loudest sample at <paramref name="peak"/>.</summary>
+    internal static AudioClip StereoClip(string name, ReadOnlySpan<float> left, ReadOnlySpan<float> right, float peak)
     {
         int n = Math.Min(left.Length, right.Length);
-        var samples = new float[n * 2];
-        float loudest = MathF.Max(left.Peak, right.Peak);
+        left = left[..n];
+        right = right[..n];
+        float loudest = MathF.Max(PeakOf(left), PeakOf(right));
         float k = loudest > 1e-9f ? MathF.Min(peak, MaxPeak) / loudest : 1f;
-        for (int i = 0; i < n; i++)
-        {
-            samples[2 * i] = left.Samples[i] * k;
-            samples[2 * i + 1] = right.Samples[i] * k;
-        }
-        return AudioClip.Compact(name, samples, 2, SampleRate);
+        return AudioClip.CompactStereo(name, left, right, k, SampleRate);
     }
 }

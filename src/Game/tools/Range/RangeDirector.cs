@@ -15,6 +15,8 @@ public sealed class RangeDirector : Behaviour
         Swing,
         Shotgun,
         Blast,
+        AxeSwing,
+        Punch,
     }
 
     public PlayerTestScene? Playground { get; set; }
@@ -23,7 +25,20 @@ public sealed class RangeDirector : Behaviour
     /// <summary>True once the moment is held.</summary>
     public bool Holding { get; private set; }
 
-    protected override void Start() => StartSequence(C_Script());
+    /// <summary>Game time from the first frame to the held moment is the same on every machine: each frame lasts this long.</summary>
+    public const float FrameTime = 1f / 60f;
+
+    protected override void Start()
+    {
+        Context.Clock.LockedFrameTime = FrameTime;
+        StartSequence(C_Script());
+    }
+
+    protected override void OnDestroy()
+    {
+        Context.Clock.LockedFrameTime = 0f;
+        Time.TimeScale = 1f;
+    }
 
     private IEnumerator<Wait> C_Script()
     {
@@ -40,19 +55,26 @@ public sealed class RangeDirector : Behaviour
 
         switch (Mode)
         {
-            case Show.Swing:
-                Equip(player, ItemNames.BaseballBat);
+            case Show.Swing or Show.AxeSwing or Show.Punch:
+                if (Mode == Show.Punch)
+                    player.EquipItem.Try(null, true);
+                else
+                    Equip(player, Mode == Show.Swing ? ItemNames.BaseballBat : ItemNames.Axe);
                 yield return Wait.Seconds(1f);
-                SlowMotion();
+                // Bare hands come up on the first press and punch on the next.
+                if (Mode == Show.Punch && !player.UseItem.Try(false, 0))
+                    yield return Wait.Seconds(0.6f);
                 player.UseItem.Try(false, 0);
-                yield return Wait.Seconds(0.3f);
+                yield return Frames(Mode == Show.Punch ? PunchFrames : SwingFrames);
                 break;
             case Show.Shotgun:
+                // At the crate and the road before it, 9 m ahead: near enough that the pellets'
+                // streaks cross a good part of the picture and their hits show.
+                scene.View.LookAngles = new Vector2(7f, -8f);
                 Equip(player, ItemNames.Shotgun);
                 yield return Wait.Seconds(1.2f);
-                SlowMotion();
                 player.UseItem.Try(false, 0);
-                yield return Wait.Seconds(0.06f);
+                yield return Frames(ShotgunFrames);
                 break;
             case Show.Blast:
                 var view = scene.View;
@@ -61,18 +83,26 @@ public sealed class RangeDirector : Behaviour
                 Equip(player, ItemNames.Pistol);
                 yield return Wait.Seconds(1.2f);
                 var barrel = Wreck?.GetComponentInChildren<ExplosiveBarrel>();
-                SlowMotion();
                 if (barrel != null)
                     player.DealDamage.Try(new DamageInfo(-100f, DamageType.Bullet, player, barrel.Transform), null);
-                yield return Wait.Seconds(0.22f);
+                yield return Frames(BlastFrames);
                 break;
         }
         Holding = true;
         Time.TimeScale = 0f;
     }
 
-    // A slow machine takes long frames; in slow motion each still covers only a sliver of the moment.
-    private static void SlowMotion() => Time.TimeScale = 0.08f;
+    /// <summary>Frames from the swing's start to the held moment: the bat (the axe, the fist) halfway through its sweep.</summary>
+    public int SwingFrames { get; set; } = 17;
+    /// <summary>Frames from the punch to the held moment: the fist at full reach.</summary>
+    public int PunchFrames { get; set; } = 7;
+    /// <summary>Frames from the trigger to the held moment: the flash still lit, the streaks on their way, the shell just out of the breech.</summary>
+    public int ShotgunFrames { get; set; } = 4;
+    /// <summary>Frames from the barrel's hit to the held moment: the fireball at its fullest.</summary>
+    public int BlastFrames { get; set; } = 13;
+
+    // Time is locked to whole frames here, so a wait of n frames is n frame lengths of game time.
+    private static Wait Frames(int frames) => Wait.Seconds((frames - 0.5f) * FrameTime);
 
     private static void Equip(Player player, string name)
     {

@@ -89,6 +89,19 @@ public class WaveTests
         Assert.Equal(Wave.Silence(0.1f).ToClip("quiet").ReadSamples(), new float[Wave.SamplesFor(0.1f)]);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    [InlineData(0.9f)]
+    [InlineData(-0.1f)]
+    public void MixTone_adds_exactly_what_mixing_a_separate_tone_adds(float atSeconds)
+    {
+        Func<float, float> hz = Sweep.Vibrato(220f, 0.01f, 3f);
+        var expected = Wave.Noise(5, 1f).Mix(Wave.Tone(Waveform.Saw, hz, 0.4f, 0.25f), atSeconds, 0.3f);
+        var actual = Wave.Noise(5, 1f).MixTone(Waveform.Saw, hz, 0.4f, 0.25f, atSeconds, 0.3f);
+        Assert.Equal(expected.Samples, actual.Samples);
+    }
+
     [Fact]
     public void Stereo_loop_folds_its_ringing_tail_onto_the_start()
     {

@@ -65,4 +65,26 @@ public class HudLayoutTests
         Assert.All(hints, h => Assert.False(h.ActiveSelf));
         Assert.Equal(HudLayout.SwapHintTouch, rig.Hud.Layout.SwapHint!.Content);
     }
+
+    [Theory]
+    [InlineData(false, 40f)]    // a keyboard: the kills and coins sit as far from the edge as the distance
+    [InlineData(true, 180f)]    // a touch screen: the corner is the pause button's
+    public void The_run_figures_keep_the_top_right_corner_only_for_a_pause_button(bool touch, float margin)
+    {
+        using var rig = new HudRig();
+        var run = RunHud.Build(rig.Hud);
+        rig.Script.SetScreenSize(1920, 1080);
+        rig.Host.RunFrames(2);
+        if (touch)
+        {
+            rig.Script.TouchDown(0, new Vector2(1500f, 500f));
+            rig.Host.Step();
+            rig.Script.TouchUp(0);
+            rig.Host.RunFrames(2);
+        }
+        var figures = rig.Hud.Layout.RunFigures!.ScreenRect;
+        var distance = rig.Hud.Layout.RunDistance!.ScreenRect;
+        Assert.Equal(margin, 1920f - (figures.X + figures.Width), 1);
+        Assert.Equal(40f, distance.X, 1);
+    }
 }

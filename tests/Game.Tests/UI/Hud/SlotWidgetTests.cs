@@ -154,6 +154,16 @@ public class SlotWidgetTests
 
         rig.Backpack[0].RemoveFromStack(1);
         Assert.Equal("x 4", rig.Hud.Heals.HealsAmountText.Content);
+        var colour = rig.Hud.Heals.HealsAmountText.Color;
+        Assert.NotEqual(UI_HealsInfo.EmptyColor, colour);
+
+        // Used up: the count turns to the warning colour, and back once a heal is picked up.
+        rig.Backpack[0].RemoveFromStack(1);
+        rig.Backpack[1].RemoveFromStack(3);
+        Assert.Equal("x 0", rig.Hud.Heals.HealsAmountText.Content);
+        Assert.Equal(UI_HealsInfo.EmptyColor, rig.Hud.Heals.HealsAmountText.Color);
+        rig.Backpack[0].SetItem(Item.Create(ItemNames.Medkit, 1));
+        Assert.Equal(colour, rig.Hud.Heals.HealsAmountText.Color);
     }
 
     [Theory]

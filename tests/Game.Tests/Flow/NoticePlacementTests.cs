@@ -1,0 +1,64 @@
+namespace Moltaren.Game.Tests.Flow;
+
+using Corvane.Platform;
+using Corvane.Scenes;
+using Corvane.UserInterface;
+using Moltaren.Engine.UI;
+
+public class NoticePlacementTests
+{
+    private static List<RectTransform> Notices(PlatformOverlay overlay) =>
+        overlay.GetComponentsInChildren<RectTransform>()
+            .Where(rt => rt.SceneObject.Name.StartsWith("Toast ", StringComparison.Ordinal) && rt.SceneObject.ActiveInHierarchy)
+            .ToList();
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    [Fact]
+    public void Notices_on_the_result_leave_its_title_clear()
+    {
+        using var rig = new FlowRig();
+        rig.Load(GameScenes.Result);
+        var overlay = PlatformOverlay.Current!;
+        overlay.Toast("Achievement unlocked: Dead Walk");
+        overlay.Toast("Achievement unlocked: Dead Killer");
+        rig.Host.RunFrames(2);
+        foreach (var title in Moltaren.Engine.Scenes.SceneObjects.FindObjectsOfType<Text>().Where(t => t.Content is "YOU FELL" or "The road goes on without you."))
+        {
+            // Only the written words count: the label's box is as wide as the card.
+            var box = title.RectTransform.ScreenRect;
+            float scale = box.Width / title.RectTransform.Rect.Width;
+            float written = title.PreferredWidth * scale;
+            var words = new Rect(box.X + (box.Width - written) / 2f, box.Y, written, box.Height);
+            foreach (var notice in Notices(overlay))
+                Assert.False(Overlap(notice.ScreenRect, words), $"{notice.SceneObject.Name} {notice.ScreenRect} covers \"{title.Content}\" {words}");
+        }
+    }
+
+    [Fact]
+    public void Notices_in_a_run_never_cover_the_display()
+    {
+        using var rig = new FlowRig();
+        rig.Load(GameScenes.Run);
+        var overlay = PlatformOverlay.Current!;
+        for (int i = 0; i < 3; i++)
+            overlay.Toast("Achievement unlocked: number " + i);
+        rig.Host.RunFrames(2);
+
+        var layout = rig.Find<HudLayout>();
+        var panels = new[]
+        {
+            ("hotbar", layout.Hotbar), ("vitals", layout.Vitals), ("weapon", layout.Weapon),
+            ("distance", layout.RunDistance), ("kills and coins", layout.RunFigures), ("next weapon", layout.NextWeapon),
+        };
+        var toasts = Notices(overlay);
+        Assert.True(toasts.Count >= 2, $"{toasts.Count} notices up: {string.Join(", ", overlay.Toasts)}");
+        foreach (var toast in toasts)
+            foreach (var (name, panel) in panels)
+            {
+                Assert.NotNull(panel);
+                Rect a = toast.ScreenRect, b = panel!.ScreenRect;
+                Assert.False(Overlap(a, b), $"{toast.SceneObject.Name} {a} covers the {name} {b}");
+            }
+    }
+}
