@@ -23,7 +23,8 @@ public static class CommandLine
           --push M            push messages: works, fail or unready (default: works)
           --record PATH       write the seed, the saved preferences and every frame's input to PATH
           --replay PATH       play a recorded run back exactly (its seed, scene and preferences; saves are not touched)
-          --autoplay          a bot plays the run (steers, shoots, reloads, heals) through the controls
+          --autoplay          a bot plays through the controls: the runs (steers, shoots, picks weapons
+                              from the wheel, reloads, heals) and the menus between them (shop, run again)
           --help              show this text
         """;
 

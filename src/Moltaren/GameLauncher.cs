@@ -70,9 +70,10 @@ public static class GameLauncher
             using var host = new HeadlessHost(context);
             BackendSetup.InstallHeadless(context);
             // The bot's hands go in front of the devices, and the recording behind both, so a
-            // recorded autoplay run holds the bot's keys and replays without it.
+            // recorded autoplay run holds the bot's keys and replays without it. The bot plays
+            // the menus and the shop too, so a session goes from run to run on its own.
             if (options.Autoplay)
-                AutoplayInput.Install(context);
+                Corvane.Flow.FlowAutoplay.Install(context);
             using var recording = StartRecording(options, context, sceneIndex);
             if (options.RecordPath != null && recording == null)
                 return ExitFailure;
@@ -104,7 +105,7 @@ public static class GameLauncher
             BackendSetup.InstallWindowed(context);
             // After the window's input: the bot's hands go in front of the real devices.
             if (options.Autoplay)
-                AutoplayInput.Install(context);
+                Corvane.Flow.FlowAutoplay.Install(context);
             using var recording = StartRecording(options, context, sceneIndex);
             if (options.RecordPath != null && recording == null)
                 return ExitFailure;

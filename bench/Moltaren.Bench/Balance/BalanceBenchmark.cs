@@ -5,10 +5,12 @@ using System.Text.Json.Nodes;
 
 /// <summary>
 /// How far the autoplay bot gets: the built game runs the road headless with the bot at the
-/// controls, one seed per process and each in a fresh data folder (saved coins and purchases
-/// would change the run), until the player falls or the frame cap ends it. A run should neither
-/// end in its first 200 m nor go on for ever, so the figures are the distances' median, spread,
-/// the share of early falls and the kills. Needs a Release build of src/Moltaren.
+/// controls, one seed per process and each in a fresh data folder, until the frame cap. The
+/// balance figures are each seed's first run, made with nothing bought (a fresh save has no
+/// coins): a run should neither end in its first 200 m nor go on for ever, so they are the
+/// distances' median, spread, the share of early falls and the kills. After its first fall the
+/// bot goes on as a player would (result, shop, run again); the runs it finished after shopping
+/// are summed up apart. Needs a Release build of src/Moltaren.
 /// </summary>
 public sealed class BalanceBenchmark : IBenchmark
 {
@@ -21,7 +23,9 @@ public sealed class BalanceBenchmark : IBenchmark
     public int Run(string[] args)
     {
         int seeds = Arg(args, 0, 20);
-        int frames = Arg(args, 1, 36_000);
+        // 30 simulated minutes: long enough that a first run still going at the cap is one that would go on
+        // for ever, and that the bot plays a few more runs after shopping.
+        int frames = Arg(args, 1, 108_000);
         // The machine is shared; half its cores leave room for the rest.
         int parallel = Arg(args, 2, Math.Max(1, Environment.ProcessorCount / 2));
         string? game = GameExecutable.Find();
@@ -32,6 +36,7 @@ public sealed class BalanceBenchmark : IBenchmark
         }
         var root = Directory.CreateTempSubdirectory("moltaren-balance-");
         var runs = new (int Distance, int Kills, bool Died)[seeds];
+        var later = new List<(int Distance, int Kills)>();
         int failures = 0;
         try
         {
@@ -49,8 +54,14 @@ public sealed class BalanceBenchmark : IBenchmark
                     Interlocked.Increment(ref failures);
                     return;
                 }
-                var run = JsonNode.Parse(File.ReadAllText(report))!["run"]!;
+                var all = JsonNode.Parse(File.ReadAllText(report))!["runs"]!.AsArray();
+                var run = all[0]!;
                 runs[seed - 1] = ((int)run["distance"]!, (int)run["kills"]!, (string?)run["end"] == "died");
+                // The run cut short by the cap says nothing of where runs end.
+                lock (later)
+                    foreach (var next in all.Skip(1))
+                        if ((string?)next!["end"] == "died")
+                            later.Add(((int)next["distance"]!, (int)next["kills"]!));
             });
         }
         finally
@@ -68,6 +79,15 @@ public sealed class BalanceBenchmark : IBenchmark
         Console.WriteLine($"balance.early: {100.0 * runs.Count(r => r.Died && r.Distance < EarlyMeters) / seeds:0} % (fell before {EarlyMeters} m)");
         Console.WriteLine($"balance.survived: {runs.Count(r => !r.Died)} runs (alive at the frame cap)");
         Console.WriteLine($"balance.kills.median: {Median(kills):0} kills");
+        if (later.Count > 0)
+        {
+            var laterDistances = later.Select(r => r.Distance).Order().ToArray();
+            Console.WriteLine($"balance.later.runs: {later.Count} runs finished after the first (with what the shop sold)");
+            Console.WriteLine($"balance.later.median: {Median(laterDistances):0} m");
+            Console.WriteLine($"balance.later.min: {laterDistances[0]} m");
+            Console.WriteLine($"balance.later.max: {laterDistances[^1]} m");
+            Console.WriteLine($"balance.later.early: {100.0 * laterDistances.Count(d => d < EarlyMeters) / later.Count:0} % (fell before {EarlyMeters} m)");
+        }
         return 0;
     }
 

@@ -10,7 +10,7 @@ namespace Moltaren.Engine.Core;
 ///                (raw input; the outside services tick in real time; pointer events; the on-screen controls that read both)
 /// FixedStep      Physics                               (then AfterFixedStep: Physics delivers its trigger and contact callbacks)
 /// AfterUpdate    Navigation → Animation → Rendering    (agents move, animators pose what moved, particles and trails follow the pose)
-/// EndFrame       Rendering → Audio                     (trails sample the final pose, then the frame's sound is mixed)
+/// EndFrame       Rendering → Audio → Autoplay          (trails sample the final pose, the frame's sound is mixed, then the bot, if on, reads the menus and presses for the next frame)
 /// Render         WorldRenderer → InterfaceRenderer     (the world, then the interface over it)
 /// </code>
 /// </summary>
@@ -25,6 +25,7 @@ public static class SystemOrder
     public const int Animation = 600;
     public const int Rendering = 700;
     public const int Audio = 900;
+    public const int Autoplay = 950;
     public const int WorldRenderer = 1000;
     public const int InterfaceRenderer = 1100;
 }

@@ -190,16 +190,14 @@ public class ProjectileWeaponVFX : Behaviour, IEquipmentComponent
         if (m_Pools.GetObject(m_CasingPool, position, rotation) is not { } casing)
             return;
         casing.Transform.LocalScale = new Vector3(settings.CasingScale * drawnScale);
-        if (casing.GetComponent<Rigidbody>() is not { } body)
+        if (casing.GetComponent<EjectedCase>() is not { } flight)
             return;
-        body.MaxAngularVelocity = 10000f;
         var v = settings.SpawnVelocity;
         var local = new Vector3(v.X * Random.Range(0.85f, 1.15f), v.Y * Random.Range(0.9f, 1.1f), v.Z * Random.Range(0.85f, 1.15f));
-        body.Velocity = weapon.Transform.TransformVector(local) + (weapon.Player?.Velocity.Val ?? Vector3.Zero);
         // A tumble about the set axis, with a little wobble on the others.
         float spin = settings.Spin;
         var tumble = settings.SpawnSpin + new Vector3(Random.Range(-spin, spin), Random.Range(-spin, spin), Random.Range(-spin, spin));
-        body.AngularVelocity = weapon.Transform.TransformVector(tumble);
+        flight.Launch(weapon.Transform.TransformVector(local) + (weapon.Player?.Velocity.Val ?? Vector3.Zero), weapon.Transform.TransformVector(tumble));
     }
 
     private void DropMagazine()

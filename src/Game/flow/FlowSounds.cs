@@ -5,8 +5,11 @@ using Corvane.Content.Sounds;
 /// <summary>The menus' click and back sounds, through the game's two-dimensional player when the scene has one.</summary>
 internal static class FlowSounds
 {
-    public static void Click() => Play(SoundNames.UiClick, 0.5f);
-    public static void Back() => Play(SoundNames.UiBack, 0.5f);
+    /// <summary>At full level: at half they were lost under the menu's music.</summary>
+    public const float Volume = 1f;
+
+    public static void Click() => Play(SoundNames.UiClick, Volume);
+    public static void Back() => Play(SoundNames.UiBack, Volume);
 
     public static void Play(string name, float volume)
     {

@@ -15,6 +15,7 @@ public sealed class AutoplayInput : IInputBackend
     private readonly bool[] m_Mouse = new bool[InputState.MouseButtonCount];
     private IInputBackend? m_Devices;
     private string m_Typed = "";
+    private System.Numerics.Vector2 m_Pointer;
 
 
     /// <summary>Puts the bot's hands on the controls of <paramref name="context"/>, in front of whatever backend it reads now.</summary>
@@ -40,6 +41,9 @@ public sealed class AutoplayInput : IInputBackend
 
     public void HoldMouse(int button, bool down) => m_Mouse[button] = down;
 
+    /// <summary>Moves the mouse by <paramref name="pixels"/> (y up) in the next frame: the look movement that turns the item wheel's pointer.</summary>
+    public void MovePointer(System.Numerics.Vector2 pixels) => m_Pointer += pixels;
+
     /// <summary>Text typed in the next frame, as a keyboard types it (the digits that pick a holster slot).</summary>
     public void Type(string text) => m_Typed += text;
 
@@ -51,6 +55,7 @@ public sealed class AutoplayInput : IInputBackend
         Array.Clear(m_Taps);
         Array.Clear(m_Mouse);
         m_Typed = "";
+        m_Pointer = default;
     }
 
     public void Poll(InputState state)
@@ -70,6 +75,8 @@ public sealed class AutoplayInput : IInputBackend
         for (int i = 0; i < m_Mouse.Length; i++)
             if (m_Mouse[i])
                 state.MouseButtons[i] = true;
+        state.MouseDelta += m_Pointer;
+        m_Pointer = default;
         // A bot's hands never leave the window.
         state.Focused = true;
     }

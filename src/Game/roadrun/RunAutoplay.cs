@@ -13,8 +13,9 @@ using Moltaren.Engine.Scenes;
 /// person: it steers round what blocks the road ahead, lines up on the zombie coming at it and
 /// fires while one is in its sights, reloads between fights, heals when hurt and clear, and
 /// sidesteps a zombie about to reach it. With a bat or an axe it closes in and swings instead. It
-/// takes up the best weapon it carries (a gun with rounds left, else the heavier blade), and
-/// decides after each frame what to hold for the next.
+/// takes up the best weapon it carries for the zombie coming through the item wheel (the shotgun
+/// close by, the guns that reach far off, a blade once the guns are dry), and decides after each
+/// frame what to hold for the next.
 /// </summary>
 public sealed class RunAutoplay : Behaviour
 {
@@ -23,24 +24,44 @@ public sealed class RunAutoplay : Behaviour
     private const float LookAhead = 16f;
     private const float SightRange = 40f;
     private const float DodgeDistance = 3.5f;
+    /// <summary>Seconds without a metre of road, fight or not, before the bot breaks away.</summary>
+    private const float HeldUpFor = 4f;
     private const float HealBelow = 55f;
+    private const float HealAtOnceBelow = 30f;
+    /// <summary>Badly hurt, a heal is worth it with nothing nearer than this: a heal takes a moment with no weapon in hand.</summary>
+    private const float DesperateHealClear = 6f;
     /// <summary>How near a zombie must be for a swing to reach it.</summary>
     private const float MeleeReach = 2.3f;
-    private static readonly string[] s_Preference =
-        [ItemNames.Shotgun, ItemNames.Pistol, ItemNames.Revolver, ItemNames.Crossbow, ItemNames.Axe, ItemNames.BaseballBat];
-    private static readonly string[] s_Digits = ["1", "2", "3", "4", "5", "6", "7", "8", "9"];
+    /// <summary>A zombie nearer than this is close work: the shotgun's spread; beyond <see cref="FarFrom"/>, the aimed guns.</summary>
+    private const float NearWithin = 11f;
+    private const float FarFrom = 16f;
+    /// <summary>Seconds between two changes of weapon: taking one up takes time, and swapping back and forth wastes it.</summary>
+    private const float ChoiceEvery = 1.5f;
+    /// <summary>Best first, for a zombie close by: the spread of shot, then the aimed guns, then the blades.</summary>
+    private static readonly string[] s_Near =
+        [ItemNames.Shotgun, ItemNames.Revolver, ItemNames.Pistol, ItemNames.Crossbow, ItemNames.Axe, ItemNames.BaseballBat];
+    /// <summary>Best first, for what is still far off (or not in sight yet): the guns that reach, then the shotgun.</summary>
+    private static readonly string[] s_Far =
+        [ItemNames.Revolver, ItemNames.Pistol, ItemNames.Crossbow, ItemNames.Shotgun, ItemNames.Axe, ItemNames.BaseballBat];
 
     private readonly List<EnemyAI> m_Zombies = new();
+    private readonly Collider[] m_Overlaps = new Collider[8];
     private AutoplayInput? m_Hands;
+    private AutoplayWheel? m_Wheel;
+    private bool m_Near;
     private Player? m_Player;
     private Camera? m_Camera;
     private bool m_FiredSinceReload;
     private int m_QuietFrames;
     private float m_NextChoice;
+    private float m_NextHeal;
     private int m_FireClock;
     private float m_StuckSince = -1f;
     private float m_EscapeX;
     private float m_EscapeUntil;
+    // Where along the road the bot last got on by a metre, and when.
+    private float m_ProgressZ;
+    private float m_ProgressAt;
 
     /// <summary>The spawners whose zombies the bot keeps an eye on.</summary>
     public ZombiesEnemy[] Spawners { get; set; } = [];
@@ -52,7 +73,12 @@ public sealed class RunAutoplay : Behaviour
     public float TargetX { get; private set; }
     public bool Firing { get; private set; }
     public int Reloads { get; private set; }
+    /// <summary>Heals begun (the key pressed and a heal under way).</summary>
     public int Heals { get; private set; }
+    /// <summary>Weapons taken up through the item wheel.</summary>
+    public int WheelPicks => m_Wheel?.Picks ?? 0;
+    /// <summary>The holster slot the bot wants in hand now, or −1 when nothing it carries will do.</summary>
+    public int WantedSlot { get; private set; } = -1;
 
     public static bool IsOn(Moltaren.Engine.Core.EngineContext context) => AutoplayInput.IsOn(context);
 
@@ -61,12 +87,19 @@ public sealed class RunAutoplay : Behaviour
         m_Hands = Context.Services.Get<AutoplayInput>();
         m_Player = GetComponent<Player>();
         m_Camera = m_Player?.Camera?.WorldCamera;
+        // The wheel of this player's display; without one the bot fights with what it holds.
+        var wheel = SceneObjects.FindObjectOfType<UserInterface.UI_ItemWheel>(includeInactive: true);
+        if (wheel != null)
+            m_Wheel = new AutoplayWheel(wheel);
         foreach (var spawner in Spawners)
             spawner.ZombieSpawned.AddListener(OnZombieSpawned, this);
+        m_Player?.Healing.AddStartListener(OnHealing, this);
     }
 
     // The next scene starts with the bot's hands empty.
     protected override void OnDestroy() => m_Hands?.ReleaseAll();
+
+    private void OnHealing() => Heals++;
 
     private void OnZombieSpawned(SceneObject zombie)
     {
@@ -82,6 +115,7 @@ public sealed class RunAutoplay : Behaviour
             return;
         if (m_Player.Health.Val <= 0f)
         {
+            m_Wheel?.Cancel(hands);
             hands.ReleaseAll();
             return;
         }
@@ -95,7 +129,9 @@ public sealed class RunAutoplay : Behaviour
         hands.Hold(KeyCode.D, dx > 0.3f);
         hands.Hold(KeyCode.A, dx < -0.3f);
 
-        Firing = ZombieInSights(melee ? MeleeReach : SightRange);
+        // Hands on the wheel are not on the trigger.
+        bool choosing = m_Wheel?.Busy ?? false;
+        Firing = !choosing && ZombieInSights(melee ? MeleeReach : SightRange);
         // Clicks rather than a held button: a single-shot weapon fires once per press.
         m_FireClock = Firing ? m_FireClock + 1 : 0;
         hands.HoldMouse(0, Firing && m_FireClock % 6 < 3);
@@ -109,7 +145,8 @@ public sealed class RunAutoplay : Behaviour
             m_QuietFrames++;
         }
 
-        ChooseWeapon(hands);
+        ChooseWeapon(threatDistance);
+        m_Wheel?.Step(hands);
 
         // Out of rounds in the magazine: reload at once if there are more, fight or not.
         if (weapon != null && weapon.CurrentAmmoInfo.Val is { CurrentInMagazine: 0, CurrentInStorage: > 0 } && !m_Player.Reload.Active)
@@ -117,18 +154,43 @@ public sealed class RunAutoplay : Behaviour
             hands.Tap(KeyCode.R);
             Reloads++;
         }
-        // Between fights: top the magazine up, and patch up when hurt with nothing close.
+        // Between fights: top the magazine up.
         else if (m_QuietFrames == 30 && m_FiredSinceReload && weapon != null)
         {
             hands.Tap(KeyCode.R);
             m_FiredSinceReload = false;
             Reloads++;
         }
-        if (m_QuietFrames == 45 && m_Player.Health.Val < HealBelow && threatDistance > 8f)
-        {
-            hands.Tap(KeyCode.H);
-            Heals++;
-        }
+        Heal(hands, threatDistance, choosing);
+    }
+
+    /// <summary>
+    /// Patches up when hurt and it has something to heal with: in a lull with nothing close, or,
+    /// badly hurt, as soon as it is not shooting and nothing is close enough to strike during the heal.
+    /// </summary>
+    private void Heal(AutoplayInput hands, float threatDistance, bool choosing)
+    {
+        var player = m_Player!;
+        float health = player.Health.Val;
+        if (health >= HealBelow || choosing || player.Healing.Active || Moltaren.Engine.Core.Time.Now < m_NextHeal || !CarriesHeal())
+            return;
+        bool lull = m_QuietFrames >= 45 && threatDistance > 8f;
+        bool desperate = health < HealAtOnceBelow && !Firing && threatDistance > DesperateHealClear;
+        if (!lull && !desperate)
+            return;
+        hands.Tap(KeyCode.H);
+        m_NextHeal = Moltaren.Engine.Core.Time.Now + 1f;
+    }
+
+    private bool CarriesHeal()
+    {
+        var backpack = m_Player!.Inventory?.GetContainerWithName(ItemNames.Backpack);
+        if (backpack == null)
+            return false;
+        for (int i = 0; i < backpack.Count; i++)
+            if (backpack[i].HasItem)
+                return true;
+        return false;
     }
 
     /// <summary>The nearest live zombie in front (or just beside) the player.</summary>
@@ -159,20 +221,24 @@ public sealed class RunAutoplay : Behaviour
     }
 
     /// <summary>
-    /// Scores positions across the road: room to run ahead first, then being lined up with the
-    /// zombie coming (or well clear of one about to strike), then not swerving further than needed.
-    /// </summary>
-    /// <summary>
     /// Wedged against something the look-ahead did not see (a wreck at an angle, a crowd): after
-    /// half a second without getting on, head hard for the far side of the road for a moment.
+    /// half a second without getting on, head hard for the far side of the road for a moment, or
+    /// for the near side when that way failed just before. A fight holds it back, but not for
+    /// ever: a zombie it cannot reach (across a road block) is given up after a few seconds.
     /// </summary>
     private float Unstick(Vector3 me, float chosen)
     {
         float now = Moltaren.Engine.Core.Time.Now;
+        if (me.Z > m_ProgressZ + 1f || m_ProgressAt == 0f)
+        {
+            m_ProgressZ = me.Z;
+            m_ProgressAt = now;
+        }
         if (now < m_EscapeUntil)
             return m_EscapeX;
         var velocity = m_Player!.GetComponent<PlayerMovement>()?.Velocity ?? Vector3.UnitZ;
-        if (velocity.Z > 0.8f || Firing)
+        bool heldUp = now - m_ProgressAt > HeldUpFor;
+        if (!heldUp && (velocity.Z > 0.8f || Firing))
         {
             m_StuckSince = -1f;
             return chosen;
@@ -181,40 +247,58 @@ public sealed class RunAutoplay : Behaviour
             m_StuckSince = now;
         if (now - m_StuckSince < 0.5f)
             return chosen;
-        m_EscapeX = me.X > RoadX ? RoadX - HalfWidth * 0.6f : RoadX + HalfWidth * 0.6f;
+        // Towards the far side of the road; wedged again straight after an escape, that side is
+        // blocked (a zombie, a second wreck): the other way this time.
+        float far = me.X > RoadX ? RoadX - HalfWidth * 0.6f : RoadX + HalfWidth * 0.6f;
+        bool again = now - m_EscapeUntil < 1.5f;
+        m_EscapeX = again && MathF.Abs(far - m_EscapeX) < 0.1f ? 2f * RoadX - far : far;
         m_EscapeUntil = now + 1.2f;
         m_StuckSince = -1f;
+        m_ProgressAt = now;
         return m_EscapeX;
     }
 
-    /// <summary>Picks the holster slot of the best weapon carried, by typing its digit, once a second at most.</summary>
-    private void ChooseWeapon(AutoplayInput hands)
+    /// <summary>
+    /// Takes up, through the item wheel, the best weapon carried for the zombie coming: the
+    /// shotgun for one close by, the guns that reach for one far off, a gun only while it has
+    /// rounds (loaded or to load), the blades once every gun is dry. Not while reloading or
+    /// healing, and not more often than <see cref="ChoiceEvery"/>.
+    /// </summary>
+    private void ChooseWeapon(float threatDistance)
     {
+        // Between the two distances the last judgement stands, so a zombie on the line does not flip it each frame.
+        if (threatDistance < NearWithin)
+            m_Near = true;
+        else if (threatDistance > FarFrom)
+            m_Near = false;
         var holster = m_Player!.Inventory?.GetContainerWithName(ItemNames.Holster);
-        if (holster == null || Moltaren.Engine.Core.Time.Now < m_NextChoice || m_Player.Reload.Active)
+        WantedSlot = holster == null ? -1 : BestSlot(holster, m_Near ? s_Near : s_Far);
+        if (m_Wheel == null || m_Wheel.Busy || WantedSlot < 0 || holster!.SelectedSlot.Val == WantedSlot)
             return;
+        if (Moltaren.Engine.Core.Time.Now < m_NextChoice || m_Player.Reload.Active || m_Player.Healing.Active || m_Player.Aim.Active)
+            return;
+        m_Wheel.Pick(WantedSlot);
+        m_NextChoice = Moltaren.Engine.Core.Time.Now + ChoiceEvery;
+    }
+
+    /// <summary>The holster slot of the first weapon of <paramref name="preference"/> carried and usable, or −1.</summary>
+    private int BestSlot(ItemContainer holster, string[] preference)
+    {
         int best = -1, bestRank = int.MaxValue;
-        for (int i = 0; i < holster.Count && i < s_Digits.Length; i++)
+        for (int i = 0; i < holster.Count; i++)
         {
             var item = holster[i].Item;
             if (item == null)
                 continue;
-            int rank = Array.IndexOf(s_Preference, item.Name);
-            if (rank < 0)
+            int rank = Array.IndexOf(preference, item.Name);
+            if (rank < 0 || rank >= bestRank)
                 continue;
             if (item.TryGetProperty(ItemNames.AmmoProperty, out var ammo) && ammo!.Integer <= 0 && !HasRoundsFor(item))
                 continue;
-            if (rank < bestRank)
-            {
-                bestRank = rank;
-                best = i;
-            }
+            bestRank = rank;
+            best = i;
         }
-        if (best < 0 || holster.SelectedSlot.Val == best)
-            return;
-        hands.Tap(KeyCode.Alpha1 + best);
-        hands.Type(s_Digits[best]);
-        m_NextChoice = Moltaren.Engine.Core.Time.Now + 1f;
+        return best;
     }
 
     private bool HasRoundsFor(Item gun)
@@ -225,6 +309,10 @@ public sealed class RunAutoplay : Behaviour
         return ammo != null && m_Player!.Inventory!.GetItemCount(ammo.Name) > 0;
     }
 
+    /// <summary>
+    /// Scores positions across the road: room to run ahead first, then being lined up with the
+    /// zombie coming (or well clear of one about to strike), then not swerving further than needed.
+    /// </summary>
     private float ChooseLane(Vector3 me, EnemyAI? threat, float threatDistance, bool melee)
     {
         float bestScore = float.NegativeInfinity;
@@ -252,9 +340,20 @@ public sealed class RunAutoplay : Behaviour
         return bestX;
     }
 
-    /// <summary>Metres of road free of obstacles straight ahead of a point; zombies do not count, they are shot or dodged.</summary>
-    private static float ClearAhead(Vector3 from)
+    /// <summary>
+    /// Metres of road free of obstacles straight ahead of a point; zombies do not count, they are
+    /// shot or dodged. Something already at the player's front (pressed against a road block) is
+    /// no road at all: the cast starts beyond it and would not see it.
+    /// </summary>
+    private float ClearAhead(Vector3 from)
     {
+        int touching = Physics.OverlapSphereNonAlloc(from - new Vector3(0f, 0f, 0.5f), 0.45f, m_Overlaps, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < touching; i++)
+        {
+            var collider = m_Overlaps[i];
+            if (collider.SceneObject != SceneObject && collider.GetComponent<EnemyDeath>() == null)
+                return 0f;
+        }
         if (!Physics.SphereCast(from, 0.55f, Vector3.UnitZ, out var hit, LookAhead, Physics.AllLayers, QueryTriggerInteraction.Ignore))
             return LookAhead;
         if (hit.Collider != null && hit.Collider.GetComponent<EnemyDeath>() != null)

@@ -11,6 +11,8 @@ using Moltaren.Engine.Scenes;
 public sealed class RunTally : Behaviour
 {
     public const string ReportKey = "run";
+    /// <summary>Every run of the session in order, the last being <see cref="ReportKey"/>'s: a bot plays one after another.</summary>
+    public const string AllRunsKey = "runs";
     public const string KilledKey = "TempKilled";
 
     /// <summary>The figures themselves, kept in a plain record so they outlive the scene.</summary>
@@ -44,6 +46,9 @@ public sealed class RunTally : Behaviour
         // A run starts with no kills; the result screen reads the count when the run is over.
         Context.Preferences.SetInt(KilledKey, 0);
         Context.Report[ReportKey] = Run;
+        if (!Context.Report.TryGetValue(AllRunsKey, out var runs) || runs is not List<Figures> list)
+            Context.Report[AllRunsKey] = list = new List<Figures>();
+        list.Add(Run);
     }
 
     protected override void Start()

@@ -56,6 +56,8 @@ public static class ResultScene
         MenuWidgets.Button(page, p, "Main menu", 390f, y += 60f, 500f, loader.GotoMainMenu, alignment: TextAnchor.MiddleCenter);
         MenuWidgets.Button(page, p, "Leaderboard", 390f, y += 60f, 245f, result.ShowLeaderboard, alignment: TextAnchor.MiddleCenter);
         MenuWidgets.Button(page, p, "Achievements", 645f, y, 245f, result.ShowAchievements, alignment: TextAnchor.MiddleCenter);
+        // The keys, under the card and clear of the banner at the bottom right.
+        MenuWidgets.Label(p, "Hint", 190f, 634f, 900f, 26f, "Enter  run again     ↑ ↓  choose     Esc  main menu", 15f, MenuStyle.TextDim, TextAnchor.MiddleCenter);
         page.Back = loader.GotoMainMenu;
         navigator.Open(page);
     }

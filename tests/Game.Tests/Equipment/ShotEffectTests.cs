@@ -111,6 +111,70 @@ public sealed class ShotEffectTests : IDisposable
     }
 
     [Theory]
+    [InlineData(ItemNames.Shotgun)]
+    [InlineData(ItemNames.Pistol)]
+    public void A_shots_flash_streaks_and_casings_allocate_nothing_once_warm(string name)
+    {
+        Hold(name);
+        var vfx = Held(name == ItemNames.Shotgun ? HeldItemKind.Shotgun : HeldItemKind.Pistol).SceneObject.GetComponent<ProjectileWeaponVFX>()!;
+        var eye = m_Scene.WorldCamera.Transform;
+        var points = new Vector3[8];
+        for (int i = 0; i < points.Length; i++)
+            points[i] = eye.Position + eye.Forward * 12f + eye.Right * (i - 3.5f) * 0.2f;
+
+        void Round()
+        {
+            // The effects alone (the gun's own rays, hits and sounds are not what is measured): each
+            // casing flies, knocks on the road and comes to rest before the pool takes it back.
+            for (int shot = 0; shot < 6; shot++)
+            {
+                vfx.SpawnEffects(points);
+                m_Host.RunFrames(20);
+            }
+        }
+
+        Round();
+        Assert.Equal(0, Moltaren.Engine.Tests.Allocations.PerRound(Round, rounds: 3));
+        var casing = name == ItemNames.Shotgun ? ShotEffects.ShotgunShell : ShotEffects.Casing;
+        var pools = PoolingManager.Instance!;
+        Assert.Contains(pools.GetPool(pools.PoolIdOf(casing))!.InUseObjects, c => c.GetComponent<EjectedCase>()!.Resting);
+    }
+
+    [Fact]
+    public void A_swing_trail_follows_a_fast_tip_fades_when_it_slows_and_allocates_nothing()
+    {
+        Hold(ItemNames.BaseballBat);
+        var trail = Held(HeldItemKind.Bat).SceneObject.GetComponentInChildren<SwingTrail>()!;
+        var tip = trail.Tip!;
+        var rest = tip.LocalPosition;
+        var line = trail.SceneObject.GetComponent<Moltaren.Engine.Rendering.LineRenderer>()!;
+        Assert.Equal(EquipmentLayers.HeldItem, trail.SceneObject.Layer);
+
+        void Round(bool sweep)
+        {
+            // A sweep of about 6 m/s at the tip, then the tip held still.
+            for (int frame = 0; frame < 20; frame++)
+            {
+                float a = frame * 0.1f;
+                if (sweep)
+                    tip.LocalPosition = rest + new Vector3(MathF.Sin(a), MathF.Cos(a) - 1f, 0f) * 0.6f;
+                m_Host.Step();
+            }
+            Assert.Equal(sweep, trail.PointCount > 2 && line.Enabled);
+            for (int frame = 0; frame < 12; frame++)
+                m_Host.Step();
+            Assert.Equal(0, trail.PointCount);
+            Assert.False(line.Enabled);
+        }
+
+        Round(true);
+        // The bat held still costs what the rest of the scene costs; sweeping adds nothing to it.
+        long still = Moltaren.Engine.Tests.Allocations.PerRound(() => Round(false), rounds: 3);
+        long swept = Moltaren.Engine.Tests.Allocations.PerRound(() => Round(true), rounds: 3);
+        Assert.True(swept <= still, $"{swept} B with the sweep, {still} B without");
+    }
+
+    [Theory]
     // gun, casings thrown out by one shot
     [InlineData(ItemNames.Pistol, 1)]
     [InlineData(ItemNames.Revolver, 0)]

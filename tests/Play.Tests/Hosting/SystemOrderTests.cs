@@ -3,6 +3,7 @@ namespace Moltaren.Play.Tests.Hosting;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Corvane;
+using Corvane.Flow;
 using Corvane.Platform;
 using Moltaren.Engine.Animation;
 using Moltaren.Engine.Audio;
@@ -24,7 +25,7 @@ public class SystemOrderTests
         { nameof(EngineSystem.FixedStep), [nameof(PhysicsSystem)] },
         { nameof(EngineSystem.AfterFixedStep), [nameof(PhysicsSystem)] },
         { nameof(EngineSystem.AfterUpdate), [nameof(NavigationSystem), nameof(AnimationSystem), nameof(RenderSystem)] },
-        { nameof(EngineSystem.EndFrame), [nameof(RenderSystem), nameof(AudioSystem)] },
+        { nameof(EngineSystem.EndFrame), [nameof(RenderSystem), nameof(AudioSystem), nameof(FlowAutoplay)] },
         { nameof(EngineSystem.Render), [nameof(RaylibRenderer), nameof(RaylibUIRenderer)] },
     };
 
@@ -34,6 +35,7 @@ public class SystemOrderTests
     {
         // Asked for in the reverse of their order: creation order must not matter.
         using var context = new EngineContext();
+        context.GetSystem<FlowAutoplay>();
         context.GetSystem<AudioSystem>();
         context.GetSystem<RenderSystem>();
         context.GetSystem<AnimationSystem>();

@@ -23,7 +23,8 @@ public sealed class Journey : IDisposable
     private readonly bool m_OwnsFolder;
 
     /// <param name="today">The date the executable would give the game; null leaves the game without a calendar (no daily run).</param>
-    public Journey(int seed = 1, string? folder = null, ILogSink? sink = null, DateOnly? today = null)
+    /// <param name="botPlaysMenus">The bot plays the menus too, as `--autoplay` does; the test's keys then only watch.</param>
+    public Journey(int seed = 1, string? folder = null, ILogSink? sink = null, DateOnly? today = null, bool botPlaysMenus = false)
     {
         m_OwnsFolder = folder == null;
         Folder = folder ?? Directory.CreateTempSubdirectory("moltaren-journey-").FullName;
@@ -38,6 +39,8 @@ public sealed class Journey : IDisposable
         // As the executable does with --autoplay: the bot's hands sit in front of the keyboard,
         // whose keys still come through, and act only while a run's player is there to drive.
         Bot = AutoplayInput.Install(context);
+        if (botPlaysMenus)
+            MenuBot = FlowAutoplay.Install(context);
     }
 
     public string Folder { get; }
@@ -48,6 +51,8 @@ public sealed class Journey : IDisposable
     public HeadlessHost Host { get; }
     public ScriptedInputBackend Keys { get; }
     public AutoplayInput Bot { get; }
+    /// <summary>The bot between runs, when it plays the menus.</summary>
+    public FlowAutoplay? MenuBot { get; }
     public EngineContext Context => Host.Context;
     public PreferenceStore Prefs => Context.Preferences;
     public SavedState Saved => SavedState.Of(Prefs);

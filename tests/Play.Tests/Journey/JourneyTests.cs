@@ -69,6 +69,70 @@ public class JourneyTests
         Assert.Equal(second, again.Saved);
     }
 
+    [Fact]
+    public void The_bot_plays_the_game_itself_shopping_with_its_coins_between_runs_each_run_paid_once()
+    {
+        using var game = new Journey(seed: 6, botPlaysMenus: true);
+        // A returning player: coins for the shotgun, not for the axe.
+        game.Prefs.SetInt(SavedKeys.Coins, 80);
+        game.Prefs.Flush();
+        var start = SavedState.Fresh with { Coins = 80 };
+        game.Launch();
+        Assert.Equal(start, game.Saved);
+
+        // The menu: to the shop, the best weapon the coins pay for, then Play.
+        game.Until(() => game.Saved.GunSelected != "", 10 * Journey.FramesPerSecond, "the bot's purchase");
+        Assert.Equal(start with { Coins = 5, GunSelected = ShopOffer.ShotGun.Selected }, game.Saved);
+        game.Until(() => game.SceneIndex == GameScenes.Run, 20 * Journey.FramesPerSecond, "the run after the shop");
+        game.Frames(2);
+        var atStart = start with { Coins = 5, GunSelected = SavedKeys.GunUsed };
+        Assert.Equal(atStart, game.Saved);
+        Assert.Equal(1, game.Run!.Inventory.GetItemCount(ItemNames.Shotgun));
+
+        int purchases = 1;
+        for (int run = 0; run < 2; run++)
+        {
+            var fallen = FallAndSettle(game, atStart);
+            // What the bot does next is what its coins allow: the shop and the best it can pay for, or straight on.
+            var offer = fallen.Coins >= ShopOffer.ShotGun.Price ? ShopOffer.ShotGun : fallen.Coins >= ShopOffer.Pistol.Price ? ShopOffer.Pistol : null;
+            if (offer != null)
+            {
+                game.Until(() => game.SceneIndex == GameScenes.MainMenu, 10 * Journey.FramesPerSecond, "the menu from the result");
+                Assert.Equal(fallen, game.Saved);
+                game.Until(() => game.Saved.GunSelected == offer.Selected, 10 * Journey.FramesPerSecond, "the bot's purchase of the " + offer.Name);
+                Assert.Equal(fallen with { Coins = fallen.Coins - offer.Price, GunSelected = offer.Selected }, game.Saved);
+                purchases++;
+            }
+            game.Until(() => game.SceneIndex == GameScenes.Run, 20 * Journey.FramesPerSecond, "the next run");
+            game.Frames(2);
+            atStart = offer == null ? fallen with { TempMeters = 0 } : fallen with { Coins = fallen.Coins - offer.Price, GunSelected = SavedKeys.GunUsed, TempMeters = 0 };
+            Assert.Equal(atStart, game.Saved);
+            if (offer != null)
+                Assert.Equal(1, game.Run!.Inventory.GetItemCount(offer == ShopOffer.ShotGun ? ItemNames.Shotgun : ItemNames.Revolver));
+        }
+        Assert.Equal(purchases, game.MenuBot!.Purchases);
+        Assert.Equal(3, game.MenuBot.RunsStarted);
+    }
+
+    /// <summary>The bot's run to its fall; the result pays it once and keeps it paid while it is read.</summary>
+    private static SavedState FallAndSettle(Journey game, SavedState atStart)
+    {
+        var end = game.PlayUntilDeath(maxSeconds: 120f);
+        var score = RunScore.Of(end.Figures.Kills, end.Figures.Distance);
+        var fallen = atStart with
+        {
+            Coins = atStart.Coins + end.Figures.Coins + score.Coins,
+            Meters = Math.Max(atStart.Meters, end.Farthest),
+            TempMeters = end.Figures.Distance,
+            TempKilled = 0,
+        };
+        Assert.Equal(fallen, game.Saved);
+        game.Seconds(2f);
+        Assert.Equal(GameScenes.Result, game.SceneIndex);
+        Assert.Equal(fallen, game.Saved);
+        return fallen;
+    }
+
     /// <summary>One run by the bot to its fall and the result screen; returns the saved state the result left.</summary>
     private static SavedState PlayRun(Journey game, SavedState atStart)
     {

@@ -15,11 +15,31 @@ public sealed class AutoplayRunTests : IDisposable
         string report = Path.Combine(m_Folder, "r.json");
         var result = GameProcess.Run("--scene", "2", "--headless", "--autoplay", "--frames", "7200", "--seed", "5", "--report", report, "--data-dir", m_Folder);
         Assert.Equal(0, result.ExitCode);
-        var run = JsonNode.Parse(File.ReadAllText(report))!["run"]!;
+        // The first run: should the bot fall early, it goes on to the next one on its own.
+        var run = JsonNode.Parse(File.ReadAllText(report))!["runs"]![0]!;
         Assert.True(run["distance"]!.GetValue<int>() >= 200, $"only {run["distance"]} m");
         Assert.True(run["kills"]!.GetValue<int>() >= 0);
         Assert.True(run["coins"]!.GetValue<int>() > 0);
         Assert.Contains(run["end"]!.GetValue<string>(), new[] { "running", "died" });
+    }
+
+    [Fact]
+    public void From_the_welcome_the_bot_goes_through_the_menu_and_the_shop_into_a_run()
+    {
+        // A save with coins for the shotgun.
+        File.WriteAllText(Path.Combine(m_Folder, "preferences.json"), """{ "version": 1, "ints": { "Coins": 80 }, "floats": {}, "strings": {} }""");
+        string report = Path.Combine(m_Folder, "r.json");
+        var result = GameProcess.Run("--headless", "--autoplay", "--frames", "1500", "--seed", "2", "--report", report, "--data-dir", m_Folder);
+        Assert.True(result.ExitCode == 0, result.Errors);
+        var json = JsonNode.Parse(File.ReadAllText(report))!;
+        Assert.Equal(2, json["scene"]!.GetValue<int>());
+        Assert.Single(json["runs"]!.AsArray());
+        Assert.True(json["run"]!["distance"]!.GetValue<int>() > 0, "the run did not get going");
+        // Bought with 75 of the 80 coins and handed out at the start of the run.
+        var saved = JsonNode.Parse(File.ReadAllText(Path.Combine(m_Folder, "preferences.json")))!;
+        Assert.Equal("Used", saved["strings"]!["GunSelected"]!.GetValue<string>());
+        Assert.True(saved["ints"]!["Coins"]!.GetValue<int>() >= 5);
+        Assert.Contains("Achievement unlocked: Dead Double Barrel", result.Output + result.Errors);
     }
 
     [Rendering.DisplayFact]

@@ -4,6 +4,7 @@ using System.Numerics;
 using Corvane.Content.Sounds;
 using Corvane.Content.World;
 using Corvane.Equipment;
+using Moltaren.Engine.Audio;
 using Moltaren.Engine.Physics;
 using Moltaren.Engine.Rendering;
 using Moltaren.Engine.Scenes;
@@ -78,12 +79,13 @@ public static class ShotEffects
     private static SceneObject Ejected(string model, float radius, float height, string sound)
     {
         var piece = PickupModels.Loose(model);
-        piece.AddComponent(new CapsuleCollider { Radius = radius, Height = height, Center = new Vector3(0f, height / 2f, 0f) });
-        piece.AddComponent(new Rigidbody { Mass = 0.01f });
-        var knocks = piece.AddComponent<OnCollisionBehaviour>();
-        knocks.MaxCollisionsAmount = 2;
-        knocks.CollisionVelocityThreshold = 0.8f;
-        knocks.OnCollisionAudio = SoundLibrary.Get(sound) is { } clip ? new SoundPlayer(clip) : new SoundPlayer();
+        var source = piece.AddComponent(new AudioSource { PlayOnAwake = false, SpatialBlend = 1f, MaxDistance = 25f });
+        piece.AddComponent(new EjectedCase
+        {
+            Source = source,
+            Radius = MathF.Max(radius, height * 0.25f),
+            Knock = SoundLibrary.Get(sound) is { } clip ? new SoundPlayer(clip) : new SoundPlayer(),
+        });
         return piece;
     }
 }

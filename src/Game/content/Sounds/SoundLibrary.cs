@@ -147,8 +147,9 @@ public static class SoundLibrary
         Mono(SoundNames.Coin, 0.35f, RewardSounds.Coin, 0.5f);
         Mono(SoundNames.Purchase, 1.1f, RewardSounds.Purchase, 0.6f);
         Mono(SoundNames.Reward, 1.6f, RewardSounds.Reward, 0.6f);
-        Mono(SoundNames.UiClick, 0.07f, RewardSounds.UiClick, 0.45f);
-        Mono(SoundNames.UiBack, 0.08f, RewardSounds.UiBack, 0.4f);
+        // Menu clicks are short: they need a high peak to be heard over the menu music.
+        Mono(SoundNames.UiClick, 0.07f, RewardSounds.UiClick, 0.7f);
+        Mono(SoundNames.UiBack, 0.08f, RewardSounds.UiBack, 0.65f);
         Mono(SoundNames.WelcomeSting, 3.5f, RewardSounds.WelcomeSting, 0.8f);
 
         Stereo(SoundNames.MenuMusic1, 32f * 60f / 72f, MusicTracks.DuskRoad);

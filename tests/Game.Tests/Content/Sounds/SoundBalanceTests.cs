@@ -39,6 +39,34 @@ public class SoundBalanceTests
         Assert.True(other + marginDb < shot, $"{sound} at {level:0.00}: {other:0.0} dB against the shot's {shot:0.0} dB");
     }
 
+    public static TheoryData<string, float> OverTheMusic() => new()
+    {
+        { SoundNames.UiClick, FlowSounds.Volume },
+        { SoundNames.UiBack, FlowSounds.Volume },
+    };
+
+    /// <summary>A menu's own sounds are heard over its music: within 6 dB of the louder track's mean level.</summary>
+    [Theory]
+    [MemberData(nameof(OverTheMusic))]
+    public void A_menu_sound_is_heard_over_the_menu_music(string sound, float level)
+    {
+        double music = Math.Max(MeanDb(SoundNames.MenuMusic1), MeanDb(SoundNames.MenuMusic2)) + Db(GameSettings.DefaultMusicVolume);
+        double other = LoudestTenthDb(sound) + Db(level);
+        Assert.True(other > music - 6.0, $"{sound} at {level:0.00}: {other:0.0} dB against the music's {music:0.0} dB");
+    }
+
+    private static double MeanDb(string name)
+    {
+        var clip = SoundLibrary.Get(name)!;
+        double sum = 0;
+        for (int i = 0; i < clip.SampleCount; i++)
+        {
+            double v = clip.Sample(i);
+            sum += v * v;
+        }
+        return 10.0 * Math.Log10(Math.Max(sum / clip.SampleCount, 1e-12));
+    }
+
     private static double Db(float gain) => 20.0 * Math.Log10(gain);
 
     /// <summary>The loudest 100 ms of a clip, in dB of mean power over its channels.</summary>
@@ -63,6 +91,9 @@ public class SoundBalanceTests
             if (f >= window - 1)
                 loudest = Math.Max(loudest, sum / window);
         }
+        // A click shorter than the window is as loud as its whole length.
+        if (frames < window)
+            loudest = sum / Math.Max(frames, 1);
         return 10.0 * Math.Log10(Math.Max(loudest, 1e-12));
     }
 }
