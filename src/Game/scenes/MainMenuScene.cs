@@ -144,7 +144,9 @@ public static class MainMenuScene
         buy.sptAxe = Entry(ShopOffer.Axe, 820f, buy.PurchaseGunAssault);
 
         var priceShow = MenuWidgets.Box(t, "Price Shown", 160f, 552f, 300f, 40f, new Color(0f, 0f, 0f, 0.3f));
-        buy.BuyAmount = MenuWidgets.Label(priceShow.Transform, "Amount", 14f, 0f, 272f, 40f, "", 20f, MenuStyle.Gold);
+        // Says what the figure is: alone, "50 Coins" read as a balance.
+        MenuWidgets.Label(priceShow.Transform, "Caption", 14f, 0f, 90f, 40f, "PRICE", 15f, MenuStyle.TextDim);
+        buy.BuyAmount = MenuWidgets.Label(priceShow.Transform, "Amount", 84f, 0f, 202f, 40f, "", 20f, MenuStyle.Gold, bold: true);
         buy.BuyAmountTextShow = priceShow.SceneObject;
         priceShow.SceneObject.SetActive(false);
         var unlocked = MenuWidgets.Label(t, "UnLocked", 480f, 552f, 660f, 40f, "Coins are taken only once: a new choice gives the old one's coins back.", 16f, MenuStyle.TextDim);
@@ -155,6 +157,7 @@ public static class MainMenuScene
         video.LabelColor = MenuStyle.Gold;
         MenuWidgets.Button(page, t, "Back", 960f, 600f, 160f, () => { buy.PlayCheckLockUnlock(); navigator.Open(main); }, height: 46f, alignment: TextAnchor.MiddleCenter);
         page.Back = () => { buy.PlayCheckLockUnlock(); navigator.Open(main); };
+        page.ArrowsMoveAcross = true;
         return buy;
     }
 
