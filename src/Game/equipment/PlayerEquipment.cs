@@ -37,7 +37,8 @@ public static class PlayerEquipment
         foreach (var entry in EquipmentCatalog.Entries)
         {
             var item = BuildItem(entry, rig.Transform);
-            parts.Items[entry.Kind] = item;
+            // Items sharing a kind (the bandage and the medkit) each get a model; the kind names the first.
+            parts.Items.TryAdd(entry.Kind, item);
             if (entry.Kind == HeldItemKind.Hands)
                 parts.Handler.Unarmed = item;
         }

@@ -20,6 +20,8 @@ public sealed class MenuItem : Behaviour, IPointerEnterHandler, IPointerExitHand
     /// <summary>The value shown at the right of a slider or choice line.</summary>
     public Text? ValueText { get; internal set; }
     public Image? FocusBar { get; internal set; }
+    /// <summary>The label's colour while the line can be used (gold for a line that pays or is special).</summary>
+    public Color LabelColor { get; set; } = MenuStyle.Text;
     public MenuPage? Page { get; internal set; }
 
     /// <summary>Enter, the pad's confirm button, a click or a tap.</summary>
@@ -92,7 +94,7 @@ public sealed class MenuItem : Behaviour, IPointerEnterHandler, IPointerExitHand
         if (Background)
             Background!.Color = !m_Enabled ? MenuStyle.ItemDisabled : m_Focused ? MenuStyle.ItemFocus : MenuStyle.ItemIdle;
         if (Label)
-            Label!.Color = m_Enabled ? MenuStyle.Text : MenuStyle.TextDim;
+            Label!.Color = m_Enabled ? LabelColor : MenuStyle.TextDim;
         if (FocusBar)
             FocusBar!.Color = m_Focused && m_Enabled ? MenuStyle.Gold : Color.Clear;
     }

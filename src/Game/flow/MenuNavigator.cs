@@ -6,7 +6,8 @@ using Moltaren.Engine.Scenes;
 
 /// <summary>
 /// Moves through the open page with the arrows, the pad's d-pad or left stick; Enter, Space or
-/// the pad's confirm button presses, left and right change a value, Esc or the pad's back button
+/// the pad's confirm button presses, left and right change a value (or, on a page of lines side
+/// by side, move along them), Esc or the pad's back button
 /// goes back. A held direction repeats. Works on unscaled time, so the pause menu answers while
 /// the game stands still. Nothing is read while <see cref="Suspended"/> (a key being remapped)
 /// or while a services screen or advert covers the menus.
@@ -119,6 +120,8 @@ public sealed class MenuNavigator : Behaviour
             return;
         if (vertical != 0)
             Move(vertical);
+        else if (m_Open.ArrowsMoveAcross && m_Open.FocusedItem is { Adjust: null })
+            Move(horizontal);
         else
             m_Open.FocusedItem?.Step(horizontal);
     }

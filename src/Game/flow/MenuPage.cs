@@ -14,6 +14,11 @@ public sealed class MenuPage : Behaviour
     /// <summary>Runs each time the page is opened (to show fresh values).</summary>
     public Action? Opened { get; set; }
     public int FocusIndex { get; internal set; }
+    /// <summary>
+    /// Lines laid out side by side (the shop's cards, the result's two small buttons): left and
+    /// right move along them when the focused line has no value to change.
+    /// </summary>
+    public bool ArrowsMoveAcross { get; set; }
 
     public void Add(MenuItem item)
     {

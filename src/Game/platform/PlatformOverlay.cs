@@ -42,7 +42,7 @@ public sealed class PlatformOverlay : Behaviour
     private int m_ClosedFrame = -1;
 
     public ServiceScreen Screen { get; private set; }
-    /// <summary>The texts of the notices now on screen, newest last (tests read them).</summary>
+    /// <summary>The texts of the notices still current (on the menus an older one waits hidden behind the newest; tests read them).</summary>
     public IEnumerable<string> Toasts
     {
         get
@@ -140,7 +140,8 @@ public sealed class PlatformOverlay : Behaviour
                 m_ToastLeft[i] -= dt;
                 changed |= m_ToastLeft[i] <= 0f;
             }
-        if (changed)
+        bool inRun = InRun;
+        if (changed || inRun != m_ToastsInRun)
             LayoutToasts();
 
         var ads = Services.Adverts;
@@ -186,19 +187,37 @@ public sealed class PlatformOverlay : Behaviour
 
     private void OnMessage(PushMessage message) => Toast("Message: " + message);
 
-    // Top right, under the coins of the menus and the run's kills and coins, stacked downwards, and
-    // right of the result's title: at the bottom they covered the run's hotbar and the menu's last button.
-    private const float ToastX = 812f, ToastTop = 110f, ToastWidth = 444f;
+    // In a run, top right under its kills and coins, stacked downwards: at the bottom they covered
+    // the hotbar. On the menus and the result, along the bottom under the cards: at the top they
+    // covered the settings' and the controls' first lines. Narrow enough to pass between the menu
+    // column and the key hints or the result's banner.
+    private const float ToastWidth = 420f, ToastHeight = 38f;
+    private const float RunToastX = 1256f - ToastWidth, RunToastTop = 110f;
+    private const float MenuToastX = 480f, MenuToastTop = 674f;
+    private bool m_ToastsInRun;
+
+    private static bool InRun => EngineContext.Current.Scenes.ActiveScene?.BuildIndex == Corvane.Scenes.GameScenes.Run;
 
     private void LayoutToasts()
     {
+        m_ToastsInRun = InRun;
+        // Under the menus' cards there is room for one row: the newest notice shows, an older one
+        // waits out its time hidden.
+        int newest = -1;
+        for (int i = 0; i < ToastSlots; i++)
+            if (m_ToastLeft[i] > 0f && (newest < 0 || m_ToastLeft[i] > m_ToastLeft[newest]))
+                newest = i;
         int row = 0;
         for (int i = 0; i < ToastSlots; i++)
         {
-            bool on = m_ToastLeft[i] > 0f;
+            bool on = m_ToastLeft[i] > 0f && (m_ToastsInRun || i == newest);
             m_ToastBacks[i].SceneObject.SetActive(on);
-            if (on)
-                m_ToastBacks[i].RectTransform.AnchoredPosition = new System.Numerics.Vector2(ToastX, -(ToastTop + row++ * 44f));
+            if (!on)
+                continue;
+            float x = m_ToastsInRun ? RunToastX : MenuToastX;
+            float y = m_ToastsInRun ? RunToastTop + row * (ToastHeight + 6f) : MenuToastTop;
+            m_ToastBacks[i].RectTransform.AnchoredPosition = new System.Numerics.Vector2(x, -y);
+            row++;
         }
     }
 
@@ -298,10 +317,10 @@ public sealed class PlatformOverlay : Behaviour
         // Last, so that a notice shows over an advert or a screen.
         for (int i = 0; i < ToastSlots; i++)
         {
-            var back = MenuWidgets.Box(root, "Toast " + i, ToastX, ToastTop, ToastWidth, 38f, new Color(0.08f, 0.07f, 0.09f, 0.94f));
-            MenuWidgets.Box(back.Transform, "Edge", 0f, 0f, 5f, 38f, MenuStyle.Gold);
+            var back = MenuWidgets.Box(root, "Toast " + i, MenuToastX, MenuToastTop, ToastWidth, ToastHeight, new Color(0.08f, 0.07f, 0.09f, 0.94f));
+            MenuWidgets.Box(back.Transform, "Edge", 0f, 0f, 5f, ToastHeight, MenuStyle.Gold);
             m_ToastBacks[i] = back;
-            m_Toasts[i] = MenuWidgets.Label(back.Transform, "Text", 18f, 0f, ToastWidth - 30f, 38f, "", 17f, MenuStyle.Text);
+            m_Toasts[i] = MenuWidgets.Label(back.Transform, "Text", 18f, 0f, ToastWidth - 30f, ToastHeight, "", 17f, MenuStyle.Text);
             back.SceneObject.SetActive(false);
         }
 

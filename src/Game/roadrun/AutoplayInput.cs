@@ -14,7 +14,6 @@ public sealed class AutoplayInput : IInputBackend
     private readonly bool[] m_Taps = new bool[InputState.KeyCount];
     private readonly bool[] m_Mouse = new bool[InputState.MouseButtonCount];
     private IInputBackend? m_Devices;
-    private string m_Typed = "";
     private System.Numerics.Vector2 m_Pointer;
 
 
@@ -44,9 +43,6 @@ public sealed class AutoplayInput : IInputBackend
     /// <summary>Moves the mouse by <paramref name="pixels"/> (y up) in the next frame: the look movement that turns the item wheel's pointer.</summary>
     public void MovePointer(System.Numerics.Vector2 pixels) => m_Pointer += pixels;
 
-    /// <summary>Text typed in the next frame, as a keyboard types it (the digits that pick a holster slot).</summary>
-    public void Type(string text) => m_Typed += text;
-
     public bool IsHeld(KeyCode key) => m_Keys[(int)key];
 
     public void ReleaseAll()
@@ -54,7 +50,6 @@ public sealed class AutoplayInput : IInputBackend
         Array.Clear(m_Keys);
         Array.Clear(m_Taps);
         Array.Clear(m_Mouse);
-        m_Typed = "";
         m_Pointer = default;
     }
 
@@ -66,11 +61,6 @@ public sealed class AutoplayInput : IInputBackend
             if (m_Keys[i] || m_Taps[i])
                 state.Keys[i] = true;
             m_Taps[i] = false;
-        }
-        if (m_Typed.Length > 0)
-        {
-            state.TypedText += m_Typed;
-            m_Typed = "";
         }
         for (int i = 0; i < m_Mouse.Length; i++)
             if (m_Mouse[i])

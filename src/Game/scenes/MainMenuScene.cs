@@ -75,8 +75,9 @@ public static class MainMenuScene
         MenuWidgets.Box(t, "Column Edge", 470f, 0f, 3f, 720f, MenuStyle.AccentDark);
         MenuWidgets.Label(t, "Title", 48f, 36f, 420f, 90f, "MOLTAREN", 68f, MenuStyle.Title, bold: true);
         MenuWidgets.Label(t, "Subtitle", 52f, 112f, 400f, 30f, "THE  ENDLESS  ROAD", 18f, MenuStyle.TextDim);
-        float y = 172f;
-        float step = MenuStyle.ItemHeight + 9f;
+        // Nine rows from under the title to a margin above the key hints, not to the screen's edge.
+        float y = 164f;
+        float step = MenuStyle.ItemHeight + 5f;
         var context = Moltaren.Engine.Core.EngineContext.Current;
         var play = MenuWidgets.Button(page, t, "Play", 48f, y, 370f, () =>
         {
@@ -94,14 +95,14 @@ public static class MainMenuScene
                 if (DailyRun.Choose(context))
                     loader.PlayGame(GameScenes.Run);
             });
-            daily.Label!.Color = MenuStyle.Gold;
+            daily.LabelColor = MenuStyle.Gold;
         }
         MenuWidgets.Button(page, t, "Weapon shop", 48f, y += step, 370f, () => navigator.Open(shop));
         MenuWidgets.Button(page, t, "Settings", 48f, y += step, 370f, () => navigator.Open(settings));
         MenuWidgets.Button(page, t, "Leaderboard", 48f, y += step, 370f, playGames.ShowLeaderboard);
         MenuWidgets.Button(page, t, "Achievements", 48f, y += step, 370f, playGames.ShowAchievements);
         var video = MenuWidgets.Button(page, t, "Watch video  +50 coins", 48f, y += step, 370f, ads.PlayRewardedAd);
-        video.Label!.Color = MenuStyle.Gold;
+        video.LabelColor = MenuStyle.Gold;
         var signIn = MenuWidgets.Button(page, t, "Sign in", 48f, y += step, 370f, playGames.SignIn);
         playGames.SignInLabel = signIn.Label;
         MenuWidgets.Button(page, t, "Quit", 48f, y += step, 370f, loader.QuitGame);
@@ -143,7 +144,9 @@ public static class MainMenuScene
         buy.sptAxe = Entry(ShopOffer.Axe, 820f, buy.PurchaseGunAssault);
 
         var priceShow = MenuWidgets.Box(t, "Price Shown", 160f, 552f, 300f, 40f, new Color(0f, 0f, 0f, 0.3f));
-        buy.BuyAmount = MenuWidgets.Label(priceShow.Transform, "Amount", 14f, 0f, 272f, 40f, "", 20f, MenuStyle.Gold);
+        // Says what the figure is: alone, "50 Coins" read as a balance.
+        MenuWidgets.Label(priceShow.Transform, "Caption", 14f, 0f, 90f, 40f, "PRICE", 15f, MenuStyle.TextDim);
+        buy.BuyAmount = MenuWidgets.Label(priceShow.Transform, "Amount", 84f, 0f, 202f, 40f, "", 20f, MenuStyle.Gold, bold: true);
         buy.BuyAmountTextShow = priceShow.SceneObject;
         priceShow.SceneObject.SetActive(false);
         var unlocked = MenuWidgets.Label(t, "UnLocked", 480f, 552f, 660f, 40f, "Coins are taken only once: a new choice gives the old one's coins back.", 16f, MenuStyle.TextDim);
@@ -151,9 +154,10 @@ public static class MainMenuScene
         buy.UnLocked = unlocked.SceneObject;
         buy.Locked = locked.SceneObject;
         var video = MenuWidgets.Button(page, t, "Watch video  +50 coins", 160f, 600f, 420f, ads.PlayRewardedAd, height: 46f);
-        video.Label!.Color = MenuStyle.Gold;
+        video.LabelColor = MenuStyle.Gold;
         MenuWidgets.Button(page, t, "Back", 960f, 600f, 160f, () => { buy.PlayCheckLockUnlock(); navigator.Open(main); }, height: 46f, alignment: TextAnchor.MiddleCenter);
         page.Back = () => { buy.PlayCheckLockUnlock(); navigator.Open(main); };
+        page.ArrowsMoveAcross = true;
         return buy;
     }
 

@@ -59,6 +59,7 @@ public static class ResultScene
         // The keys, under the card and clear of the banner at the bottom right.
         MenuWidgets.Label(p, "Hint", 190f, 634f, 900f, 26f, "Enter  run again     ↑ ↓  choose     Esc  main menu", 15f, MenuStyle.TextDim, TextAnchor.MiddleCenter);
         page.Back = loader.GotoMainMenu;
+        page.ArrowsMoveAcross = true;
         navigator.Open(page);
     }
 }

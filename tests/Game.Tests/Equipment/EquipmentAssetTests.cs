@@ -9,7 +9,7 @@ using ReloadType = Corvane.Equipment.ProjectileWeaponInfo.ReloadType;
 
 public class EquipmentAssetTests
 {
-    public static TheoryData<string> HeldItems => new(EquipmentCatalog.Entries.Select(e => e.Settings));
+    public static TheoryData<string> HeldItems => new(EquipmentCatalog.Entries.Select(e => e.Settings).Distinct());
     public static TheoryData<string> Motions => new(EquipmentCatalog.Entries.Select(e => e.Motion).Distinct());
 
     private static (HeadlessHost Host, MemoryLogSink Log) Game()

@@ -1,5 +1,6 @@
 namespace Moltaren.Game.Tests.Flow;
 
+using Corvane.Flow;
 using Corvane.Platform;
 using Corvane.Scenes;
 using Corvane.UserInterface;
@@ -33,6 +34,27 @@ public class NoticePlacementTests
             foreach (var notice in Notices(overlay))
                 Assert.False(Overlap(notice.ScreenRect, words), $"{notice.SceneObject.Name} {notice.ScreenRect} covers \"{title.Content}\" {words}");
         }
+    }
+
+    [Theory]
+    [InlineData("Main")]
+    [InlineData("Shop")]
+    [InlineData("Settings")]
+    [InlineData("Controls")]
+    public void A_notice_on_a_menu_page_covers_none_of_its_lines(string pageName)
+    {
+        using var rig = new FlowRig();
+        rig.Load(GameScenes.MainMenu);
+        var navigator = rig.Find<MenuNavigator>();
+        var page = Moltaren.Engine.Scenes.SceneObjects.FindObjectsOfType<MenuPage>(includeInactive: true).Single(p => p.SceneObject.Name == pageName);
+        navigator.Open(page);
+        PlatformOverlay.Current!.Toast("Achievement unlocked: Dead Double Barrel");
+        rig.Host.RunFrames(2);
+        // With the welcome's notice still up, the newest is the one shown.
+        var notice = Assert.Single(Notices(PlatformOverlay.Current));
+        foreach (var item in page.Items)
+            Assert.False(Overlap(notice.ScreenRect, item.Background!.RectTransform.ScreenRect),
+                $"{notice.ScreenRect} covers \"{item.Label!.Content}\" {item.Background.RectTransform.ScreenRect}");
     }
 
     [Fact]

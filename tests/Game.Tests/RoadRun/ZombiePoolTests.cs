@@ -145,6 +145,12 @@ public class ZombiePoolTests
                 rig.Run.Host.RunFrames(3);
                 Assert.True(voices.Snarled);
             }),
+        ["in the line of fire again after its fall"] = (
+            (rig, z) => rig.KillAndLetFall(z),
+            (rig, z) => AssertInTheLineOfFire(rig, z)),
+        ["in the line of fire again after the sweeper"] = (
+            (rig, z) => rig.Sweep(z),
+            (rig, z) => AssertInTheLineOfFire(rig, z)),
         ["nothing left stuck in it"] = (
             (rig, z) =>
             {
@@ -153,6 +159,15 @@ public class ZombiePoolTests
             },
             (rig, z) => Assert.DoesNotContain(z.GetComponentsInChildren<Transform>(includeInactive: true), t => t.SceneObject.Name == "Bolt")),
     };
+
+    /// <summary>A shot straight down the road from the player's eyes finds the zombie, where it stands now.</summary>
+    private static void AssertInTheLineOfFire(PoolRig rig, SceneObject zombie)
+    {
+        var eye = rig.Run.Scene.WorldCamera.Transform;
+        Assert.True(Physics.Raycast(eye.Position + eye.Forward * 0.6f, eye.Forward, out var hit, 30f));
+        Assert.Same(zombie, hit.Collider!.SceneObject);
+        Assert.Same(zombie.GetComponent<CapsuleCollider>(), hit.Collider);
+    }
 
     public static TheoryData<string> ResetPoints => new(s_ResetPoints.Keys);
 
@@ -166,7 +181,8 @@ public class ZombiePoolTests
         life(rig, zombie);
         Assert.False(zombie.IsDestroyed);
         Assert.Contains(zombie.GetComponent<PoolableObject>(), rig.Pool.AvailableObjects);
-        var again = rig.Send(rig.Ahead(1.5f), step: false);
+        // A step further on than it was: whatever still stood where its last life ended would show.
+        var again = rig.Send(rig.Ahead(3f), step: false);
         Assert.Same(zombie, again);
         Assert.Equal(1, zombie.GetComponent<PooledZombie>()!.Reuses);
         fresh(rig, again);
