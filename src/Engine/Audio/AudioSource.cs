@@ -176,25 +176,48 @@ public sealed class AudioSource : Component, IAudioVoiceOwner
     public void UnPause() => m_Paused = false;
 
     /// <summary>
-    /// Plays <paramref name="clip"/> once, fully 3D, from a temporary object at
-    /// <paramref name="position"/> that is destroyed when the sound has finished. Returns its source.
+    /// Plays <paramref name="clip"/> once, fully 3D, from an object of its own at
+    /// <paramref name="position"/>, switched off when the sound has finished. Returns its source,
+    /// which is only lent: once the sound is over the same source plays the next clip played at a point.
     /// </summary>
     public static AudioSource? PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
     {
         if (clip == null)
             return null;
-        var obj = new SceneObject("One shot audio");
-        obj.Transform.Position = position;
-        var source = obj.AddComponent(new AudioSource
-        {
-            Clip = clip,
-            Volume = volume,
-            SpatialBlend = 1f,
-            PlayOnAwake = false,
-        });
+        var system = EngineContext.Current.GetSystem<AudioSystem>();
+        var source = system.LendPointSource(position);
+        source.Clip = clip;
+        source.Volume = volume;
         source.Play();
-        source.m_System?.DestroyWhenFinished(source);
+        system.TakeBackWhenFinished(source);
         return source;
+    }
+
+    /// <summary>A new object and source for <see cref="PlayClipAtPoint"/>, switched off until lent.</summary>
+    internal static AudioSource MakePointSource()
+    {
+        var obj = new SceneObject("One shot audio");
+        obj.SetActive(false);
+        return obj.AddComponent(new AudioSource());
+    }
+
+    /// <summary>Every setting back to how <see cref="PlayClipAtPoint"/> plays: fully placed, nothing left from the sound before.</summary>
+    internal void ResetForPoint()
+    {
+        Clip = null;
+        m_Volume = 1f;
+        m_Pitch = 1f;
+        m_SpatialBlend = 1f;
+        m_PanStereo = 0f;
+        m_MinDistance = 1f;
+        m_MaxDistance = 500f;
+        m_StartTime = 0f;
+        m_Loop = false;
+        RolloffMode = AudioRolloffMode.Logarithmic;
+        PlayOnAwake = false;
+        Mute = false;
+        IgnoreListenerPause = false;
+        IsMusic = false;
     }
 
     internal void PlayOnAwakeIfDue()

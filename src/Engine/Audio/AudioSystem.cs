@@ -19,7 +19,8 @@ public sealed class AudioSystem : EngineSystem
     private readonly float[] m_Block = new float[BlockFrames * 2];
     private readonly List<AudioListener> m_Listeners = new();
     private readonly List<AudioSource> m_AwaitingAwake = new();
-    private readonly List<AudioSource> m_Temporary = new();
+    private readonly List<AudioSource> m_Lent = new();
+    private readonly Stack<AudioSource> m_SparePointSources = new();
     private double m_FrameDebt;
     private int m_ReportedListenerCount = 1;
 
@@ -44,8 +45,13 @@ public sealed class AudioSystem : EngineSystem
         set => Mixer.Paused = value;
     }
 
-    // A dip left by effects of the old scene (a player who died ringing) must not outlive it.
-    public override void SceneUnloading() => Mixer.DuckGain = 1f;
+    // A dip left by effects of the old scene (a player who died ringing) must not outlive it; nor
+    // must the spare point sources, whose objects go with the scene.
+    public override void SceneUnloading()
+    {
+        Mixer.DuckGain = 1f;
+        m_SparePointSources.Clear();
+    }
 
     /// <summary>Sends the sound to <paramref name="device"/> from now on; the previous device is closed.</summary>
     public void UseDevice(IAudioDevice device)
@@ -77,7 +83,7 @@ public sealed class AudioSystem : EngineSystem
             frames -= block;
         }
 
-        DestroyFinishedTemporaries();
+        TakeBackFinishedPointSources();
     }
 
     public override void Dispose()
@@ -104,8 +110,31 @@ public sealed class AudioSystem : EngineSystem
 
     internal void CancelAwake(AudioSource source) => m_AwaitingAwake.Remove(source);
 
-    /// <summary>The object of <paramref name="source"/> is destroyed once its sound has finished.</summary>
-    internal void DestroyWhenFinished(AudioSource source) => m_Temporary.Add(source);
+    /// <summary>
+    /// A source for a clip played at a point, its object placed and switched on: one given back
+    /// earlier when there is one, so that a sound at a point costs nothing once a few have played.
+    /// Spares die with their scene like any object; those are passed over.
+    /// </summary>
+    internal AudioSource LendPointSource(System.Numerics.Vector3 position)
+    {
+        AudioSource? source = null;
+        while (m_SparePointSources.TryPop(out var spare))
+        {
+            if (spare && !spare.SceneObject.ActiveSelf)
+            {
+                source = spare;
+                break;
+            }
+        }
+        source ??= AudioSource.MakePointSource();
+        source.ResetForPoint();
+        source.Transform.Position = position;
+        source.SceneObject.SetActive(true);
+        return source;
+    }
+
+    /// <summary>The object of <paramref name="source"/> is switched off and kept for the next point once its sound has finished.</summary>
+    internal void TakeBackWhenFinished(AudioSource source) => m_Lent.Add(source);
 
     private void StartAwaitingSources()
     {
@@ -135,16 +164,18 @@ public sealed class AudioSystem : EngineSystem
             Mixer.SetListener(default, System.Numerics.Quaternion.Identity);
     }
 
-    private void DestroyFinishedTemporaries()
+    private void TakeBackFinishedPointSources()
     {
-        for (int i = m_Temporary.Count - 1; i >= 0; i--)
+        for (int i = m_Lent.Count - 1; i >= 0; i--)
         {
-            var source = m_Temporary[i];
+            var source = m_Lent[i];
             if (source && source.HasSound)
                 continue;
-            m_Temporary.RemoveAt(i);
-            if (source)
-                Context.Objects.Destroy(source.SceneObject);
+            m_Lent.RemoveAt(i);
+            if (!source)
+                continue;
+            source.SceneObject.SetActive(false);
+            m_SparePointSources.Push(source);
         }
     }
 }

@@ -5,7 +5,6 @@ using Moltaren.Engine.Animation;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Physics;
 using Moltaren.Engine.Scenes;
-using Moltaren.Engine.Sequences;
 
 /// <summary>
 /// A swung weapon (a bat, an axe, the fists). Each use picks a swing, starts its animation and,
@@ -13,6 +12,10 @@ using Moltaren.Engine.Sequences;
 /// thing met takes the blow, is pushed and shows the surface's effect. Swings overlap freely:
 /// a new one may start while an earlier one still waits for its hit test.
 /// </summary>
+/// <remarks>
+/// The waiting swings are a list of due times walked in <see cref="Update"/>, not a timed
+/// sequence per swing: a sequence is an object (and its iterator another) made on every swing.
+/// </remarks>
 public class MeleeWeapon : EquipmentItem
 {
     protected static readonly int s_SwingSpeed = Animator.Hash("Swing Speed");
@@ -24,6 +27,10 @@ public class MeleeWeapon : EquipmentItem
     private float m_NextResetSwingSelectionTime;
     private ISurfaceEffectSpawner? m_Surfaces;
     private bool m_SurfacesLooked;
+    private readonly List<PendingHit> m_PendingHits = new(4);
+
+    /// <summary>A swing waiting for its hit test: due at a game time, and never in the frame that swung it.</summary>
+    private readonly record struct PendingHit(MeleeWeaponInfo.SwingData Swing, float Due, int SwungInFrame);
 
     /// <summary>The melee settings; none when the settings asset is of another kind (the weapon then cannot swing).</summary>
     public MeleeWeaponInfo? MW => m_MW;
@@ -95,7 +102,7 @@ public class MeleeWeapon : EquipmentItem
 
         Kick(swing.SwingCamForces);
         handler.PlayDelayedSound(swing.SwingAudio);
-        StartSequence(C_DelayedHit(swing));
+        m_PendingHits.Add(new PendingHit(swing, now + swing.CastDelay, Time.FrameCount));
         return true;
     }
 
@@ -129,12 +136,36 @@ public class MeleeWeapon : EquipmentItem
         return receiver;
     }
 
-    private IEnumerator<Wait> C_DelayedHit(MeleeWeaponInfo.SwingData swing)
+    /// <summary>Swings not yet tested for a hit; a weapon put away drops them.</summary>
+    public int PendingHitCount => m_PendingHits.Count;
+
+    protected override void Update()
     {
-        yield return Wait.Seconds(swing.CastDelay);
+        if (m_PendingHits.Count == 0)
+            return;
+        float now = Time.Now;
+        int frame = Time.FrameCount;
+        // In swing order; a hit may put the weapon away (and so empty the list) or start another swing.
+        for (int i = 0; i < m_PendingHits.Count;)
+        {
+            var pending = m_PendingHits[i];
+            if (pending.Due > now || pending.SwungInFrame >= frame)
+            {
+                i++;
+                continue;
+            }
+            m_PendingHits.RemoveAt(i);
+            LandHit(pending.Swing);
+        }
+    }
+
+    protected override void OnDisable() => m_PendingHits.Clear();
+
+    private void LandHit(MeleeWeaponInfo.SwingData swing)
+    {
         var handler = EHandler;
         if (handler == null)
-            yield break;
+            return;
         Events.OnUse.Send();
         // The aim of this moment, not of the swing's start: a swing follows the view that swings it.
         var rays = handler.GenerateItemUseRays(Player, handler.ItemUseTransform, 1, 1f);

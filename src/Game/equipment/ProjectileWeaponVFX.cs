@@ -207,11 +207,10 @@ public class ProjectileWeaponVFX : Behaviour, IEquipmentComponent
             return;
         if (m_Pools.GetObject(m_MagazinePool, point.Position, Quaternion.Identity) is not { } magazine)
             return;
-        if (magazine.GetComponent<Rigidbody>() is { } body)
+        if (magazine.GetComponent<EjectedCase>() is { } flight)
         {
             var settings = m_VFXInfo.MagazineEjection;
-            body.AddRelativeForce(settings.MagazineVelocity, ForceMode.Force);
-            body.AddRelativeTorque(settings.MagazineAngularVelocity, ForceMode.Force);
+            flight.Launch(settings.MagazineVelocity, settings.MagazineAngularVelocity);
         }
     }
 

@@ -47,9 +47,9 @@ public sealed class ProjectileWeaponVFXInfo
         public Template? MagazinePrefab;
         /// <summary>Seconds after the reload starts.</summary>
         public float SpawnDelay;
-        /// <summary>A force in the magazine's own axes.</summary>
+        /// <summary>The velocity it leaves with, world metres a second.</summary>
         public Vector3 MagazineVelocity;
-        /// <summary>A torque in the magazine's own axes.</summary>
+        /// <summary>Its tumble, world radians a second.</summary>
         public Vector3 MagazineAngularVelocity;
     }
 

@@ -127,6 +127,7 @@ public class Unarmed : MeleeWeapon
 
     protected override void Update()
     {
+        base.Update();
         if (Settings.AlwaysShowArms || !m_ArmsAreVisible || !(Time.Now > m_NextTimeToHideArms))
             return;
         ChangeArmsVisibility(false);

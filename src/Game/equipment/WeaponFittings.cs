@@ -139,7 +139,7 @@ public static class WeaponFittings
         {
             case HeldItemKind.Pistol:
                 vfx.MagazineEjectionPoint = model.Transform.Find(HeldItems.Magazine);
-                vfx.VFXInfo.MagazineEjection = new ProjectileWeaponVFXInfo.MagazineEjectionInfo { MagazinePrefab = ShotEffects.Magazine, SpawnDelay = 0.35f, MagazineVelocity = new Vector3(0f, -40f, 0f) };
+                vfx.VFXInfo.MagazineEjection = new ProjectileWeaponVFXInfo.MagazineEjectionInfo { MagazinePrefab = ShotEffects.Magazine, SpawnDelay = 0.35f, MagazineVelocity = new Vector3(0f, -2.7f, 0f), MagazineAngularVelocity = new Vector3(3f, 0f, 1.5f) };
                 model.AddComponent<WeaponCorrector>().MovingParts = new WeaponCorrector.MovingPartsCorrector
                 {
                     MovingParts = [new WeaponCorrector.MovingPartsCorrector.MovingPart { MovingPartTransform = model.Transform.Find(HeldItems.Slide), EmptyPosition = new Vector3(0f, 0f, -0.025f) }],

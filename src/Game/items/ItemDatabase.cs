@@ -41,16 +41,19 @@ public sealed class ItemDatabase
             if (!EngineContext.HasCurrent)
                 return null;
             var context = EngineContext.Current;
-            return context.Services.GetOrAdd(() =>
-            {
-                context.Assets.AddSource(typeof(ItemDatabase).Assembly);
-                var loaded = context.Assets.Load<ItemDatabase>(AssetPath);
-                if (loaded != null && !loaded.m_Prepared)
-                    loaded.Prepare(AssetFile, context.Log);
-                return loaded;
-            });
+            // Read many times a frame: the loaded database is returned before any loader is made.
+            return context.Services.Get<ItemDatabase>() ?? Load(context);
         }
     }
+
+    private static ItemDatabase? Load(EngineContext context) => context.Services.GetOrAdd(() =>
+    {
+        context.Assets.AddSource(typeof(ItemDatabase).Assembly);
+        var loaded = context.Assets.Load<ItemDatabase>(AssetPath);
+        if (loaded != null && !loaded.m_Prepared)
+            loaded.Prepare(AssetFile, context.Log);
+        return loaded;
+    });
 
     /// <summary>Makes <paramref name="database"/> the one the running game uses (tests, tools).</summary>
     public static void Use(ItemDatabase database)

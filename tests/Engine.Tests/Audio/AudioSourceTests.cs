@@ -182,7 +182,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void A_clip_played_at_a_point_leaves_when_it_has_finished()
+    public void A_clip_played_at_a_point_leaves_when_it_has_finished_and_its_source_plays_the_next_afresh()
     {
         using var game = new AudioTestGame();
         game.AddListener();
@@ -195,13 +195,64 @@ public class AudioSourceTests
         Assert.True(source.IsPlaying);
         Assert.Equal(1f, source.SpatialBlend);
         Assert.Equal(0.05f, game.LastLevels.Left, 4); // 0.2 × 0.5 × (min 1 ÷ 2 m)
+        // Whoever was lent the source may change it; the next sound must not inherit that.
+        source.Pitch = 2f;
+        source.Mute = true;
+        source.MaxDistance = 3f;
 
-        // 0.1 s is six frames of 1/60 s.
+        // 0.1 s is six frames of 1/60 s (at twice the pitch, three).
         game.Step(4);
-        Assert.False(source.SceneObject.IsDestroyed);
+        Assert.False(source.SceneObject.ActiveSelf);
+        Assert.Equal(0, game.Audio.Mixer.ActiveVoiceCount);
+
+        var next = AudioSource.PlayClipAtPoint(AudioTestGame.Constant(0.4f, seconds: 0.1f), new Vector3(0, 0, 4), 0.5f);
+        Assert.Same(source, next);
         game.Step();
-        Assert.True(source.SceneObject.IsDestroyed);
+        Assert.Equal(new Vector3(0, 0, 4), next!.Transform.Position);
+        Assert.Equal((1f, 500f), (next.Pitch, next.MaxDistance));
+        Assert.Equal(0.05f, game.LastLevels.Left, 4); // 0.4 × 0.5 × (min 1 ÷ 4 m), not muted
         Assert.Null(AudioSource.PlayClipAtPoint(null, Vector3.Zero));
+    }
+
+    [Fact]
+    public void Clips_played_at_points_allocate_nothing_once_a_few_sources_are_spare()
+    {
+        using var game = new AudioTestGame();
+        game.Device.KeepLastBuffer = false;
+        game.AddListener();
+        var clip = AudioTestGame.Constant(0.1f, seconds: 0.05f);
+
+        void Round()
+        {
+            // Overlapping sounds: up to three at once, each over in three frames.
+            for (int frame = 0; frame < 30; frame++)
+            {
+                AudioSource.PlayClipAtPoint(clip, new Vector3(frame, 0, 3), 0.5f);
+                game.Step();
+            }
+            game.Step(5);
+        }
+
+        Round();
+        Assert.Equal(0, Allocations.PerRound(Round));
+        Assert.Equal(0, game.Audio.Mixer.ActiveVoiceCount);
+    }
+
+    [Fact]
+    public void A_scene_change_takes_the_sounds_at_points_with_it()
+    {
+        using var game = new AudioTestGame();
+        var source = AudioSource.PlayClipAtPoint(AudioTestGame.Constant(0.2f), Vector3.One)!;
+        game.Step();
+        game.Host.Context.Scenes.LoadNow("next", _ => { });
+        game.Step();
+
+        Assert.True(source.SceneObject.IsDestroyed);
+        Assert.Equal(0, game.Audio.Mixer.ActiveVoiceCount);
+        // A new one is made in the new scene, not a dead spare handed out.
+        var next = AudioSource.PlayClipAtPoint(AudioTestGame.Constant(0.2f), Vector3.One)!;
+        Assert.NotSame(source, next);
+        Assert.True(next.IsPlaying);
     }
 
     [Fact]

@@ -96,6 +96,66 @@ public class MeleeTests
         Assert.Equal(damage.Select(d => -d), wall.Taken.Select(t => t.Delta));
     }
 
+    [Theory]
+    // what is held, the wall's distance (in reach of both)
+    [InlineData(ItemNames.BaseballBat, 0.8f)]
+    [InlineData(null, 0.5f)]
+    public void Swings_and_their_hits_allocate_nothing_once_warm(string? name, float distance)
+    {
+        using var rig = new HandsRig();
+        var wall = HandsRig.Wall(distance);
+        if (name != null)
+            rig.Hold(name);
+        else
+        {
+            rig.HoldNothing();
+            rig.Host.RunSeconds(0.6f);
+            rig.Use(); // raises the arms
+        }
+        MeleeWeapon weapon = name != null ? rig.Bat : rig.Hands;
+
+        void Round()
+        {
+            // Each swing waits out its cooldown, so every one is tested for its hit.
+            for (int swing = 0; swing < 4; swing++)
+            {
+                Assert.True(rig.Use());
+                rig.Host.RunSeconds(1.2f);
+            }
+        }
+
+        Round();
+        int tests = weapon.HitTests;
+        wall.Taken.Clear();
+        long allocated = Moltaren.Engine.Tests.Allocations.PerRound(() =>
+        {
+            wall.Taken.Clear();
+            Round();
+        }, rounds: 3);
+        Assert.Equal(tests + 12, weapon.HitTests);
+        Assert.Equal(4, wall.Taken.Count);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_swing_put_away_before_its_hit_lands_nothing()
+    {
+        using var rig = new HandsRig();
+        var wall = HandsRig.Wall(0.8f);
+        rig.Hold(ItemNames.BaseballBat);
+
+        Assert.True(rig.Use());
+        rig.Host.Step();
+        rig.Bat.SceneObject.SetActive(false);
+        rig.Host.RunSeconds(0.6f);
+        rig.Bat.SceneObject.SetActive(true);
+        rig.Host.RunSeconds(0.6f);
+
+        Assert.Equal(0, rig.Bat.HitTests);
+        Assert.Empty(wall.Taken);
+        Assert.Equal(0, rig.Bat.PendingHitCount);
+    }
+
     [Fact]
     public void Bare_hands_first_raise_the_arms_then_punch_and_lower_them_after_three_idle_seconds()
     {

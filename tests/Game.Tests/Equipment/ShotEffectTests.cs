@@ -211,6 +211,43 @@ public sealed class ShotEffectTests : IDisposable
     }
 
     [Fact]
+    public void Empty_magazines_drop_to_the_road_and_allocate_nothing_once_warm()
+    {
+        var item = Hold(ItemNames.Pistol);
+        var pistol = (Gun)Held(HeldItemKind.Pistol);
+        var ammo = item.GetProperty(ItemNames.AmmoProperty)!;
+        var pools = PoolingManager.Instance!;
+        Func<bool> reloaded = () => !Player.Reload.Active && Time.Now > m_Scene.Equipment.Handler.NextTimeCanUseItem;
+
+        void Round()
+        {
+            // Two full reloads a round: the rack's 120 spare rounds last the four rounds.
+            for (int reload = 0; reload < 2; reload++)
+            {
+                // The last round fired, then a reload of the empty magazine.
+                ammo.Integer = 1;
+                pistol.UpdateAmmoInfo();
+                Assert.True(Player.UseItem.Try(false, 0));
+                m_Host.RunSeconds(0.4f);
+                Assert.True(Player.Reload.TryStart());
+                m_Host.RunUntil(reloaded);
+                m_Host.RunSeconds(0.5f);
+            }
+        }
+
+        Round();
+        var dropped = pools.GetPool(pools.PoolIdOf(ShotEffects.Magazine))!.InUseObjects;
+        Assert.NotEmpty(dropped);
+        // Each lies on the road below where it left the gun, not in it nor fallen through it.
+        foreach (var magazine in dropped)
+        {
+            Assert.True(magazine.GetComponent<EjectedCase>()!.Resting);
+            Assert.InRange(magazine.Transform.Position.Y, 0f, 0.3f);
+        }
+        Assert.Equal(0, Moltaren.Engine.Tests.Allocations.PerRound(Round, rounds: 3));
+    }
+
+    [Fact]
     public void A_reload_of_a_magazine_that_is_not_empty_drops_nothing()
     {
         Hold(ItemNames.Pistol);

@@ -103,4 +103,21 @@ public class ItemDatabaseTests
                 Assert.Equal("Ammo", database.FindById((int)ammoType.GetInternalValue())!.Category);
         }
     }
+
+    [Fact]
+    public void Looking_items_up_in_the_loaded_database_allocates_nothing()
+    {
+        using var host = new HeadlessHost(new EngineContext(log: new Log()));
+        var pistol = ItemDatabase.GetItemByName("Pistol")!;
+        // Looked up every frame by the interface and the bot: by id, by name, and the database itself.
+        Assert.Equal(0, Moltaren.Engine.Tests.Allocations.PerRound(() =>
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                ItemDatabase.GetItemById(pistol.Id);
+                ItemDatabase.GetItemByName("Pistol");
+                _ = ItemDatabase.AssetExists;
+            }
+        }));
+    }
 }

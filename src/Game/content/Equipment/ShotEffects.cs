@@ -41,11 +41,15 @@ public static class ShotEffects
 
     public static Template ShotgunShell { get; } = new("Effect.ShotgunShell", () => Ejected("ShotgunShell", 0.011f, 0.06f, SoundNames.ShellDrop));
 
+    /// <summary>
+    /// A dropped magazine: flown like a casing, without a physics body, since a pooled body is
+    /// rebuilt (shapes and all) every time its copy is handed out again. It falls silent: the
+    /// reload's own sounds cover it.
+    /// </summary>
     public static Template Magazine { get; } = new("Effect.Magazine", () =>
     {
         var magazine = PickupModels.Loose("Magazine");
-        magazine.AddComponent(new BoxCollider { Size = new Vector3(0.03f, 0.12f, 0.05f), Center = new Vector3(0f, -0.05f, 0f) });
-        magazine.AddComponent(new Rigidbody { Mass = 0.3f });
+        magazine.AddComponent(new EjectedCase { Radius = 0.1f, Bounce = 0.15f, Slide = 0.4f, RestSpeed = 0.5f, MaxKnocks = 0 });
         return magazine;
     });
 
