@@ -54,6 +54,7 @@ public sealed class WindowedHost : IDisposable
             return false;
         }
         m_OwnsWindow = true;
+        GraphicsLibraries.KeepLoaded();
         // Esc belongs to the game (pause), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);
         if (m_Options.Fullscreen)

@@ -291,13 +291,20 @@ public sealed class RaylibRenderer : EngineSystem
     {
         if (m_Gpu == null)
             return;
-        m_Post?.Dispose();
-        m_Effects?.Dispose();
-        m_Meshes?.Dispose();
-        m_Gpu.Dispose();
+        // With the window gone its GL context took every GPU object along: there is nothing to free.
+        if (Rl.Raylib.IsWindowReady())
+            FreeGpuObjects();
         m_Gpu = null;
         m_Meshes = null;
         m_Effects = null;
         m_Post = null;
+    }
+
+    private void FreeGpuObjects()
+    {
+        m_Post?.Dispose();
+        m_Effects?.Dispose();
+        m_Meshes?.Dispose();
+        m_Gpu!.Dispose();
     }
 }

@@ -70,10 +70,14 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
 
     public void Dispose()
     {
-        var fallback = RL.GetFontDefault();
-        foreach (var f in m_Loaded.Values)
-            if (f.Texture.Id != fallback.Texture.Id)
-                RL.UnloadFont(f);
+        // Once the window has gone, the GL context took the glyph textures along.
+        if (RL.IsWindowReady())
+        {
+            var fallback = RL.GetFontDefault();
+            foreach (var f in m_Loaded.Values)
+                if (f.Texture.Id != fallback.Texture.Id)
+                    RL.UnloadFont(f);
+        }
         m_Loaded.Clear();
         m_Advances.Clear();
     }

@@ -127,8 +127,10 @@ public sealed class RaylibUIRenderer : EngineSystem
 
     public override void Dispose()
     {
-        foreach (var (gpu, _) in m_Textures.Values)
-            RL.UnloadTexture(gpu);
+        // With the window gone its GL context took the textures and fonts along.
+        if (RL.IsWindowReady())
+            foreach (var (gpu, _) in m_Textures.Values)
+                RL.UnloadTexture(gpu);
         m_Textures.Clear();
         m_Fonts.Dispose();
     }

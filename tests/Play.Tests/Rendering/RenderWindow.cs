@@ -32,6 +32,7 @@ public sealed class RenderWindow : IDisposable
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.InitWindow(Width, Height, "Moltaren render tests");
+            GraphicsLibraries.KeepLoaded();
         });
     }
 
