@@ -268,7 +268,8 @@ public sealed class PlatformOverlay : Behaviour
         MenuWidgets.Label(sign.Transform, "Text", 0f, 0f, 130f, 50f, "OPEN 24H", 18f, MenuStyle.Text, TextAnchor.MiddleCenter, bold: true);
         MenuWidgets.Label(art.Transform, "Brand", 40f, 70f, 500f, 80f, "ROADSIDE SUPPLY CO.", 40f, MenuStyle.Gold, bold: true);
         MenuWidgets.Label(art.Transform, "Slogan", 40f, 150f, 500f, 60f, "Fuel, food and shells. Open all night.", 24f, MenuStyle.Text);
-        MenuWidgets.Label(art.Transform, "Small", 40f, 360f, 700f, 40f, "An advert made by the game: nothing is downloaded or tracked.", 16f, MenuStyle.TextDim);
+        // Two short lines left of the painted road: on one line it ran across the road's dashes.
+        MenuWidgets.Label(art.Transform, "Small", 40f, 340f, 250f, 60f, "An advert made by the game:\nnothing is downloaded or tracked.", 15f, MenuStyle.TextDim);
         m_AdvertKind = MenuWidgets.Label(advert.Transform, "Kind", 240f, 40f, 800f, 50f, "", 22f, MenuStyle.TextDim);
         m_AdvertCountdown = MenuWidgets.Label(advert.Transform, "Countdown", 240f, 590f, 400f, 60f, "", 28f, MenuStyle.Text, bold: true);
         var skip = MenuWidgets.Box(advert.Transform, "Skip", 800f, 590f, 240f, 56f, MenuStyle.ItemIdle, catchesPointer: true);

@@ -25,6 +25,8 @@ public class SoundBalanceTests
         }
         for (int i = 0; i < SoundNames.HurtVariants; i++)
             data.Add(SoundNames.Hurt(i), 1f, 0f);
+        // A coin chimes under the shot, however many come in a row.
+        data.Add(SoundNames.Coin, Corvane.UserInterface.UI_RunStats.DefaultCoinVolume, 3f);
         // The bed lies well under everything: at least 6 dB below the shot.
         data.Add(SoundNames.RunAmbience, RunAmbience.LevelFor(GameSettings.DefaultMusicVolume, 1f), 6f);
         return data;
