@@ -109,6 +109,27 @@ public class InputRecordingTests
         Assert.Equal(9, replay.FirstDivergentFrame);
     }
 
+    // After its last frame a replay's state lies between frames (the clock has not moved on to the
+    // next), so only the recording's own end can be compared; a replay stopped early is judged by
+    // the frames it played.
+    [Theory]
+    [InlineData(5, 3L, true)]
+    [InlineData(12, 0L, true)]
+    [InlineData(12, 3L, false)]
+    public void The_state_after_the_last_frame_played_is_checked_only_at_the_recordings_end(int framesPlayed, long offAfterLastFrame, bool faithful)
+    {
+        byte[] bytes = Record(12, f => f * 7, []);
+        using var reader = Open(bytes, out _);
+        int frame = 0;
+        bool between = false;
+        var replay = new ReplayInputBackend(reader, () => frame * 7L + (between ? offAfterLastFrame : 0L));
+        var state = new InputState();
+        for (; frame < framesPlayed; frame++)
+            replay.Poll(state);
+        between = true;
+        Assert.Equal(faithful, replay.CheckFinalState());
+    }
+
     [Fact]
     public void A_faithful_replay_reports_no_divergence_and_drives_the_input_system_as_the_live_run_did()
     {

@@ -32,7 +32,10 @@ public sealed class ReplayInputBackend : IInputBackend
     /// <summary>After the last frame played (the recording's or an earlier one): compares the state with the recorded one.</summary>
     public bool CheckFinalState()
     {
-        bool known = m_Reader.HasNextFrame || m_Reader.HasFinalChecksum;
+        // A recorded frame's checksum is taken as its input is read, after the clock has moved on to
+        // it, so a replay stopped early has nothing to compare its end with: the frames it played
+        // are the verdict. Only the recording's own end keeps a state taken after the last frame.
+        bool known = !m_Reader.HasNextFrame && m_Reader.HasFinalChecksum;
         if (FirstDivergentFrame < 0 && known && m_Checksum() != m_Reader.NextChecksum)
             FirstDivergentFrame = m_Reader.FramesRead;
         return FirstDivergentFrame < 0;
