@@ -58,7 +58,9 @@ public class EquipmentHandler : PlayerComponent
     private readonly List<QueuedSound> m_QueuedSounds = new();
     private readonly Dictionary<int, EquipmentItem> m_EquipmentItems = new();
     private readonly List<EquipmentItem> m_AllItems = new();
-    private Ray[] m_Rays = Array.Empty<Ray>();
+    // One array per ray count: a swing's single ray between a shotgun's eight would otherwise
+    // make a new array on every change of weapon, and again on each swing's hit.
+    private Ray[]?[] m_RaysByCount = new Ray[]?[9];
     private bool m_SetUp;
 
     /// <summary>Sent each time an item is equipped, before the item's own equip.</summary>
@@ -362,8 +364,9 @@ public class EquipmentHandler : PlayerComponent
     public Ray[] GenerateItemUseRays(Humanoid? humanoid, Transform anchor, int raysAmount, float equipmentSpreadMod)
     {
         raysAmount = Math.Max(1, raysAmount);
-        if (m_Rays.Length != raysAmount)
-            m_Rays = new Ray[raysAmount];
+        if (raysAmount >= m_RaysByCount.Length)
+            Array.Resize(ref m_RaysByCount, raysAmount + 1);
+        var rays = m_RaysByCount[raysAmount] ??= new Ray[raysAmount];
 
         float spread = 1f;
         if (humanoid != null)
@@ -394,9 +397,9 @@ public class EquipmentHandler : PlayerComponent
             // its scale must not shrink the spread with them.
             var e = anchor.TransformDirection(new Vector3(x, y, 0f));
             var direction = Vector3.Transform(forward, Rotation.Euler(e));
-            m_Rays[i] = new Ray(origin, direction);
+            rays[i] = new Ray(origin, direction);
         }
-        return m_Rays;
+        return rays;
     }
 
     // ---- Sounds --------------------------------------------------------------------------------

@@ -30,6 +30,10 @@ public class ItemPickup : InteractiveObject, ITriggerHandler
     private Color m_InventoryFullColor = new(1f, 0f, 0f, 1f);
     private Item? m_ItemInstance;
     private string m_InitialInteractionText = "";
+    private string? m_ShownText, m_ShownName;
+    private int m_ShownUnits;
+    private bool m_ShownStack;
+    private Color m_ShownColor;
 
     /// <summary>Name of the definition the item is made from.</summary>
     public string ItemName { get => m_Item; set => m_Item = value ?? ""; }
@@ -128,11 +132,20 @@ public class ItemPickup : InteractiveObject, ITriggerHandler
 
     protected void ShowPickedUp(Item item, ItemInfo info, int units)
     {
-        // Built by joining rather than by a format string: a name holding a brace must not break it.
-        string text = "Picked up <color=" + ColorUtils.ColorToHex(m_ItemCountColor) + ">" + item.Name + "</color>";
-        if (info.IsStackable)
-            text += " x " + units.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Show(text);
+        // A pickup mostly gives the same again: the last message is kept rather than built anew.
+        if (units != m_ShownUnits || info.IsStackable != m_ShownStack || m_ShownColor != m_ItemCountColor || !string.Equals(item.Name, m_ShownName, StringComparison.Ordinal) || m_ShownText == null)
+        {
+            // Built by joining rather than by a format string: a name holding a brace must not break it.
+            string text = "Picked up <color=" + ColorUtils.ColorToHex(m_ItemCountColor) + ">" + item.Name + "</color>";
+            if (info.IsStackable)
+                text += " x " + units.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            m_ShownText = text;
+            m_ShownName = item.Name;
+            m_ShownUnits = units;
+            m_ShownStack = info.IsStackable;
+            m_ShownColor = m_ItemCountColor;
+        }
+        Show(m_ShownText);
     }
 
     protected void ShowInventoryFull() => Show("<color=" + ColorUtils.ColorToHex(m_InventoryFullColor) + ">Inventory Full</color>");

@@ -3,7 +3,6 @@ namespace Corvane.UserInterface;
 using System.Numerics;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Scenes;
-using Moltaren.Engine.Sequences;
 using Moltaren.Engine.UI;
 
 /// <summary>
@@ -26,13 +25,21 @@ public class UI_DamageGUI : UserInterfaceBehaviour
         public float m_FadeInSpeed = 25f;
         public float m_FadeOutSpeed = 0.3f;
         public float m_FadeOutPause = 0.5f;
-        private Sequence? m_FadeHandler;
+        // The cycle is stepped once a frame by its owner rather than run as a timed sequence:
+        // hits come often, and a sequence is an object (its iterator another) made on every one.
+        private Image? m_Cycling;
+        private float m_Peak;
+        private bool m_Holding;
+        private bool m_FadingOut;
+        private float m_HoldUntil;
+        private int m_SteppedFrame;
 
         public bool Fading { get; private set; }
 
         /// <summary>The opacity a cycle towards <paramref name="targetAlpha"/> rises to.</summary>
         public float PeakAlpha(float targetAlpha) => Math.Clamp(MathF.Max(MathF.Abs(targetAlpha), m_MinAlpha), 0f, 1f);
 
+        /// <summary>Starts a cycle (its first step at once); <paramref name="owner"/> steps it on with <see cref="Step"/>.</summary>
         public void DoFadeCycle(Behaviour owner, float targetAlpha)
         {
             if (m_Image == null)
@@ -40,28 +47,62 @@ public class UI_DamageGUI : UserInterfaceBehaviour
                 Log.Current.Once(LogLevel.Error, MissingImageError);
                 return;
             }
-            float peak = PeakAlpha(targetAlpha);
-            owner.StopSequence(m_FadeHandler);
-            m_FadeHandler = owner.StartSequence(C_FadeCycle(m_Image, peak));
+            m_Cycling = m_Image;
+            m_Peak = PeakAlpha(targetAlpha);
+            m_Holding = false;
+            m_FadingOut = false;
+            Fading = true;
+            m_SteppedFrame = Time.FrameCount;
+            Advance();
         }
 
-        private IEnumerator<Wait> C_FadeCycle(Image image, float peak)
+        /// <summary>Once a frame from the owner: the cycle moves on, never twice in one frame.</summary>
+        public void Step()
         {
-            Fading = true;
-            while (MathF.Abs(image.Color.A - peak) > 0.01f)
+            if (!Fading || m_SteppedFrame == Time.FrameCount)
+                return;
+            m_SteppedFrame = Time.FrameCount;
+            Advance();
+        }
+
+        private void Advance()
+        {
+            var image = m_Cycling;
+            if (image == null)
             {
-                image.Color = image.Color.WithAlpha(MathX.Lerp(image.Color.A, peak, m_FadeInSpeed * Time.DeltaTime));
-                yield return Wait.Frame;
+                Fading = false;
+                return;
             }
-            image.Color = image.Color.WithAlpha(peak);
-            if (m_FadeOutPause > 0f)
-                yield return Wait.Seconds(m_FadeOutPause);
-            while (image.Color.A > 0.01f)
+            if (!m_FadingOut && !m_Holding)
+            {
+                if (MathF.Abs(image.Color.A - m_Peak) > 0.01f)
+                {
+                    image.Color = image.Color.WithAlpha(MathX.Lerp(image.Color.A, m_Peak, m_FadeInSpeed * Time.DeltaTime));
+                    return;
+                }
+                image.Color = image.Color.WithAlpha(m_Peak);
+                if (m_FadeOutPause > 0f)
+                {
+                    m_Holding = true;
+                    m_HoldUntil = Time.Now + m_FadeOutPause;
+                    return;
+                }
+                m_FadingOut = true;
+            }
+            if (m_Holding)
+            {
+                if (Time.Now < m_HoldUntil)
+                    return;
+                m_Holding = false;
+                m_FadingOut = true;
+            }
+            if (image.Color.A > 0.01f)
             {
                 image.Color = image.Color.WithAlpha(MathX.Lerp(image.Color.A, 0f, m_FadeOutSpeed * Time.DeltaTime));
-                yield return Wait.Frame;
+                return;
             }
             image.Color = image.Color.WithAlpha(0f);
+            m_FadingOut = false;
             Fading = false;
         }
     }
@@ -99,6 +140,8 @@ public class UI_DamageGUI : UserInterfaceBehaviour
 
     protected override void Update()
     {
+        m_BloodScreenFader.Step();
+        m_DamageIndicatorFader.Step();
         if (m_DamageIndicatorFader.Fading && Player is { } player)
             UpdateArrow(player);
     }

@@ -3,15 +3,27 @@ namespace Corvane;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Rendering;
 using Moltaren.Engine.Scenes;
-using Moltaren.Engine.Sequences;
 using Moltaren.Engine.UI;
 
 /// <summary>
 /// Short messages on screen ("+30 AMMO"): each is a copy of the template row, newest last, that
 /// stays for a while and then fades out and goes away.
 /// </summary>
+/// <remarks>
+/// A row that has faded is switched off and kept for a later message, and the fades are stepped
+/// in <see cref="Update"/>: pickups come all through a run, and a fresh row (with a timed
+/// sequence for its fade) on each would be garbage every time. The upper-case text of recent
+/// messages is kept for the same reason.
+/// </remarks>
 public class UI_MessageDisplayer : Singleton<UI_MessageDisplayer>
 {
+    private const int MaxRememberedTexts = 64;
+
+    private readonly List<SceneObject> m_Rows = new();
+    private readonly List<CanvasGroup> m_Groups = new();
+    private readonly List<float> m_FadeFrom = new();
+    private readonly Stack<SceneObject> m_SpareRows = new();
+    private readonly Dictionary<string, string> m_UpperCase = new(StringComparer.Ordinal);
     private SceneObject? m_MessageTemplate;
     private Color m_BaseMessageColor = Color.Yellow;
     private float m_FadeDelay = 3f;
@@ -45,9 +57,7 @@ public class UI_MessageDisplayer : Singleton<UI_MessageDisplayer>
             color = m_BaseMessageColor;
 
         var parent = m_MessageTemplate.Transform.Parent;
-        var row = SceneObjects.Instantiate(m_MessageTemplate.Template);
-        row.Transform.SetParent(parent, keepWorldPose: false);
-        row.SetActive(true);
+        var row = TakeRow(parent);
         row.Transform.SetAsLastSibling();
 
         var text = row.GetComponentInChildren<Text>(includeInactive: true);
@@ -58,26 +68,77 @@ public class UI_MessageDisplayer : Singleton<UI_MessageDisplayer>
             SceneObjects.Destroy(row, m_FadeDelay);
             return;
         }
-        text.Content = message.ToUpperInvariant();
+        text.Content = UpperCase(message);
         text.Color = color.WithAlpha(1f);
         var element = text.GetComponent<LayoutElement>() ?? text.SceneObject.AddComponent<LayoutElement>();
         element.PreferredHeight = lineHeight;
         group.Alpha = color.A;
-        StartSequence(C_FadeMessage(row, group));
+        m_Rows.Add(row);
+        m_Groups.Add(group);
+        m_FadeFrom.Add(Time.Now + m_FadeDelay);
     }
 
-    private IEnumerator<Wait> C_FadeMessage(SceneObject row, CanvasGroup group)
+    protected override void Update()
     {
-        yield return Wait.Seconds(m_FadeDelay);
-        while (row && !group.IsDestroyed)
+        float now = Time.Now;
+        float step = Time.DeltaTime * m_FadeSpeed;
+        for (int i = 0; i < m_Rows.Count;)
         {
-            group.Alpha = MathX.MoveTowards(group.Alpha, 0f, Time.DeltaTime * m_FadeSpeed);
-            if (!(group.Alpha > float.Epsilon))
+            var row = m_Rows[i];
+            var group = m_Groups[i];
+            if (!row || group.IsDestroyed)
             {
-                SceneObjects.Destroy(row);
-                yield break;
+                Forget(i);
+                continue;
             }
-            yield return Wait.Frame;
+            if (now < m_FadeFrom[i])
+            {
+                i++;
+                continue;
+            }
+            group.Alpha = MathX.MoveTowards(group.Alpha, 0f, step);
+            if (group.Alpha > float.Epsilon)
+            {
+                i++;
+                continue;
+            }
+            row.SetActive(false);
+            m_SpareRows.Push(row);
+            Forget(i);
         }
+    }
+
+    private SceneObject TakeRow(Transform? parent)
+    {
+        while (m_SpareRows.TryPop(out var spare))
+        {
+            if (spare && spare.Transform.Parent == parent)
+            {
+                spare.SetActive(true);
+                return spare;
+            }
+        }
+        var row = SceneObjects.Instantiate(m_MessageTemplate!.Template!);
+        row.Transform.SetParent(parent, keepWorldPose: false);
+        row.SetActive(true);
+        return row;
+    }
+
+    private void Forget(int index)
+    {
+        m_Rows.RemoveAt(index);
+        m_Groups.RemoveAt(index);
+        m_FadeFrom.RemoveAt(index);
+    }
+
+    private string UpperCase(string message)
+    {
+        if (m_UpperCase.TryGetValue(message, out var upper))
+            return upper;
+        if (m_UpperCase.Count >= MaxRememberedTexts)
+            m_UpperCase.Clear();
+        upper = message.ToUpperInvariant();
+        m_UpperCase[message] = upper;
+        return upper;
     }
 }

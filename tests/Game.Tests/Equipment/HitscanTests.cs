@@ -123,4 +123,28 @@ public class HitscanTests
         }
         Assert.True(widest > spread * 0.8f);
     }
+
+    [Fact]
+    public void Rays_of_weapons_with_different_counts_taken_in_turn_allocate_nothing_once_made()
+    {
+        using var rig = new EquipmentRig();
+        var anchor = rig.Handler.ItemUseTransform;
+
+        int rays = 0;
+        // A shotgun's blast, a swing's hit, a pistol's shot, over and over (at least one ray each).
+        void Round()
+        {
+            rays = 0;
+            for (int i = 0; i < 10; i++)
+            {
+                rays += rig.Handler.GenerateItemUseRays(null, anchor, 8, 1f).Length;
+                rays += rig.Handler.GenerateItemUseRays(null, anchor, 1, 1f).Length;
+                rays += rig.Handler.GenerateItemUseRays(null, anchor, 0, 1f).Length;
+            }
+        }
+
+        Round();
+        Assert.Equal(0, Moltaren.Engine.Tests.Allocations.PerRound(Round));
+        Assert.Equal(100, rays);
+    }
 }

@@ -87,4 +87,33 @@ public class MessageDisplayerTests
         Assert.Empty(Rows(list));
         Assert.Single(scene.Log.Entries, e => e.Message.Contains("needs a text and a canvas group"));
     }
+
+    [Fact]
+    public void A_faded_row_shows_a_later_message_and_steady_messages_allocate_nothing()
+    {
+        var (scene, displayer, list) = Build();
+        using var _ = scene;
+        string[] messages = ["picked up pistol ammo x 12", "picked up medkit"];
+
+        void Round()
+        {
+            // Two at a time, each gone before the next pair.
+            foreach (var message in messages)
+                displayer.PushMessage(message, Color.Clear, 24);
+            scene.Host.RunSeconds(6.5f);
+        }
+
+        Round();
+        int children = list.ChildCount;
+        Assert.Equal(0, Moltaren.Engine.Tests.Allocations.PerRound(Round, rounds: 3));
+        // The same two rows every time, not a pile of new ones.
+        Assert.Equal(children, list.ChildCount);
+        Assert.Empty(Rows(list));
+
+        displayer.PushMessage("one more", new Color(0.2f, 0.9f, 0.2f, 0.5f), 30);
+        var row = Assert.Single(Rows(list));
+        Assert.Equal("ONE MORE", row.GetComponentInChildren<Text>()!.Content);
+        Assert.Equal(0.5f, row.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Same(row.Transform, list.Children[^1]);
+    }
 }
