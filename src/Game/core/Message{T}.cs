@@ -22,6 +22,9 @@ public sealed class Message<T> : IHubMember
         return listener.AddSubscription(() => m_Callbacks.Remove(callback), m_Owner);
     }
 
+    /// <summary>Makes room for a first listener now (an object made ahead of play), so adding it later allocates nothing.</summary>
+    public void ReserveListener() => m_Callbacks.Reserve();
+
     public void RemoveListener(Action<T> callback) => m_Callbacks.Remove(callback);
 
     public void Send(T argument)

@@ -77,6 +77,13 @@ public sealed class Item
         return null;
     }
 
+    /// <summary>Makes room for the slot that will hold this item to listen to it: an item made ahead of play is stored without garbage.</summary>
+    internal void ReserveListeners()
+    {
+        PropertyChanged.ReserveListener();
+        StackChanged.ReserveListener();
+    }
+
     public bool HasProperty(string name) => GetProperty(name) != null;
 
     public ItemProperty? GetProperty(string name)

@@ -34,6 +34,12 @@ public class ItemPickup : InteractiveObject, ITriggerHandler
     private int m_ShownUnits;
     private bool m_ShownStack;
     private Color m_ShownColor;
+    private readonly Stack<Item> m_Ready = new();
+    private int m_ReadyWanted;
+    private string? m_FullText;
+    private Color m_FullColor;
+    private string? m_PromptName, m_Prompt;
+    private int m_PromptStack;
 
     /// <summary>Name of the definition the item is made from.</summary>
     public string ItemName { get => m_Item; set => m_Item = value ?? ""; }
@@ -64,6 +70,11 @@ public class ItemPickup : InteractiveObject, ITriggerHandler
             return;
         }
         m_ItemInstance = new Item(info, m_ItemCount);
+        if (m_ReadyWanted > 0)
+        {
+            MakeReady(m_ReadyWanted);
+            m_ReadyWanted = 0;
+        }
         if (m_PickUpMethod == PickUpMethod.TriggerBased)
         {
             var sphere = SceneObject.AddComponent<SphereCollider>();
@@ -71,6 +82,33 @@ public class ItemPickup : InteractiveObject, ITriggerHandler
             sphere.IsTrigger = true;
         }
         RefreshInteractionText(m_ItemInstance);
+    }
+
+    /// <summary>Items of this pickup's own made and waiting for later hand-outs.</summary>
+    public int ReadyCount => m_Ready.Count;
+
+    /// <summary>
+    /// Makes <paramref name="count"/> items of a non-stackable pickup now, so that many later
+    /// hand-outs pass on a ready one instead of making it in the middle of play (a pickup granted
+    /// again and again, such as the run's weapons). A stackable pickup keeps its own item: none needed.
+    /// </summary>
+    public void MakeReady(int count)
+    {
+        if (m_ItemInstance == null)
+        {
+            // Not awake yet (a scene being built): made when the pickup makes its own item.
+            m_ReadyWanted += count;
+            return;
+        }
+        var info = m_ItemInstance.Info;
+        if (info == null || info.IsStackable)
+            return;
+        for (int i = 0; i < count; i++)
+        {
+            var item = new Item(info, m_ItemCount);
+            item.ReserveListeners();
+            m_Ready.Push(item);
+        }
     }
 
     /// <summary>The pickup now gives this item object (a dropped item's pickup is given the item itself).</summary>
@@ -125,9 +163,20 @@ public class ItemPickup : InteractiveObject, ITriggerHandler
         ShowPickedUp(item, info, added);
         if (!info.IsStackable)
         {
-            m_ItemInstance = new Item(info, m_ItemCount);
+            m_ItemInstance = TakeReady(info) ?? new Item(info, m_ItemCount);
             RefreshInteractionText(m_ItemInstance);
         }
+    }
+
+    /// <summary>A ready item of the definition just given, if one waits (the pickup may have been handed another item since).</summary>
+    private Item? TakeReady(ItemInfo info)
+    {
+        while (m_Ready.TryPop(out var ready))
+        {
+            if (ready.Id == info.Id && ready.CurrentStackSize == Math.Clamp(m_ItemCount, 1, Math.Max(1, info.StackSize)))
+                return ready;
+        }
+        return null;
     }
 
     protected void ShowPickedUp(Item item, ItemInfo info, int units)
@@ -148,7 +197,16 @@ public class ItemPickup : InteractiveObject, ITriggerHandler
         Show(m_ShownText);
     }
 
-    protected void ShowInventoryFull() => Show("<color=" + ColorUtils.ColorToHex(m_InventoryFullColor) + ">Inventory Full</color>");
+    protected void ShowInventoryFull()
+    {
+        // Kept like the picked-up text: a full holster refuses every later hand-out too.
+        if (m_FullText == null || m_FullColor != m_InventoryFullColor)
+        {
+            m_FullText = "<color=" + ColorUtils.ColorToHex(m_InventoryFullColor) + ">Inventory Full</color>";
+            m_FullColor = m_InventoryFullColor;
+        }
+        Show(m_FullText);
+    }
 
     private void Show(string text)
     {
@@ -163,9 +221,18 @@ public class ItemPickup : InteractiveObject, ITriggerHandler
     /// </summary>
     protected void RefreshInteractionText(Item item)
     {
+        // The next item of a pickup is mostly like the last: its prompt is kept rather than built anew.
+        if (m_Prompt != null && item.CurrentStackSize == m_PromptStack && string.Equals(item.Name, m_PromptName, StringComparison.Ordinal))
+        {
+            InteractionText.Set(m_Prompt);
+            return;
+        }
         string template = m_InitialInteractionText;
         if (item.CurrentStackSize > 1)
             template += " x " + item.CurrentStackSize.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        InteractionText.Set(template.Replace("{0}", item.Name.ToUpperInvariant(), StringComparison.Ordinal));
+        m_Prompt = template.Replace("{0}", item.Name.ToUpperInvariant(), StringComparison.Ordinal);
+        m_PromptName = item.Name;
+        m_PromptStack = item.CurrentStackSize;
+        InteractionText.Set(m_Prompt);
     }
 }

@@ -99,6 +99,8 @@ public sealed class Meters : Behaviour
 
     protected override void Start()
     {
+        // The figures the log lines of hand-outs and new kinds use, made now rather than at the first of them.
+        MetreLabels.Get(0, "");
         // No saved choice leaves the quality to the renderer's own judgement, which draws everything
         // (level 3) and scales the resolution to keep up; a saved level pins it.
         int setting = Context.Preferences.GetInt(QualityKey, QualitySettings.Auto);
@@ -232,7 +234,8 @@ public sealed class Meters : Behaviour
             PlayerInput_PC?.DropGuns(PlayerInput_PC.DropGunsValue);
             var weapon = RandomWeapon();
             WeaponRandomDistance += d / 3;
-            Context.Log.Info(WeaponRandomDistance.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            // The shared table of figures (made at the start): no new text at a hand-out.
+            Context.Log.Info(MetreLabels.Get(WeaponRandomDistance, ""));
             Give(weapon);
         }
     }

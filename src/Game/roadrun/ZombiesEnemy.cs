@@ -63,6 +63,8 @@ public sealed class ZombiesEnemy : Behaviour
 
     protected override void Start()
     {
+        // The figures the new-kind log line uses, made now rather than at the first new kind.
+        MetreLabels.Get(0, "");
         if (m_Spawning == null)
             m_Spawning = StartSequence(C_Spawn());
     }
@@ -91,7 +93,8 @@ public sealed class ZombiesEnemy : Behaviour
             m_randEnemyCount++;
             m_randEnemy = Random.Range(0, m_randEnemyCount);
             m_distance *= 2;
-            Context.Log.Info(m_randEnemyCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            // The shared table of figures: the count's text is not made anew at each new kind.
+            Context.Log.Info(MetreLabels.Get(m_randEnemyCount, ""));
             m_ItemPicked = true;
         }
         else

@@ -91,6 +91,12 @@ public sealed class RunLayout
     public float RegenSpeed { get; init; } = 1f;
 
     // ---- Hand-outs ---------------------------------------------------------------------------
+    /// <summary>
+    /// Items each hand-out pickup of a weapon has made at load, so a hand-out in play passes on a
+    /// ready one: the recurring weapon comes at ever longer gaps (a third of the distance more each
+    /// time), so eight of each outlast all but the longest runs; later ones are made as they come.
+    /// </summary>
+    public int HandOutsReady { get; init; } = 8;
     /// <summary>The bonus pickup of 300 m and each doubling: something to heal with.</summary>
     public string BonusItem { get; init; } = Items.ItemNames.Medkit;
     public int BonusCount { get; init; } = 1;

@@ -369,7 +369,9 @@ public sealed class RunScene
         pickup.Transform.Position = new Vector3(m_Layout.RoadX, m_Layout.RoadY - 50f, 0f);
         // A gun comes with a few magazines' worth of its rounds.
         var extras = m_Layout.RoundsWithGun.TryGetValue(item, out var rounds) ? new[] { Grant(rounds.Item, rounds.Count) } : [];
-        var grant = new ItemPickupGrant(pickup.GetComponent<ItemPickup>()!) { Extras = extras };
+        var given = pickup.GetComponent<ItemPickup>()!;
+        given.MakeReady(m_Layout.HandOutsReady);
+        var grant = new ItemPickupGrant(given) { Extras = extras };
         Pickups[item] = grant;
         return grant;
     }
