@@ -92,8 +92,10 @@ internal sealed class AnimatorParameters
     /// <summary>Every parameter back at its controller's default, every trigger unset; nothing is allocated.</summary>
     public void RestoreDefaults()
     {
-        foreach (var slot in m_Slots.Values)
+        // The pairs, not Values: the values view is made (and kept) on its first use, a pooled copy's first revive.
+        foreach (var pair in m_Slots)
         {
+            var slot = pair.Value;
             var definition = slot.Definition;
             slot.Float = definition.DefaultFloat;
             slot.Int = definition.DefaultInt;

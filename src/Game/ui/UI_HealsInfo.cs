@@ -20,6 +20,9 @@ public class UI_HealsInfo : UserInterfaceBehaviour
     /// <summary>The counter's colour with nothing left to heal with: the hint at low health must not read as an offer.</summary>
     public static readonly Moltaren.Engine.Rendering.Color EmptyColor = new(1f, 0.42f, 0.32f);
 
+    // Kept: the counter changes with every heal taken or handed out.
+    private static readonly string[] s_CountTexts = Enumerable.Range(0, 100).Select(i => "x " + NumberText.Of(i)).ToArray();
+
     public Text? HealsAmountText { get => m_HealsAmountText; internal set => m_HealsAmountText = value; }
     public string HealsContainerName { get => m_HealsContainerName; internal set => m_HealsContainerName = value ?? ""; }
     public float LowHealthThreshold { get => m_LowHealthThreshold; internal set => m_LowHealthThreshold = value; }
@@ -44,8 +47,12 @@ public class UI_HealsInfo : UserInterfaceBehaviour
     {
         int count = 0;
         if (m_HealsContainer != null)
-            foreach (var slot in m_HealsContainer.Slots)
-                count += slot.Item?.CurrentStackSize ?? 0;
+        {
+            // By index: walking the list as an interface makes an enumerator each time a heal comes in.
+            var slots = m_HealsContainer.Slots;
+            for (int i = 0; i < slots.Count; i++)
+                count += slots[i].Item?.CurrentStackSize ?? 0;
+        }
         HealsCount = count;
         if (m_HealsAmountText != null && count != m_ShownCount)
         {
@@ -57,7 +64,8 @@ public class UI_HealsInfo : UserInterfaceBehaviour
     }
 
     /// <summary>The heals counter: "x 5".</summary>
-    public static string CountText(int count) => "x " + NumberText.Of(count);
+    public static string CountText(int count) => (uint)count < (uint)s_CountTexts.Length ? s_CountTexts[count] : "x " + NumberText.Of(count);
+
 
     private void OnHealthChanged(float health)
     {

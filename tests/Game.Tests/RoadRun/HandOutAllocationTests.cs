@@ -63,4 +63,23 @@ public class HandOutAllocationTests
         Assert.All(given, item => Assert.Equal((ItemNames.Axe, 1), (item.Name, item.CurrentStackSize)));
         Assert.Equal("Picked up <color=#F99921>Axe</color>", grant.Pickup.LastMessage);
     }
+
+    [Fact]
+    public void The_bonus_heal_handed_out_again_costs_no_garbage()
+    {
+        using var run = new RunFixture();
+        string bonus = run.Scene.Layout.BonusItem;
+        var grant = run.Scene.Pickups[bonus];
+        var inventory = run.Player.Inventory!;
+        grant.DistancePicupMethod(run.Scene.Body);
+        int before = inventory.GetItemCount(bonus);
+        long allocated = long.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            run.Host.RunFrames(240);
+            allocated = Math.Min(allocated, Allocations.PerRound(() => grant.DistancePicupMethod(run.Scene.Body), rounds: 1));
+        }
+        Assert.Equal(0, allocated);
+        Assert.Equal(before + 3 * run.Scene.Layout.BonusCount, inventory.GetItemCount(bonus));
+    }
 }

@@ -239,6 +239,23 @@ public class ZombiePoolTests
     }
 
     [Fact]
+    public void A_copy_sent_again_for_the_first_time_costs_no_garbage()
+    {
+        using var rig = new PoolRig();
+        // Four copies that have each been in the road once; each measured send revives one of them for the first time.
+        var copies = Enumerable.Range(0, 4).Select(i => rig.Send(rig.Ahead(30f + 3f * i), step: false)).ToList();
+        rig.Run.Host.Step();
+        copies.ForEach(PoolingManager.ReleaseOrDestroy);
+        rig.Run.Host.Step();
+        var at = rig.Ahead(40f);
+        var sent = new List<SceneObject>(3);
+        long allocated = Allocations.PerRound(() => sent.Add(rig.Send(at, step: false)), rounds: 3);
+        Assert.Equal(3, sent.Distinct().Count());
+        Assert.All(sent, zombie => Assert.Contains(zombie, copies));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Zombies_sent_swept_killed_and_sent_again_cost_the_steady_run_no_garbage()
     {
         using var rig = new PoolRig();
