@@ -23,7 +23,8 @@ public sealed class LocalGameServices : IGameServices
     private readonly string? m_Path;
     private readonly Log m_Log;
     private readonly List<LeaderboardEntry> m_Scores = new();
-    private readonly HashSet<string> m_Unlocked = new(StringComparer.Ordinal);
+    // Room for every achievement from the start: an unlock in the middle of a run must not grow it.
+    private readonly HashSet<string> m_Unlocked = new(GameServiceIds.Achievements.Length, StringComparer.Ordinal);
     private readonly List<Action<bool>> m_PendingSignIns = new();
     private readonly List<Action<bool>> m_Answering = new();
     private int m_Runs;

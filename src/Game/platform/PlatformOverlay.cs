@@ -183,7 +183,7 @@ public sealed class PlatformOverlay : Behaviour
         m_ClosedFrame = Time.FrameCount;
     }
 
-    private void OnAchievementUnlocked(AchievementInfo info) => Toast("Achievement unlocked: " + info.Title);
+    private void OnAchievementUnlocked(AchievementInfo info) => Toast(info.UnlockedNotice);
 
     private void OnMessage(PushMessage message) => Toast("Message: " + message);
 

@@ -23,7 +23,8 @@ public class UI_MessageDisplayer : Singleton<UI_MessageDisplayer>
     private readonly List<CanvasGroup> m_Groups = new();
     private readonly List<float> m_FadeFrom = new();
     private readonly Stack<SceneObject> m_SpareRows = new();
-    private readonly Dictionary<string, string> m_UpperCase = new(StringComparer.Ordinal);
+    // Sized for all it keeps, so a new message never grows it.
+    private readonly Dictionary<string, string> m_UpperCase = new(MaxRememberedTexts, StringComparer.Ordinal);
     private SceneObject? m_MessageTemplate;
     private Color m_BaseMessageColor = Color.Yellow;
     private float m_FadeDelay = 3f;
