@@ -11,10 +11,13 @@ public static class PlayerInventory
 {
     public const int HolsterSlots = 8, BackpackSlots = 4, AmmoPouchSlots = 4;
 
-    public static ContainerGenerator[] Containers() =>
+    /// <param name="healsInHolster">The holster takes healing items too (the playground's rack hangs them there).</param>
+    public static ContainerGenerator[] Containers(bool healsInHolster = false) =>
     [
         new ContainerGenerator(ItemNames.Holster, ItemContainerFlags.Holster, HolsterSlots, oneStackPerItem: true,
-            validCategories: [ItemNames.MeleeCategory, ItemNames.GunsCategory, ItemNames.ToolsCategory, ItemNames.ThrowablesCategory]),
+            validCategories: healsInHolster
+                ? [ItemNames.MeleeCategory, ItemNames.GunsCategory, ItemNames.ToolsCategory, ItemNames.ThrowablesCategory, ItemNames.HealingCategory]
+                : [ItemNames.MeleeCategory, ItemNames.GunsCategory, ItemNames.ToolsCategory, ItemNames.ThrowablesCategory]),
         new ContainerGenerator(ItemNames.Backpack, ItemContainerFlags.Storage, BackpackSlots, validCategories: [ItemNames.HealingCategory]),
         new ContainerGenerator(ItemNames.AmmoPouch, ItemContainerFlags.Storage, AmmoPouchSlots, validCategories: [ItemNames.AmmoCategory]),
     ];

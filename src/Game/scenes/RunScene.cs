@@ -133,16 +133,7 @@ public sealed class RunScene
         Feedback.Vitals.HealthStat.RegenPause = m_Layout.RegenPause;
         Feedback.Vitals.HealthStat.RegenSpeed = m_Layout.RegenSpeed;
 
-        Inventory = root.AddComponent(new Inventory
-        {
-            InitialContainers =
-            [
-                new ContainerGenerator(ItemNames.Holster, ItemContainerFlags.Holster, 8, oneStackPerItem: true,
-                    validCategories: [ItemNames.MeleeCategory, ItemNames.GunsCategory, ItemNames.ToolsCategory, ItemNames.ThrowablesCategory]),
-                new ContainerGenerator(ItemNames.Backpack, ItemContainerFlags.Storage, 4, validCategories: [ItemNames.HealingCategory]),
-                new ContainerGenerator(ItemNames.AmmoPouch, ItemContainerFlags.Storage, 4, validCategories: [ItemNames.AmmoCategory]),
-            ],
-        });
+        Inventory = root.AddComponent(new Inventory { InitialContainers = PlayerInventory.Containers() });
         Equipment = PlayerEquipment.Build(player, cameraObject.Transform, camera);
 
         // Behind the player, across the whole road: what it reaches has been left for good.

@@ -114,14 +114,13 @@ public sealed class PlayerHud
             HudPictures.Silhouette(info.Icon);
     }
 
-    private void BuildCrosshair(Transform parent)
+    /// <summary>Four arms round a centre, each a picture its crosshair sets, on a group of their own that fades them.</summary>
+    private static UI_Crosshair CrossOfFive(RectTransform rect, float partSize)
     {
-        var rect = Rect(parent, "Crosshair", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(34f, 34f));
-        var group = Group(rect.SceneObject);
-        Image Part(string name, Vector2 anchor, Vector2 pivot) => Picture(rect.Transform, name, null, Color.White, anchor, pivot, Vector2.Zero, new Vector2(16f));
-        Crosshair = rect.SceneObject.AddComponent(new UI_Crosshair
+        Image Part(string name, Vector2 anchor, Vector2 pivot) => Picture(rect.Transform, name, null, Color.White, anchor, pivot, Vector2.Zero, new Vector2(partSize));
+        return rect.SceneObject.AddComponent(new UI_Crosshair
         {
-            CanvasGroup = group,
+            CanvasGroup = Group(rect.SceneObject),
             RectTransform = rect,
             LeftImg = Part("Left", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f)),
             RightImg = Part("Right", new Vector2(1f, 0.5f), new Vector2(0f, 0.5f)),
@@ -129,24 +128,18 @@ public sealed class PlayerHud
             BottomImg = Part("Bottom", new Vector2(0.5f, 0f), new Vector2(0.5f, 1f)),
             CenterImg = Part("Center", new Vector2(0.5f), new Vector2(0.5f)),
             EmptySprite = HudPictures.Library(IconLibrary.EmptySprite),
-            AlphaLerpSpeed = 6f,
         });
+    }
+
+    private void BuildCrosshair(Transform parent)
+    {
+        var rect = Rect(parent, "Crosshair", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(34f, 34f));
+        Crosshair = CrossOfFive(rect, partSize: 16f);
+        Crosshair.AlphaLerpSpeed = 6f;
         // A sibling, not a child: aiming fades the crosshair but a hit while aiming still marks.
         var mark = Rect(parent, "Hitmarker", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(40f, 40f));
-        var markGroup = Group(mark.SceneObject);
-        markGroup.Alpha = 0f;
-        Image Tick(string name, Vector2 anchor, Vector2 pivot) => Picture(mark.Transform, name, null, Color.White, anchor, pivot, Vector2.Zero, new Vector2(14f));
-        Hitmarker = mark.SceneObject.AddComponent(new UI_Crosshair
-        {
-            CanvasGroup = markGroup,
-            RectTransform = mark,
-            LeftImg = Tick("Left", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f)),
-            RightImg = Tick("Right", new Vector2(1f, 0.5f), new Vector2(0f, 0.5f)),
-            TopImg = Tick("Top", new Vector2(0.5f, 1f), new Vector2(0.5f, 0f)),
-            BottomImg = Tick("Bottom", new Vector2(0.5f, 0f), new Vector2(0.5f, 1f)),
-            CenterImg = Tick("Center", new Vector2(0.5f), new Vector2(0.5f)),
-            EmptySprite = HudPictures.Library(IconLibrary.EmptySprite),
-        });
+        Hitmarker = CrossOfFive(mark, partSize: 14f);
+        Hitmarker.CanvasGroup!.Alpha = 0f;
         CrosshairManager = rect.SceneObject.AddComponent(new UI_CrosshairManager
         {
             Crosshair = Crosshair,

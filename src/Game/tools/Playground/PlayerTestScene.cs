@@ -179,16 +179,7 @@ public sealed class PlayerTestScene
         var feedback = PlayerFeedbackRig.Build(player, cameraObject.Transform, disableAtDeath: [movement, input]);
         view.Physics = feedback.CameraPhysics;
 
-        Inventory = root.AddComponent(new Inventory
-        {
-            InitialContainers =
-            [
-                new ContainerGenerator(ItemNames.Holster, ItemContainerFlags.Holster, 8, oneStackPerItem: true,
-                    validCategories: [ItemNames.MeleeCategory, ItemNames.GunsCategory, ItemNames.ToolsCategory, ItemNames.ThrowablesCategory, ItemNames.HealingCategory]),
-                new ContainerGenerator(ItemNames.Backpack, ItemContainerFlags.Storage, 4, validCategories: [ItemNames.HealingCategory]),
-                new ContainerGenerator(ItemNames.AmmoPouch, ItemContainerFlags.Storage, 4, validCategories: [ItemNames.AmmoCategory]),
-            ],
-        });
+        Inventory = root.AddComponent(new Inventory { InitialContainers = PlayerInventory.Containers(healsInHolster: true) });
         root.AddComponent(new PlaygroundWeaponRack { Inventory = Inventory });
         Equipment = PlayerEquipment.Build(player, cameraObject.Transform, camera);
 
