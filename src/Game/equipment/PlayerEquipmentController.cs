@@ -147,7 +147,9 @@ public class PlayerEquipmentController : PlayerComponent
             return;
         handler.EquipItem(item);
         var equipment = handler.EquipmentItem;
-        player.ActiveEquipmentItem.Set(equipment);
+        // Told even when the same item comes back (put away and drawn again in one switch): its
+        // listeners hid it for the put-away and must hear it is in hand again.
+        player.ActiveEquipmentItem.SetAndForceUpdate(equipment);
         if (m_FPCamera != null && equipment != null)
             m_FPCamera.FieldOfView = equipment.EModel.TargetFOV;
     }

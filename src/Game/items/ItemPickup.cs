@@ -19,6 +19,8 @@ public class ItemPickup : InteractiveObject, ITriggerHandler
 
     public const string NoItemError = "Item Instance is null, can't pick up anything.";
     public const int MessageLineHeight = 16;
+    /// <summary>After the item's name when a carried weapon is handed out again.</summary>
+    public const string AlreadyCarriedAmmoText = " already carried: took its ammunition", AlreadyCarriedText = " already carried";
 
     private string m_Item = "";
     private int m_ItemCount = 1;
@@ -39,6 +41,9 @@ public class ItemPickup : InteractiveObject, ITriggerHandler
     private string? m_FullText;
     private Color m_FullColor;
     private string? m_PromptName, m_Prompt;
+    private string? m_CarriedText, m_CarriedName;
+    private bool m_CarriedAmmo;
+    private Color m_CarriedColor;
     private int m_PromptStack;
 
     /// <summary>Name of the definition the item is made from.</summary>
@@ -195,6 +200,23 @@ public class ItemPickup : InteractiveObject, ITriggerHandler
             m_ShownColor = m_ItemCountColor;
         }
         Show(m_ShownText);
+    }
+
+    /// <summary>
+    /// Says that the player already carries this pickup's item, and whether its ammunition came
+    /// instead. Kept like the other texts: a carried weapon is mostly handed out again and again.
+    /// </summary>
+    public void ShowAlreadyCarried(bool ammunitionInstead)
+    {
+        if (m_CarriedText == null || m_CarriedAmmo != ammunitionInstead || !string.Equals(m_CarriedName, m_Item, StringComparison.Ordinal) || m_CarriedColor != m_ItemCountColor)
+        {
+            m_CarriedText = "<color=" + ColorUtils.ColorToHex(m_ItemCountColor) + ">" + m_Item + "</color>"
+                + (ammunitionInstead ? AlreadyCarriedAmmoText : AlreadyCarriedText);
+            m_CarriedName = m_Item;
+            m_CarriedAmmo = ammunitionInstead;
+            m_CarriedColor = m_ItemCountColor;
+        }
+        Show(m_CarriedText);
     }
 
     protected void ShowInventoryFull()

@@ -23,11 +23,26 @@ public sealed class ItemPickupGrant : IDistancePickup
         if (inventory == null || Pickup.IsDestroyed)
             return false;
         int before = inventory.GetItemCount(Pickup.ItemName);
+        // A weapon the player already carries is not a second copy in another slot: only what
+        // comes with it is handed over, and the message says so.
+        if (before > 0 && Pickup.ItemInstance?.Info is { IsStackable: false })
+        {
+            bool gave = GiveExtras(collider);
+            Pickup.ShowAlreadyCarried(gave);
+            return gave;
+        }
         Pickup.DistancePicupMethod(collider);
         if (inventory.GetItemCount(Pickup.ItemName) <= before)
             return false;
-        foreach (var extra in Extras)
-            extra.DistancePicupMethod(collider);
+        GiveExtras(collider);
         return true;
+    }
+
+    private bool GiveExtras(Collider collider)
+    {
+        bool gave = false;
+        foreach (var extra in Extras)
+            gave |= extra.DistancePicupMethod(collider);
+        return gave;
     }
 }

@@ -1,6 +1,7 @@
 namespace Corvane.RoadRun;
 
 using System.Text.Json.Serialization;
+using Corvane.Items;
 using Moltaren.Engine.Scenes;
 
 /// <summary>
@@ -27,6 +28,8 @@ public sealed class RunTally : Behaviour
         /// <summary>"running" while the run goes on (also when a capped run stops), "died" once the player has fallen.</summary>
         [JsonPropertyName("end")] public string End { get; set; } = Running;
         [JsonPropertyName("endTime")] public float EndTime { get; set; }
+        /// <summary>What the player carries, one item name per filled holster slot in slot order.</summary>
+        [JsonPropertyName("carried")] public List<string> Carried { get; } = new(PlayerInventory.HolsterSlots);
     }
 
     public const string Running = "running";
@@ -40,6 +43,8 @@ public sealed class RunTally : Behaviour
     public int Kills => Run.Kills;
     public int Coins => Run.Coins;
     public int CoinsPickedUp { get; private set; }
+
+    private ItemContainer? m_Holster;
 
     protected override void Awake()
     {
@@ -57,6 +62,25 @@ public sealed class RunTally : Behaviour
             return;
         Player.Health.AddChangeListener(OnHealthChanged, this);
         Run.Health = Player.Health.Val;
+        m_Holster = Player.Inventory?.GetContainerWithName(ItemNames.Holster);
+        if (m_Holster == null)
+            return;
+        m_Holster.Changed.AddListener(OnHolsterChanged, this);
+        ListCarried();
+    }
+
+    /// <summary>Listed again only when a slot changes: the names are the items' own, so nothing is made.</summary>
+    private void OnHolsterChanged(ItemSlot changed) => ListCarried();
+
+    private void ListCarried()
+    {
+        var carried = Run.Carried;
+        carried.Clear();
+        if (m_Holster == null)
+            return;
+        for (int i = 0; i < m_Holster.Count; i++)
+            if (m_Holster[i].Item is { } item)
+                carried.Add(item.Name);
     }
 
     protected override void Update()

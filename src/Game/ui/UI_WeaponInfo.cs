@@ -98,6 +98,7 @@ public class UI_WeaponInfo : UserInterfaceBehaviour
             return;
         m_OnAmmoChanged ??= OnAmmoChanged;
         player.ActiveEquipmentItem.AddChangeListener(OnWeaponChanged, this);
+        player.EquippedItem.AddChangeListener(OnEquippedChanged, this);
         player.ChangeUseMode.AddListener(UpdateFireMode, this);
         OnWeaponChanged(player.ActiveEquipmentItem.Val);
         if (m_Group != null)
@@ -127,11 +128,28 @@ public class UI_WeaponInfo : UserInterfaceBehaviour
         m_IsNewWeapon = false;
     }
 
+    /// <summary>
+    /// A switch names the next item at once while the last one is still being put away: the
+    /// panel goes with the hotbar's choice, never showing the old weapon's rounds under the new
+    /// weapon's slot, and comes back when the next gun is in hand.
+    /// </summary>
+    private void OnEquippedChanged(Item? item)
+    {
+        if (m_Weapon != null && !string.Equals(item?.Name, m_Weapon.CorrespondingItemName, StringComparison.Ordinal))
+            m_Shown = false;
+    }
+
     private Item? WeaponItem() => m_Weapon?.EHandler?.Item ?? Player?.EquippedItem.Val;
 
     /// <summary>True when <paramref name="inMagazine"/> rounds of a <paramref name="magazineSize"/> magazine count as low.</summary>
     public static bool IsLowAmmo(int inMagazine, int magazineSize, float lowAmmoPercent) =>
         lowAmmoPercent / 100f * magazineSize >= inMagazine;
+
+    /// <summary>True when a reload would put a round in: some in reserve and the magazine not full.</summary>
+    public static bool CanReload(int inMagazine, int magazineSize, int inStorage) => inStorage > 0 && inMagazine < magazineSize;
+
+    /// <summary>True while the reload hint is up.</summary>
+    public bool OffersReload => m_AmmoDisplayer.ReloadMessage?.ActiveSelf ?? false;
 
     private void OnAmmoChanged(ProjectileWeapon.AmmoInfo ammo)
     {
@@ -169,7 +187,8 @@ public class UI_WeaponInfo : UserInterfaceBehaviour
             }
             displayer.MagazineTxt.Color = IsLow ? displayer.LowAmmoBulletColor : displayer.NormalBulletColor;
         }
-        displayer.ReloadMessage?.SetActive(IsLow);
+        // The hint is offered only when a reload would load something: rounds in reserve and room in the magazine.
+        displayer.ReloadMessage?.SetActive(IsLow && CanReload(n, m, ammo.CurrentInStorage));
     }
 
     /// <summary>Picks the pictures of the weapon's ammunition and lays the row out for its magazine.</summary>

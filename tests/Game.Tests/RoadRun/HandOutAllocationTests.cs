@@ -24,7 +24,9 @@ public class HandOutAllocationTests
             given = grant.Pickup.ItemInstance;
         }
         // The first hand-out of a weapon builds what it is shown and held with.
+        var carried = grant.Pickup.ItemInstance!;
         HandOut();
+        var first = carried;
         run.Host.RunFrames(240);
         // Hand-outs come seconds apart in a run: the frames between are not measured, only each hand-out.
         var held = new List<Item>(3);
@@ -32,14 +34,37 @@ public class HandOutAllocationTests
         for (int i = 0; i < 3; i++)
         {
             run.Host.RunFrames(240);
-            held.Add(grant.Pickup.ItemInstance!);
+            // The last one is gone from the holster (swapped away), so this one reaches the player as a weapon of its own.
+            Assert.True(inventory.RemoveItem(carried));
+            carried = grant.Pickup.ItemInstance!;
+            held.Add(carried);
             allocated = Math.Min(allocated, Allocations.PerRound(HandOut, rounds: 1));
         }
         Assert.Equal(0, allocated);
         Assert.Equal(3, held.Distinct().Count());
         Assert.All(held, item => Assert.Equal(weapon, item.Name));
-        Assert.All(held, item => Assert.True(inventory.RemoveItem(item)));
+        Assert.True(inventory.RemoveItem(carried));
+        Assert.DoesNotContain(first, held);
         Assert.DoesNotContain(given, held);
+    }
+
+    [Theory]
+    [InlineData(ItemNames.BaseballBat)]
+    [InlineData(ItemNames.Pistol)]
+    [InlineData(ItemNames.Shotgun)]
+    public void A_carried_weapon_handed_out_again_costs_no_garbage(string weapon)
+    {
+        using var run = new RunFixture();
+        var grant = run.Scene.Pickups[weapon];
+        grant.DistancePicupMethod(run.Scene.Body);
+        long allocated = long.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            run.Host.RunFrames(240);
+            allocated = Math.Min(allocated, Allocations.PerRound(() => grant.DistancePicupMethod(run.Scene.Body), rounds: 1));
+        }
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, run.Player.Inventory!.GetItemCount(weapon));
     }
 
     [Fact]

@@ -62,6 +62,22 @@ public class WeaponInfoTests
         Assert.All(shown, b => Assert.Equal(ammo.NormalBulletColor, b.Color));
     }
 
+    [Theory]
+    // Low with rounds in reserve: offered. Low with none to load, or empty with none: the
+    // magazine stays red, but no reload is offered that would load nothing.
+    [InlineData(2, 60, true)]
+    [InlineData(2, 0, false)]
+    [InlineData(0, 0, false)]
+    [InlineData(0, 1, true)]
+    [InlineData(20, 60, false)]
+    public void The_reload_hint_is_offered_only_when_a_reload_would_load_something(int loaded, int reserve, bool offered)
+    {
+        using var rig = new HudRig(guns: true, pistolMagazine: 30);
+        rig.Hold(ItemNames.Pistol, ammo: loaded, reserve: reserve);
+        Assert.Equal(offered, rig.Hud.WeaponInfo.OffersReload);
+        Assert.Equal(loaded <= 9, rig.Hud.WeaponInfo.IsLow);
+    }
+
     [Fact]
     public void A_magazine_larger_than_the_row_and_an_unknown_ammunition_stay_inside_the_pictures()
     {
