@@ -6,8 +6,9 @@ using Moltaren.Engine.Scenes;
 
 /// <summary>
 /// The scene's owner of every pool, by id. Idle copies live under its object. Copies handed out
-/// with an automatic release are given back when their time comes; the queue is ordered by
-/// time, and every copy that is due is given back in the same frame.
+/// with an automatic release are given back when their time comes, at most one a frame: the
+/// queue is ordered by time, no two entries share a time, and only the earliest is looked at, so
+/// a burst of copies due together goes back over several frames instead of all in one.
 /// </summary>
 public class PoolingManager : Singleton<PoolingManager>
 {
@@ -28,6 +29,8 @@ public class PoolingManager : Singleton<PoolingManager>
     private QueuedRelease[] m_ObjectsToRelease = new QueuedRelease[64];
     private int m_QueuedCount;
     private long m_NextOrder;
+    // Copies taken out of the road in a physics callback, given back whole at the next update.
+    private readonly List<QueuedRelease> m_ReleaseNextUpdate = new(64);
 
     /// <summary>Releases waiting in the queue.</summary>
     public int QueuedReleaseCount => m_QueuedCount;
@@ -126,7 +129,7 @@ public class PoolingManager : Singleton<PoolingManager>
             if (!poolable.InUse)
                 return;
             if (later)
-                manager.QueueObjectRelease(poolable, 0f);
+                manager.m_ReleaseNextUpdate.Add(new QueuedRelease { Object = poolable, UseSerial = poolable.UseSerial });
             else
                 manager.ReleaseObject(poolable);
             return;
@@ -136,7 +139,8 @@ public class PoolingManager : Singleton<PoolingManager>
 
     /// <summary>
     /// Gives <paramref name="obj"/> back after <paramref name="delay"/> seconds, unless it has
-    /// been given back or handed out again in between: a release belongs to one use only.
+    /// been given back or handed out again in between: a release belongs to one use only. A time
+    /// already taken in the queue is pushed on by a random 0.05 to 0.5 s until it is free.
     /// </summary>
     public void QueueObjectRelease(PoolableObject? obj, float delay)
     {
@@ -144,7 +148,10 @@ public class PoolingManager : Singleton<PoolingManager>
             return;
         if (m_QueuedCount == m_ObjectsToRelease.Length)
             Array.Resize(ref m_ObjectsToRelease, m_ObjectsToRelease.Length * 2);
-        var entry = new QueuedRelease { Time = Time.Now + delay, Order = m_NextOrder++, Object = obj, UseSerial = obj.UseSerial };
+        float time = Time.Now + delay;
+        while (IsTaken(time))
+            time += Rand.Range(MinTimeBump, MaxTimeBump);
+        var entry = new QueuedRelease { Time = time, Order = m_NextOrder++, Object = obj, UseSerial = obj.UseSerial };
         int i = m_QueuedCount++;
         while (i > 0)
         {
@@ -157,18 +164,41 @@ public class PoolingManager : Singleton<PoolingManager>
         m_ObjectsToRelease[i] = entry;
     }
 
+    /// <summary>How far a queued release is pushed when its time is already taken, in seconds.</summary>
+    public const float MinTimeBump = 0.05f, MaxTimeBump = 0.5f;
+
+    private bool IsTaken(float time)
+    {
+        for (int i = 0; i < m_QueuedCount; i++)
+            if (m_ObjectsToRelease[i].Time == time)
+                return true;
+        return false;
+    }
+
     protected override void Update()
     {
+        for (int i = 0; i < m_ReleaseNextUpdate.Count; i++)
+            if (IsSameUse(m_ReleaseNextUpdate[i]))
+                ReleaseObject(m_ReleaseNextUpdate[i].Object);
+        m_ReleaseNextUpdate.Clear();
+
+        // One release a frame. An entry whose copy was given back or handed out again since
+        // releases nothing, so it is dropped without using up the frame's release.
         float now = Time.Now;
         while (m_QueuedCount > 0 && now > m_ObjectsToRelease[0].Time)
         {
             var due = PopEarliest();
-            if (due.Object.InUse && due.Object.UseSerial == due.UseSerial)
+            if (IsSameUse(due))
+            {
                 ReleaseObject(due.Object);
+                break;
+            }
         }
         for (int i = 0; i < m_PoolList.Count; i++)
             m_PoolList[i].Shrink();
     }
+
+    private static bool IsSameUse(in QueuedRelease entry) => entry.Object.InUse && entry.Object.UseSerial == entry.UseSerial;
 
     private QueuedRelease PopEarliest()
     {

@@ -127,19 +127,49 @@ public class PoolingTests
         Assert.Single(pool.AvailableObjects);
     }
 
-    [Fact]
-    public void Releases_due_at_the_same_time_are_all_carried_out()
+    public static TheoryData<string, float[], int> DueTogether => new()
     {
+        // what is queued (delays in seconds), how many copies in the end go back
+        { "two at the same time", [0.25f, 0.25f], 2 },
+        { "three at the same time", [0.25f, 0.25f, 0.25f], 3 },
+        { "two times a hair apart, due in the same frame", [0.25f, 0.2501f], 2 },
+        { "one copy queued twice: the early entry gives it back, the later finds it idle", [0.25f, 0.1f], 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DueTogether))]
+    public void Releases_due_together_go_back_one_a_frame_and_equal_times_are_pushed_apart(string rows, float[] delays, int released)
+    {
+        _ = rows;
         using var rig = new Rig();
         var pool = rig.Manager.CreatePool(rig.Spark(), 4, 4, false, "sparks", float.PositiveInfinity);
-        var copies = Enumerable.Range(0, 4).Select(_ => pool.GetObject()!).ToArray();
-        foreach (var copy in copies)
-            rig.Manager.QueueObjectRelease(copy, 0.25f);
-        rig.Manager.QueueObjectRelease(copies[0], 0.1f); // given back early, then its later entry finds it idle
-        rig.Host.RunSeconds(0.4f);
-        Assert.Equal(4, pool.AvailableObjects.Count);
+        var copies = Enumerable.Range(0, delays.Length).Select(_ => pool.GetObject()!).ToArray();
+        float queuedAt = Time.Now;
+        for (int i = 0; i < delays.Length; i++)
+            rig.Manager.QueueObjectRelease(released == 1 ? copies[0] : copies[i], delays[i]);
+
+        // The frame (time) at which each copy goes back.
+        var backAt = new List<float>();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            int before = pool.AvailableObjects.Count;
+            rig.Host.Step();
+            int now = pool.AvailableObjects.Count - before;
+            Assert.InRange(now, 0, 1);
+            if (now == 1)
+                backAt.Add(Time.Now);
+        }
+
+        Assert.Equal(released, backAt.Count);
         Assert.Equal(0, rig.Manager.QueuedReleaseCount);
-        Assert.Equal(4, pool.AvailableObjects.Distinct().Count());
+        Assert.True(backAt[0] - queuedAt >= delays.Min(), "nothing goes back early");
+        // An equal time is pushed on by 0.05 to 0.5 s, so the later copy waits at least that long (to the frame).
+        for (int i = 1; i < backAt.Count; i++)
+        {
+            float gap = backAt[i] - backAt[i - 1];
+            bool equalTimes = delays[i] == delays[i - 1];
+            Assert.InRange(gap, equalTimes ? PoolingManager.MinTimeBump - rig.Host.FrameTime : rig.Host.FrameTime * 0.5f, PoolingManager.MaxTimeBump + rig.Host.FrameTime);
+        }
     }
 
     [Fact]
