@@ -81,11 +81,10 @@ public class MeleeWeapon : EquipmentItem
             return false;
 
         MeleeWeaponInfo.SwingData? swing;
+        // After a pause the first swing opens again, but the order is not restarted: the swing
+        // after it is the one that would have come next before the pause.
         if (settings.ResetSwingsIfNotUsed && now > m_NextResetSwingSelectionTime)
-        {
             swing = settings.Swings[0];
-            m_LastFreeSwing = 0;
-        }
         else
             swing = ItemSelection.Select(settings.Swings, ref m_LastFreeSwing, settings.SwingSelection);
         if (swing == null)

@@ -74,13 +74,15 @@ public class MeleeTests
     [Theory]
     // pauses before each swing (s), damage of the swing chosen: swings deal 10, 20, 30 in list order, chosen in sequence
     [InlineData(new[] { 0f, 0.3f, 0.3f }, new[] { 10f, 20f, 30f })]
-    [InlineData(new[] { 0f, 0.3f, 1.5f, 0.3f }, new[] { 10f, 20f, 10f, 20f })] // a pause over 1 s starts again from the first
-    public void After_a_pause_the_swings_start_again_from_the_first(float[] pauses, float[] damage)
+    [InlineData(new[] { 0f, 0.3f, 1.5f, 0.3f }, new[] { 10f, 20f, 10f, 30f })] // a pause over 1 s opens with the first, then the order goes on
+    [InlineData(new[] { 0f, 0.3f, 0.3f, 1.5f, 0.3f }, new[] { 10f, 20f, 30f, 10f, 10f })] // after the third the order wraps round to the first
+    [InlineData(new[] { 0f, 1.5f, 1.5f, 0.3f }, new[] { 10f, 10f, 10f, 20f })] // pauses alone never move the order
+    public void After_a_pause_the_first_swing_opens_and_the_order_goes_on_from_where_it_was(float[] pauses, float[] damage)
     {
         using var rig = new HandsRig(r =>
         {
             var s = r.BatInfo.MeleeSettings;
-            s.Swings = damage.Distinct().OrderBy(d => d).Select(d => new MeleeWeaponInfo.SwingData { HitDamage = d, Cooldown = 0.25f, CastDelay = 0.1f }).ToArray();
+            s.Swings = new[] { 10f, 20f, 30f }.Select(d => new MeleeWeaponInfo.SwingData { HitDamage = d, Cooldown = 0.25f, CastDelay = 0.1f }).ToArray();
             s.SwingSelection = ItemSelection.Method.Sequence;
             s.ResetSwingsIfNotUsed = true;
         });
