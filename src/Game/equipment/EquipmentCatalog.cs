@@ -37,7 +37,7 @@ public static class EquipmentCatalog
         new(HeldItemKind.Axe, ItemNames.Axe, "Axe", "Motion/Melee", WeaponFittings.Axe, IsGun: false, As<MeleeWeaponInfo>()),
         new(HeldItemKind.Grenade, ItemNames.Grenade, "Grenade", "Motion/Light", WeaponFittings.Grenade, IsGun: false, WeaponFittings.GrenadeSettings),
         new(HeldItemKind.HealingKit, ItemNames.Medkit, "Healing", "Motion/Light", WeaponFittings.Healing, IsGun: false, As<HealingItemInfo>()),
-        // A bandage is drawn as the same kit; its own "Heal Amount" sets how much it gives.
+        // A bandage is drawn as the same kit and heals as much.
         new(HeldItemKind.HealingKit, ItemNames.Bandage, "Healing", "Motion/Light", WeaponFittings.Healing, IsGun: false, As<HealingItemInfo>()),
         new(HeldItemKind.Flashlight, ItemNames.Flashlight, "Flashlight", "Motion/Light", WeaponFittings.Torch, IsGun: false, As<FlashlightInfo>()),
         new(HeldItemKind.Compass, ItemNames.Compass, "Compass", "Motion/Light", WeaponFittings.Compass, IsGun: false, As<CompassInfo>()),

@@ -13,9 +13,6 @@ using Moltaren.Engine.Sequences;
 /// </summary>
 public class HealingItem : EquipmentItem
 {
-    /// <summary>The item property that, when present, says how much one unit heals.</summary>
-    public const string HealAmountProperty = "Heal Amount";
-
     protected static readonly int s_Use = Animator.Hash("Use");
     protected static readonly int s_UseSpeed = Animator.Hash("Use Speed");
 
@@ -76,11 +73,9 @@ public class HealingItem : EquipmentItem
 
     protected override void OnDisable() => Interrupt();
 
-    /// <summary>How much this use heals: the item's own amount when it has one, else a draw from the settings.</summary>
+    /// <summary>How much this use heals: a draw from the settings' range, whichever item is used up.</summary>
     public float DrawHealAmount()
     {
-        if (m_Item?.GetProperty(HealAmountProperty) is { } property && property.Float > 0f)
-            return property.Float;
         var range = Settings.HealAmount;
         return Rand.Range(MathF.Min(range.X, range.Y), MathF.Max(range.X, range.Y));
     }

@@ -9,7 +9,7 @@ public class HealingItemInfo : EquipmentItemInfo
     {
         /// <summary>Seconds from the start of the use to the moment health is restored, at animation speed 1.</summary>
         public float UpdateHealthDelay = 1f;
-        /// <summary>Health restored: a uniform draw between x and y, unless the item carries its own "Heal Amount".</summary>
+        /// <summary>Health restored: a uniform draw between x and y.</summary>
         public Vector2 HealAmount = new(40f, 50f);
         /// <summary>Animator float "Use Speed"; the health delay is divided by it.</summary>
         public float HealAnimSpeed = 1f;

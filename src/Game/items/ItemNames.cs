@@ -8,7 +8,6 @@ public static class ItemNames
     public const string AmmoTypeProperty = "Ammo Type";
     public const string FireModeProperty = "Fire Mode";
     public const string SkinIdProperty = "Skin ID";
-    public const string HealAmountProperty = "Heal Amount";
 
     // Categories.
     public const string MeleeCategory = "Melee", GunsCategory = "Guns", AmmoCategory = "Ammo", HealingCategory = "Healing", ToolsCategory = "Tools", ThrowablesCategory = "Throwables";

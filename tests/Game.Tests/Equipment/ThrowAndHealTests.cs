@@ -72,25 +72,28 @@ public class ThrowAndHealTests
         Assert.Equal(15f + 6f, velocity.Z, 0); // forward throw plus the run
     }
 
-    [Fact]
-    public void A_heal_restores_40_to_50_after_its_delay_takes_one_unit_and_gives_back_the_bat()
+    [Theory]
+    // what heals, health before, the range after: 40 to 50 more whichever item, never past 100
+    [InlineData(ItemNames.Bandage, 30f, 70f, 80f)]
+    [InlineData(ItemNames.Medkit, 30f, 70f, 80f)]
+    [InlineData(ItemNames.Medkit, 5f, 45f, 55f)]
+    [InlineData(ItemNames.Bandage, 70f, 100f, 100f)]
+    public void A_heal_restores_40_to_50_after_its_delay_takes_one_unit_and_gives_back_the_bat(string heal, float before, float low, float high)
     {
         using var rig = new HandsRig();
         var bat = rig.Hold(ItemNames.BaseballBat);
-        rig.Backpack.AddItem(ItemNames.Bandage, 3);
-        // Without an amount of its own the settings' draw applies.
-        rig.Backpack.Slots[0].Item!.GetProperty(ItemNames.HealAmountProperty)!.Float = 0f;
-        rig.Player.Health.Set(30f);
+        rig.Backpack.AddItem(heal, 3);
+        rig.Player.Health.Set(before);
 
         Assert.True(rig.Player.Healing.TryStart());
-        rig.Host.RunSeconds(0.2f); // the bat's unequip wait, then the bandage
-        Assert.Equal(rig.Bandage, rig.Handler.EquipmentItem);
-        Assert.Equal(30f, rig.Player.Health.Val);
+        rig.Host.RunSeconds(0.2f); // the bat's unequip wait, then the kit
+        Assert.IsAssignableFrom<HealingItem>(rig.Handler.EquipmentItem);
+        Assert.Equal(before, rig.Player.Health.Val);
 
         rig.Host.RunSeconds(1f);
-        Assert.InRange(rig.Player.Health.Val, 70f, 80f);
+        Assert.InRange(rig.Player.Health.Val, low, high);
         Assert.False(rig.Player.Healing.Active);
-        Assert.Equal(2, rig.Backpack.GetItemCount(ItemNames.Bandage));
+        Assert.Equal(2, rig.Backpack.GetItemCount(heal));
 
         rig.Host.RunSeconds(0.3f);
         Assert.Same(bat, rig.Player.EquippedItem.Val);
@@ -98,7 +101,7 @@ public class ThrowAndHealTests
     }
 
     [Fact]
-    public void An_item_with_its_own_heal_amount_heals_that_much_and_a_faster_use_heals_sooner()
+    public void A_faster_use_heals_sooner_and_still_lasts_its_second()
     {
         using var rig = new HandsRig(r => r.HealInfo.HealingSettings.HealAnimSpeed = 2f);
         rig.HoldNothing();
@@ -110,7 +113,7 @@ public class ThrowAndHealTests
         rig.Host.RunSeconds(0.45f);
         Assert.Equal(20f, rig.Player.Health.Val);
         rig.Host.RunSeconds(0.06f);
-        Assert.Equal(80f, rig.Player.Health.Val); // the medkit's own 60
+        Assert.InRange(rig.Player.Health.Val, 60f, 70f);
         Assert.True(rig.Player.Healing.Active, "the use goes on for the rest of its second");
         rig.Host.RunSeconds(0.55f);
         Assert.False(rig.Player.Healing.Active);

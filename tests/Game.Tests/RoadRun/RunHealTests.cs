@@ -6,9 +6,9 @@ using Corvane.Items;
 public class RunHealTests
 {
     [Theory]
-    // Each gives its own "Heal Amount": a bandage 25, a medkit 60 (to the cap).
-    [InlineData(ItemNames.Bandage, 75f)]
-    [InlineData(ItemNames.Medkit, 100f)]
+    // Either restores 40 to 50.
+    [InlineData(ItemNames.Bandage, 90f)]
+    [InlineData(ItemNames.Medkit, 90f)]
     public void Every_healing_item_the_road_hands_out_heals_the_runs_player(string heal, float atLeast)
     {
         using var run = new RunFixture();
