@@ -111,7 +111,7 @@ public sealed class EnemyAI : Behaviour
         Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, MathF.Min(1f, Time.DeltaTime * turnSpeed));
     }
 
-    /// <summary>Message sent by <see cref="EnemyHeath.TakeDamage"/> and by weapon hits: a hurt zombie is provoked.</summary>
+    /// <summary>Message sent by <see cref="EnemyHeath.TakeDamage"/>: plain damage provokes (weapon hits do not).</summary>
     public void OnDamageTaken() => isProvoked = true;
 
     public void AttackTarget()

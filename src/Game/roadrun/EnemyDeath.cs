@@ -6,9 +6,10 @@ using Moltaren.Engine.Physics;
 using Moltaren.Engine.Scenes;
 
 /// <summary>
-/// Where the player's weapons reach a zombie: each hit wears its health down, makes it flinch and
-/// provokes it (a zombie shot from afar comes for the shooter); the hit that uses the health up
-/// starts its death and hands its drop to the player, once.
+/// Where the player's weapons reach a zombie: each hit wears its health down and makes it flinch,
+/// but does not provoke it (a zombie shot from beyond its chase range stays where it is until the
+/// player comes within range); the hit that uses the health up starts its death and hands its
+/// drop to the player, once.
 /// </summary>
 public sealed class EnemyDeath : Behaviour, IDamageable
 {
@@ -47,10 +48,7 @@ public sealed class EnemyDeath : Behaviour, IDamageable
         if (m_Health > 0f)
         {
             if (damageInfo.Delta < 0f)
-            {
-                GetComponent<EnemyAI>()?.OnDamageTaken();
                 GetComponent<Animator>()?.SetTrigger(s_Hit);
-            }
             return;
         }
         enemyHeath?.Death();

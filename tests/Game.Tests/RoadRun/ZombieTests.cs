@@ -98,8 +98,62 @@ public class ZombieTests
         var zombie = run.Spawn(ZombieKinds.Walker, run.Player.Transform.Position + new Vector3(0f, 0f, 40f));
         zombie.GetComponent<EnemyDeath>()!.TakeDamage(new DamageInfo(-damage));
         Assert.Equal(dies, zombie.GetComponent<EnemyHeath>()!.isDead);
-        // Shot from beyond its chase range, a zombie still comes for the shooter.
-        Assert.True(zombie.GetComponent<EnemyAI>()!.isProvoked || dies);
+    }
+
+    public static TheoryData<string, bool, float, bool> Provocations => new()
+    {
+        // how it is hurt, through the weapon receiver (else plain damage), the player's distance beyond the chase range, provoked
+        { "shot from afar: flinches, stays put", true, 20f, false },
+        { "shot at the edge of the range: the range provokes", true, 0f, true },
+        { "plain damage from afar", false, 20f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Provocations))]
+    public void A_weapon_hit_does_not_provoke_a_zombie_but_plain_damage_does(string rows, bool weapon, float beyond, bool provoked)
+    {
+        _ = rows;
+        using var run = new RunFixture();
+        var start = run.Player.Transform.Position;
+        var zombie = run.Spawn(ZombieKinds.Brute, start + new Vector3(0f, 0f, run.Scene.Layout.ChaseRange + beyond));
+        var ai = zombie.GetComponent<EnemyAI>()!;
+        run.Host.Step();
+        if (weapon)
+            zombie.GetComponent<EnemyDeath>()!.TakeDamage(new DamageInfo(-5f, DamageType.Bullet));
+        else
+            zombie.GetComponent<EnemyHeath>()!.TakeDamage(5f);
+        run.Host.RunFrames(3);
+
+        Assert.False(zombie.GetComponent<EnemyHeath>()!.isDead);
+        Assert.Equal(provoked, ai.isProvoked);
+        // Unprovoked, it waits where it stood; the player coming within range provokes it.
+        if (!provoked)
+        {
+            Assert.Equal(start.Z + run.Scene.Layout.ChaseRange + beyond, zombie.Transform.Position.Z, 1);
+            run.MovePlayer(zombie.Transform.Position - new Vector3(0f, 0f, run.Scene.Layout.ChaseRange - 0.5f));
+            run.Host.RunFrames(2);
+            Assert.True(ai.isProvoked);
+        }
+    }
+
+    [Theory]
+    // the player's distance from the striking zombie (m), whether the blow lands: it reaches 2.2 m and no further
+    [InlineData(1.0f, true)]
+    [InlineData(2.15f, true)]
+    [InlineData(2.3f, false)]
+    [InlineData(6f, false)]
+    public void A_blow_lands_only_on_a_player_within_reach(float distance, bool lands)
+    {
+        using var run = new RunFixture();
+        var zombie = run.Spawn(ZombieKinds.Walker, run.Player.Transform.Position + new Vector3(0f, 0f, 40f));
+        run.Host.Step();
+        zombie.Transform.Position = run.Player.Transform.Position + new Vector3(distance * 0.6f, 1f, distance * 0.8f);
+        float before = run.Player.Health.Val;
+
+        zombie.GetComponent<EnemyAttack>()!.AttactHitEvent();
+
+        Assert.Equal(lands, run.Player.Health.Val < before);
+        Assert.Equal(lands ? 1 : 0, zombie.GetComponent<EnemyAttack>()!.Hits);
     }
 
     [Fact]
