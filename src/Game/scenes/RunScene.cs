@@ -480,13 +480,13 @@ public sealed class RunScene
         var canvas = new SceneObject("Interface");
         canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(1920, 1080);
         var controls = Platform.TouchControlsLayout.Build(canvas.Transform);
-        BuildHud();
+        var figures = BuildHud();
         // Pause menu, in-run achievements and the saved volume; pausing hides the on-screen controls.
-        RunSceneFlow.Build(controls.SceneObject);
+        RunSceneFlow.Build(controls.SceneObject, figures);
     }
 
     /// <summary>The player's display with the run's figures on it, written by the run's own components.</summary>
-    private void BuildHud()
+    private UserInterface.RunHud BuildHud()
     {
         var hud = UserInterface.PlayerHud.Build(Player);
         var figures = UserInterface.RunHud.Build(hud);
@@ -504,5 +504,6 @@ public sealed class RunScene
         var tally = Tally;
         figures.Stats.Kills = () => tally.Kills;
         figures.Stats.Coins = () => tally.Coins;
+        return figures;
     }
 }

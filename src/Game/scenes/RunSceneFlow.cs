@@ -12,13 +12,15 @@ using Moltaren.Engine.UI;
 /// </summary>
 public static class RunSceneFlow
 {
-    public static MainMenuPause Build(SceneObject? buttonsLayout = null)
+    public static MainMenuPause Build(SceneObject? buttonsLayout = null, UserInterface.RunHud? figures = null)
     {
         SceneBasics.Build(menus: false);
         var canvas = MenuWidgets.Canvas("Pause Menu", sortingOrder: 50);
         var navigator = canvas.SceneObject.AddComponent<MenuNavigator>();
         var pause = canvas.SceneObject.AddComponent<MainMenuPause>();
-        canvas.SceneObject.AddComponent<GameServicesPlayMode>();
+        var services = canvas.SceneObject.AddComponent<GameServicesPlayMode>();
+        services.ZombiesKilled = figures?.ServicesKilled;
+        services.CoinsCollect = figures?.ServicesCoins;
         canvas.SceneObject.AddComponent<GameAudio>();
         canvas.SceneObject.AddComponent<RunSettings>();
         new SceneObject("Run Ambience").AddComponent<RunAmbience>();

@@ -27,6 +27,9 @@ public sealed class RunHud
     public Image NextWeaponCard { get; private set; } = null!;
     public Image SpecialBar { get; private set; } = null!;
     public UI_RunStats Stats { get; private set; } = null!;
+    /// <summary>The services' line under the run's figures: the saved kill count ("N Killed") and coin balance ("N Coins").</summary>
+    public Text ServicesKilled { get; private set; } = null!;
+    public Text ServicesCoins { get; private set; } = null!;
 
     /// <summary>One of the four next-weapon cards the countdown shuffles between (0 to 3).</summary>
     public static Sprite? NextWeaponSprite(int index) => HudPictures.Library(IconLibrary.NextWeaponName(Math.Clamp(index, 0, 3)));
@@ -56,6 +59,13 @@ public sealed class RunHud
         var coins = Label(figures.Transform, "Coins", "0", 34f, new Color(1f, 0.84f, 0.35f), TextAnchor.MiddleLeft,
             new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(228f, 0f), new Vector2(100f, 50f));
         run.Stats = figures.SceneObject.AddComponent(new UI_RunStats { KillsText = kills, CoinsText = coins });
+        // Hangs under the figures, so it moves with them on every layout.
+        var services = Rect(figures.Transform, "Services", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, -6f), new Vector2(330f, 34f));
+        Picture(services, HudPictures.PanelOf(330, 34), Color.White);
+        run.ServicesKilled = Label(services.Transform, "Killed", "0 Killed", 22f, Dim, TextAnchor.MiddleLeft,
+            new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(150f, 30f));
+        run.ServicesCoins = Label(services.Transform, "Balance", "0 Coins", 22f, Dim, TextAnchor.MiddleRight,
+            new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(170f, 30f));
 
         var next = Rect(parent, "Next Weapon", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(360f, 112f));
         Picture(next, HudPictures.PanelOf(360, 112), Color.White);
