@@ -7,8 +7,9 @@ using Moltaren.Engine.Sequences;
 
 /// <summary>
 /// The menu's music and the sound half of its settings. The tracks play as a shuffled playlist
-/// at the music volume; when the master volume is turned down to nothing the music indicator
-/// goes out five real seconds later (the menu may be paused), and comes back with the sound.
+/// at the master volume, with the music's own volume on top. When the master volume is turned
+/// down to nothing all sound is paused and the music indicator goes out five real seconds later
+/// (the menu may be paused); both come back with the sound.
 /// </summary>
 public sealed class AudioSettings : Behaviour
 {
@@ -49,19 +50,27 @@ public sealed class AudioSettings : Behaviour
             return;
         RandomPick = Math.Clamp(RandomPick, 0, newaudio.Length - 1);
         var track = newaudio[RandomPick];
-        track.Volume = GameSettings.MusicVolume;
-        if (GameSettings.MasterVolume > 0f)
+        float master = GameSettings.MasterVolume;
+        track.Volume = TrackVolume;
+        AudioListener.Volume = master;
+        // Whether the sound is on follows the master volume: music turned down alone is not silence.
+        if (master > 0f)
         {
+            AudioListener.Paused = false;
             ShowHide = false;
             if (m_MuteTimer is { IsRunning: true })
                 StopSequence(m_MuteTimer);
             m_MuteTimer = null;
             MusicOn();
         }
-        else if (!ShowHide)
+        else
         {
-            ShowHide = true;
-            m_MuteTimer = StartSequence(C_MuteCheck());
+            AudioListener.Paused = true;
+            if (!ShowHide)
+            {
+                ShowHide = true;
+                m_MuteTimer = StartSequence(C_MuteCheck());
+            }
         }
         if (!track.IsPlaying && HasClip(RandomPick))
         {
@@ -75,10 +84,13 @@ public sealed class AudioSettings : Behaviour
             }
             m_Played = true;
             RandomPick = next;
-            newaudio[next].Volume = GameSettings.MusicVolume;
+            newaudio[next].Volume = TrackVolume;
             newaudio[next].Play();
         }
     }
+
+    /// <summary>The playing track's volume: the master volume, and the music's own on top.</summary>
+    public static float TrackVolume => GameSettings.MasterVolume * GameSettings.MusicVolume;
 
     private IEnumerator<Wait> C_MuteCheck()
     {

@@ -6,8 +6,8 @@ using Moltaren.Engine.Scenes;
 
 /// <summary>
 /// Applies the saved master volume to the listener in every scene. The saved volume is the
-/// player's: no scene resets it, and a volume of 0 is simply silent rather than pausing the
-/// listener, so nothing a menu did can leave a later scene mute.
+/// player's: no scene resets it. A scene starts with the listener unpaused, so a slider left at 0
+/// (which pauses all sound while it is shown) never leaves a later scene mute.
 /// </summary>
 public class GameAudio : Behaviour
 {
@@ -19,8 +19,9 @@ public class GameAudio : Behaviour
         float volume = GameSettings.MasterVolume;
         if (volume == NewAudioVolume)
             return;
+        if (float.IsNaN(NewAudioVolume))
+            AudioListener.Paused = false;
         NewAudioVolume = volume;
         AudioListener.Volume = volume;
-        AudioListener.Paused = false;
     }
 }

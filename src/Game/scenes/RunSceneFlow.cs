@@ -39,7 +39,12 @@ public static class RunSceneFlow
         float x = 440f, w = 400f, y = 240f, step = MenuStyle.ItemHeight + 10f;
         MenuWidgets.Button(page, p, "Resume", x, y, w, pause.StartResume, alignment: TextAnchor.MiddleCenter).Label!.Font = Font.Bold;
         MenuWidgets.Button(page, p, "Restart run", x, y += step, w, pause.Restart, alignment: TextAnchor.MiddleCenter);
-        MenuWidgets.Slider(page, p, "Volume", x, y += step, w, () => GameSettings.MasterVolume, v => GameSettings.MasterVolume = v);
+        var volume = MenuWidgets.Slider(page, p, "Volume", x, y += step, w, () => GameSettings.MasterVolume, v => GameSettings.MasterVolume = v);
+        var audio = volume.SceneObject.AddComponent<PauseAudioController>();
+        audio.VolumeSlider = volume.SceneObject.GetComponentInChildren<Slider>();
+        audio.PlayVolumeUnLocked = MenuWidgets.Label(volume.Transform, "Sound On", 104f, 0f, 66f, MenuStyle.ItemHeight, "ON", 14f, MenuStyle.Gold).SceneObject;
+        audio.PlayVolumeLocked = MenuWidgets.Label(volume.Transform, "Muted", 104f, 0f, 66f, MenuStyle.ItemHeight, "MUTED", 14f, MenuStyle.Warning).SceneObject;
+        audio.PlayVolumeLocked.SetActive(false);
         MenuWidgets.Button(page, p, "Main menu", x, y += step, w, pause.GotoMainMenu, alignment: TextAnchor.MiddleCenter);
         MenuWidgets.Button(page, p, "Quit game", x, y += step, w, pause.Quit, alignment: TextAnchor.MiddleCenter);
         page.Back = pause.StartResume;

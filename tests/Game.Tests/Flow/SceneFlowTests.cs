@@ -119,8 +119,9 @@ public class SceneFlowTests
         rig.Load(GameScenes.MainMenu);
         GameSettings.MasterVolume = 0f;
         rig.Host.RunFrames(2);
-        Assert.False(AudioListener.Paused);
+        Assert.True(AudioListener.Paused, "the menu's slider at 0 pauses all sound");
         rig.Load(GameScenes.Run);
+        Assert.False(AudioListener.Paused);
         GameSettings.MasterVolume = 0.8f;
         rig.Host.RunFrames(2);
         Assert.Equal(0.8f, AudioListener.Volume, 3);
