@@ -133,7 +133,8 @@ public class SurfaceTests
         rig.Host.RunFrames(3);
         Assert.Contains(effect.Particles, p => p.ParticleCount > 0);
 
-        rig.Host.RunSeconds(SurfaceManager.EffectLifetime + 0.2f);
+        // Hits of one frame are due together: all but one are pushed on by up to half a second.
+        rig.Host.RunSeconds(SurfaceManager.EffectLifetime + Corvane.Pooling.PoolingManager.MaxTimeBump + 0.2f);
         Assert.Empty(pool.InUseObjects);
     }
 
