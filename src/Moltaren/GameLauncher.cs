@@ -58,8 +58,14 @@ public static class GameLauncher
 
         if (!TryResolveScene(context, options.Scene, out int sceneIndex))
         {
-            Console.Error.WriteLine($"Moltaren: --scene '{options.Scene}' is not a scene; known: {SceneNames(context)}");
-            Console.Error.WriteLine(CommandLine.Usage);
+            // A replay's scene comes from the file, not from anything the player typed.
+            if (replay != null)
+                Console.Error.WriteLine($"Moltaren: the recording '{options.ReplayPath}' starts in scene '{options.Scene}', which this game does not have; known: {SceneNames(context)}");
+            else
+            {
+                Console.Error.WriteLine($"Moltaren: --scene '{options.Scene}' is not a scene; known: {SceneNames(context)}");
+                Console.Error.WriteLine(CommandLine.Usage);
+            }
             context.Dispose();
             return ExitUsage;
         }

@@ -42,6 +42,9 @@ public sealed class RunRecording : IDisposable
             error = $"could not write the recording '{path}': {e.Message}";
             return null;
         }
+        // A disk that fills up mid-run ends the recording, not the run.
+        var log = context.Log;
+        writer.Failed += problem => log.Error($"Moltaren: {problem}; the game goes on without recording.");
         var input = context.GetSystem<InputSystem>();
         var clock = context.Clock;
         var checksum = new RunChecksum(context);
@@ -51,6 +54,8 @@ public sealed class RunRecording : IDisposable
     }
 
     public int Frames => m_Writer.FramesWritten;
+    /// <summary>Why the recording stopped before the run ended, or null.</summary>
+    public string? Problem => m_Writer.Problem;
 
     public void Dispose()
     {

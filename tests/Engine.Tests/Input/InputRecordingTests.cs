@@ -182,18 +182,22 @@ public class InputRecordingTests
     }
 
     [Fact]
-    public void A_recording_cut_off_mid_run_stops_at_the_last_whole_frame_and_says_so()
+    public void A_recording_cut_off_mid_run_is_refused_at_open_with_the_last_whole_frame()
     {
         byte[] whole = Record(30, _ => 0, []);
         byte[] cut = Recompress(whole, d => d[..(d.Length - 40)]);
-        using var reader = Open(cut, out _);
-        var state = new InputState();
-        int frames = 0;
-        while (reader.TryReadFrame(state))
-            frames++;
-        Assert.InRange(frames, 1, 29);
-        Assert.NotNull(reader.Error);
-        Assert.False(reader.HasFinalChecksum);
+        string path = Path.Combine(Path.GetTempPath(), $"moltaren-cut-{Guid.NewGuid():N}.bin");
+        File.WriteAllBytes(path, cut);
+        try
+        {
+            Assert.False(InputRecordingReader.TryOpen(path, out var reader, out string error));
+            Assert.Null(reader);
+            Assert.Matches("breaks off after frame (1|2)[0-9]$", error);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     [Fact]

@@ -153,6 +153,90 @@ public sealed class RecordReplayTests : IDisposable
         Assert.InRange((int)report!["replayDivergedAt"]!, earliest, latest);
     }
 
+    /// <summary>Recordings damaged the ways a disk, a download or a person damages them, made from a good one.</summary>
+    public static TheoryData<string, string> DamagedRecordings => new()
+    {
+        { "cut off before its end", "it breaks off after frame" },
+        { "with bytes after its end", "does not match its checksum" },
+        { "with its checksum flipped", "does not match its checksum" },
+        { "with a malformed length", "malformed" },
+        { "starting in a scene the game lacks", "starts in scene '99', which this game does not have" },
+        { "a named pipe", "is a named pipe" },
+        { "a device", "is a device" },
+        { "a folder", "is a folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedRecordings))]
+    public void A_damaged_recording_is_refused_at_start_with_status_2_and_a_reason(string damage, string reason)
+    {
+        string path = Path.Combine(m_Folder, "damaged.rec");
+        byte[] good = File.ReadAllBytes(Record(seed: 5));
+        switch (damage)
+        {
+            case "cut off before its end":
+                File.WriteAllBytes(path, Repack(good, raw => raw[..^5]));
+                break;
+            case "with bytes after its end":
+                File.WriteAllBytes(path, [.. good, 0x1F, 0x8B, 0, 0]);
+                break;
+            case "with its checksum flipped":
+                good[^6] ^= 0x10;
+                File.WriteAllBytes(path, good);
+                break;
+            case "with a malformed length":
+                // The scene name's length, after the magic line, the version and the seed.
+                File.WriteAllBytes(path, Repack(good, raw => [.. raw[..23], 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0x7F, .. raw[24..]]));
+                break;
+            case "starting in a scene the game lacks":
+                Assert.True(InputRecordingReader.TryOpen(Record(seed: 5), out var reader, out string error), error);
+                using (reader)
+                using (var writer = InputRecordingWriter.Create(path, reader!.Header with { Scene = "99" }))
+                    writer.Finish(0);
+                break;
+            case "a named pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
+                    mkfifo.WaitForExit();
+                break;
+            case "a device":
+                path = "/dev/zero";
+                break;
+            case "a folder":
+                Directory.CreateDirectory(path);
+                break;
+        }
+
+        var (result, _) = Replay(path, "damaged");
+        Assert.True(result.ExitCode == 2, $"{damage}: status {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.Contains(reason, result.Errors);
+        Assert.DoesNotContain("Unhandled exception", result.Errors);
+        // The player gave no --scene: no message may blame one, nor print the usage at them.
+        Assert.DoesNotContain("--scene '", result.Errors);
+        Assert.DoesNotContain("usage:", result.Errors);
+    }
+
+    private static byte[] Repack(byte[] recording, Func<byte[], byte[]> change)
+    {
+        using var unpack = new System.IO.Compression.GZipStream(new MemoryStream(recording), System.IO.Compression.CompressionMode.Decompress);
+        using var raw = new MemoryStream();
+        unpack.CopyTo(raw);
+        var packed = new MemoryStream();
+        using (var pack = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.Fastest))
+            pack.Write(change(raw.ToArray()));
+        return packed.ToArray();
+    }
+
+    [Fact]
+    public void A_recording_onto_a_full_disk_stops_with_a_message_and_the_run_goes_on()
+    {
+        string report = Path.Combine(m_Folder, "full.json");
+        var result = GameProcess.Run("--headless", "--scene", "2", "--autoplay", "--frames", "3000", "--record", "/dev/full",
+            "--report", report, "--data-dir", Path.Combine(m_Folder, "full-saves"));
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.Contains("the recording stopped after frame", result.Output + result.Errors);
+        Assert.Equal(3000, (int)JsonNode.Parse(File.ReadAllText(report))!["frames"]!);
+    }
+
     [Fact]
     public void A_file_that_is_not_a_recording_is_refused_with_status_2()
     {

@@ -19,6 +19,21 @@ internal static class InputRecordingFormat
     public const byte FrameFull = 1;
     public const byte EndOfStream = 2;
 
+    // Limits a sound recording never reaches, so a damaged or hostile file is refused before it
+    // costs memory or time: the file is read whole, its unpacked stream is checked in one pass.
+    /// <summary>The largest recording file read (an hour of play packs into a few MB).</summary>
+    public const int MaxFileBytes = 64 << 20;
+    /// <summary>The most the packed stream may unpack to.</summary>
+    public const long MaxUnpackedBytes = 512L << 20;
+    /// <summary>Twelve hours at 60 frames a second.</summary>
+    public const int MaxFrames = 12 * 60 * 60 * 60;
+    /// <summary>A recorded frame is never longer than this (the clock caps a frame well below it).</summary>
+    public const float MaxFrameTime = 10f;
+    public const int MaxSceneBytes = 256;
+    public const int MaxPreferencesBytes = 1 << 20;
+    public const int MaxTypedTextBytes = 4096;
+    public const int MaxScreenSide = 65536;
+
     public static Stream OpenCompressedWrite(Stream file) => new GZipStream(file, CompressionLevel.Fastest, leaveOpen: false);
     public static Stream OpenCompressedRead(Stream file) => new GZipStream(file, CompressionMode.Decompress, leaveOpen: false);
 
@@ -36,7 +51,8 @@ internal static class InputRecordingFormat
 
     public static InputRecordingHeader ReadHeader(BinaryReader reader)
     {
-        if (reader.ReadString() != Magic)
+        // The magic is read byte by byte: a file that is not a recording must not be taken for a long text.
+        if (reader.ReadByte() != Magic.Length || ReadBytes(reader, Magic.Length) is var magic && Text.GetString(magic) != Magic)
             throw new InvalidDataException("not a recorded run");
         int version = reader.ReadInt32();
         if (version != Version)
@@ -44,12 +60,70 @@ internal static class InputRecordingFormat
         return new InputRecordingHeader
         {
             Seed = reader.ReadInt32(),
-            Scene = reader.ReadString(),
-            Width = reader.ReadInt32(),
-            Height = reader.ReadInt32(),
-            Preferences = reader.ReadString(),
+            Scene = ReadText(reader, MaxSceneBytes, "the scene name"),
+            Width = ReadSide(reader, 1, "width"),
+            Height = ReadSide(reader, 1, "height"),
+            Preferences = ReadText(reader, MaxPreferencesBytes, "the saved preferences"),
             Date = ReadDate(reader),
         };
+    }
+
+    private static int ReadSide(BinaryReader reader, int min, string what)
+    {
+        int side = reader.ReadInt32();
+        if (side < min || side > MaxScreenSide)
+            throw new InvalidDataException($"a window {what} of {side} pixels");
+        return side;
+    }
+
+    /// <summary>
+    /// A text written by <see cref="BinaryWriter.Write(string)"/>, read without trusting its length:
+    /// the 7-bit length prefix is decoded here (the framework's throws a FormatException on a bad
+    /// one), checked against <paramref name="maxBytes"/>, and the bytes must be valid UTF-8.
+    /// </summary>
+    public static string ReadText(BinaryReader reader, int maxBytes, string what)
+    {
+        int length = ReadLength(reader, maxBytes, what);
+        if (length == 0)
+            return "";
+        if (!Storage.SafeFile.TryDecode(ReadBytes(reader, length), out string text))
+            throw new InvalidDataException($"{what} is not valid UTF-8");
+        return text;
+    }
+
+    /// <summary>A 7-bit encoded length (at most five bytes, the last carrying at most four bits), no more than <paramref name="max"/>.</summary>
+    public static int ReadLength(BinaryReader reader, int max, string what)
+    {
+        uint value = 0;
+        for (int shift = 0; ; shift += 7)
+        {
+            byte b = reader.ReadByte();
+            if (shift == 28 && b > 0x0F)
+                throw new InvalidDataException($"the length of {what} is malformed");
+            value |= (uint)(b & 0x7F) << shift;
+            if ((b & 0x80) == 0)
+                break;
+        }
+        if (value > (uint)max)
+            throw new InvalidDataException($"{what} claims {value} bytes; at most {max} are allowed");
+        return (int)value;
+    }
+
+    private static byte[] ReadBytes(BinaryReader reader, int count)
+    {
+        byte[] bytes = reader.ReadBytes(count);
+        if (bytes.Length != count)
+            throw new EndOfStreamException($"the file ends inside a text of {count} bytes");
+        return bytes;
+    }
+
+    /// <summary>How long a frame lasted, which must be a real number from 0 to <see cref="MaxFrameTime"/>.</summary>
+    public static float ReadFrameTime(BinaryReader reader)
+    {
+        float time = reader.ReadSingle();
+        if (!(time >= 0f && time <= MaxFrameTime))
+            throw new InvalidDataException($"a frame lasting {time} s");
+        return time;
     }
 
     private static DateOnly? ReadDate(BinaryReader reader)
@@ -97,7 +171,7 @@ internal static class InputRecordingFormat
         ReadBits(reader, state.MouseButtons);
         state.MousePosition = ReadVector(reader);
         state.MouseDelta = ReadVector(reader);
-        state.Wheel = reader.ReadSingle();
+        state.Wheel = ReadNumber(reader);
         int touches = reader.ReadByte();
         if (touches > InputState.MaxTouches)
             throw new InvalidDataException($"a frame holds {touches} touches; at most {InputState.MaxTouches} are possible");
@@ -114,11 +188,12 @@ internal static class InputRecordingFormat
             for (int b = 0; b < InputState.GamepadButtonCount; b++)
                 state.GamepadButtons[pad, b] = connected && reader.ReadBoolean();
             for (int a = 0; a < InputState.GamepadAxisCount; a++)
-                state.GamepadAxes[pad, a] = connected ? reader.ReadSingle() : 0f;
+                state.GamepadAxes[pad, a] = connected ? ReadNumber(reader) : 0f;
         }
-        state.TypedText = reader.ReadString();
-        state.ScreenWidth = reader.ReadInt32();
-        state.ScreenHeight = reader.ReadInt32();
+        state.TypedText = ReadText(reader, MaxTypedTextBytes, "a frame's typed text");
+        // A minimised window reports no size at all.
+        state.ScreenWidth = ReadSide(reader, 0, "width");
+        state.ScreenHeight = ReadSide(reader, 0, "height");
         state.Focused = reader.ReadBoolean();
     }
 
@@ -175,7 +250,16 @@ internal static class InputRecordingFormat
         writer.Write(v.Y);
     }
 
-    private static Vector2 ReadVector(BinaryReader reader) => new(reader.ReadSingle(), reader.ReadSingle());
+    private static Vector2 ReadVector(BinaryReader reader) => new(ReadNumber(reader), ReadNumber(reader));
+
+    /// <summary>A device's value; infinities and not-a-number would spread through the game's arithmetic.</summary>
+    private static float ReadNumber(BinaryReader reader)
+    {
+        float value = reader.ReadSingle();
+        if (!float.IsFinite(value))
+            throw new InvalidDataException($"a device value of {value}");
+        return value;
+    }
 
     public static Encoding Text => Encoding.UTF8;
 }
