@@ -19,23 +19,14 @@ using Moltaren.Engine.Scenes;
 /// </summary>
 internal static class RunScene
 {
-    private static readonly Color s_Fog = new(0.36f, 0.25f, 0.3f);
-
     public static void Build(int zombies, int kinds, bool fight, int seed)
     {
         var random = new SeededRandom(seed);
-        var settings = RenderSettings.Current;
-        settings.AmbientColor = new Color(0.28f, 0.26f, 0.36f);
-        settings.Fog = true;
-        settings.FogMode = FogMode.Linear;
-        settings.FogColor = s_Fog;
-        settings.FogStart = 12f;
-        settings.FogEnd = 75f;
-
         var world = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         world.Transform.Position = new Vector3(0f, 1.7f, -6f);
         world.Transform.EulerAngles = new Vector3(3f, 0f, 0f);
-        world.AddComponent(new Camera { FieldOfView = 65f, FarClipPlane = 150f, ClearFlags = CameraClearFlags.SolidColor, BackgroundColor = s_Fog });
+        // The backdrop's look: the farthest fog the game shows, so the most to draw.
+        Corvane.Scenes.Atmosphere.Backdrop.Apply(world.AddComponent(new Camera { FieldOfView = 65f, FarClipPlane = 150f }));
         var held = new SceneObject("Held Camera", world.Transform);
         held.AddComponent(new Camera { Depth = 1f, FieldOfView = 45f, NearClipPlane = 0.01f, FarClipPlane = 5f, ClearFlags = CameraClearFlags.DepthOnly, CullingMask = 1 << 8 });
         var profile = new PostProcessProfile("Run");
@@ -46,8 +37,6 @@ internal static class RunScene
         gun.Transform.SetParent(held.Transform, keepWorldPose: false);
         gun.Transform.LocalPosition = new Vector3(0.22f, -0.2f, 0.45f);
         SetLayer(gun, 8);
-
-        Corvane.Content.World.DuskLights.Place();
 
         float side = RoadModels.TotalWidth / 2f + RoadModels.TileSize / 2f;
         for (int i = 0; i < 8; i++)

@@ -118,11 +118,7 @@ public sealed class RunLayout
     ];
 
     // ---- Light -------------------------------------------------------------------------------
-    public Color Fog { get; init; } = new(0.36f, 0.27f, 0.3f);
-    public float FogStart { get; init; } = 9f;
-    /// <summary>Just short of the spawn row, so zombies come out of the fog.</summary>
-    public float FogEnd { get; init; } = 36f;
-    public Color Ambient { get; init; } = new(0.3f, 0.28f, 0.36f);
+    public Atmosphere Atmosphere { get; init; } = Atmosphere.Dusk;
 
     /// <summary>
     /// How fast a kind chases, by its gait: walkers a little above their stroll, runners near their

@@ -57,14 +57,16 @@ public sealed class RunScene
     public static RunScene Build(RunLayout? layout = null)
     {
         var scene = new RunScene(layout ?? RunLayout.Default);
-        scene.BuildLight();
         scene.BuildPlayer();
+        scene.m_Layout.Atmosphere.Apply(scene.WorldCamera);
         scene.BuildRoad();
         scene.BuildTiles();
         scene.BuildNavigation();
         scene.BuildProgression();
         scene.BuildZombies();
         scene.BuildInterface();
+        // Every hit on the road, a wreck or a zombie is answered with its surface's decal, dust and sound.
+        new SceneObject("Surfaces").AddComponent<Surfaces.SurfaceManager>();
         // The run's figures for the heads-up display, and the scene itself for whoever drives it.
         var services = EngineContext.Current.Services;
         services.Register(scene.Meters, lifetime: scene.Meters);
@@ -80,24 +82,6 @@ public sealed class RunScene
         return scene;
     }
 
-    private void BuildLight()
-    {
-        var settings = RenderSettings.Current;
-        settings.AmbientColor = m_Layout.Ambient;
-        settings.Fog = true;
-        settings.FogMode = FogMode.Linear;
-        settings.FogColor = m_Layout.Fog;
-        settings.FogStart = m_Layout.FogStart;
-        settings.FogEnd = m_Layout.FogEnd;
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(22f, 200f, 0f);
-        sun.AddComponent(new Light { Type = LightType.Directional, Color = new Color(1f, 0.7f, 0.52f), Intensity = 0.9f });
-        var sky = new SceneObject("Sky");
-        sky.Transform.LocalEulerAngles = new Vector3(60f, 30f, 0f);
-        sky.AddComponent(new Light { Type = LightType.Directional, Color = new Color(0.45f, 0.5f, 0.75f), Intensity = 0.3f });
-    }
-
     // ---- Player ----------------------------------------------------------------------------
 
     private void BuildPlayer()
@@ -105,6 +89,8 @@ public sealed class RunScene
         var root = new SceneObject("Player") { Tag = "Player" };
         root.Transform.Position = new Vector3(m_Layout.RoadX, m_Layout.RoadY + 0.05f, 0f);
         var player = root.AddComponent<Player>();
+        // Where the game manager puts the player back (SetPlayerPosition): the start of the road.
+        new SceneObject("Player Spawn Points").AddComponent<PlayerSpawnPoints>().Transform.Position = root.Transform.Position;
         var controller = root.AddComponent<CharacterController>();
         controller.Radius = 0.4f;
         controller.Height = 2f;
@@ -121,8 +107,6 @@ public sealed class RunScene
         camera.FieldOfView = 60f;
         camera.NearClipPlane = 0.05f;
         camera.FarClipPlane = 205f;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = m_Layout.Fog;
         cameraObject.AddComponent<AudioListener>();
         var view = cameraObject.AddComponent(new PlayerCamera { LookRoot = look.Transform, WorldCamera = camera });
         player.Camera = view;
@@ -465,7 +449,7 @@ public sealed class RunScene
         // Comes back from its pool as it leaves here.
         root.AddComponent<PooledZombie>();
         // Below the player's own gunfire even at arm's length: a crowd of groans must not bury the shots.
-        root.AddComponent(new AudioSource { PlayOnAwake = false, SpatialBlend = 1f, MinDistance = 2f, MaxDistance = m_Layout.FogEnd, Volume = ZombieVoiceVolume });
+        root.AddComponent(new AudioSource { PlayOnAwake = false, SpatialBlend = 1f, MinDistance = 2f, MaxDistance = m_Layout.Atmosphere.FogEnd, Volume = ZombieVoiceVolume });
         root.AddComponent(new ZombieVoices { Voice = kind.Voice.Name });
         return root;
     }

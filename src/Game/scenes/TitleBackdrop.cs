@@ -12,24 +12,12 @@ using Moltaren.Engine.Scenes;
 /// </summary>
 internal static class TitleBackdrop
 {
-    private static readonly Color s_Fog = new(0.36f, 0.25f, 0.3f);
-
     public static void Build()
     {
-        var settings = RenderSettings.Current;
-        settings.AmbientColor = new Color(0.28f, 0.26f, 0.36f);
-        settings.Fog = true;
-        settings.FogMode = FogMode.Linear;
-        settings.FogColor = s_Fog;
-        settings.FogStart = 12f;
-        settings.FogEnd = 75f;
-
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(-2.5f, 1.6f, -4f);
         cameraObject.Transform.EulerAngles = new Vector3(4f, 8f, 0f);
-        cameraObject.AddComponent(new Camera { FieldOfView = 60f, FarClipPlane = 120f, ClearFlags = CameraClearFlags.SolidColor, BackgroundColor = s_Fog });
-
-        Corvane.Content.World.DuskLights.Place();
+        Atmosphere.Backdrop.Apply(cameraObject.AddComponent(new Camera { FieldOfView = 60f, FarClipPlane = 120f }));
 
         // Road pieces are centred on their origin; roadside tiles start at theirs and run ahead.
         float side = RoadModels.TotalWidth / 2f + RoadModels.TileSize / 2f;

@@ -44,12 +44,16 @@ public class SceneFlowTests
     {
         using var rig = new FlowRig();
         rig.Load(GameScenes.Run);
+        // The pause reaches the player through the scene's game manager: the player stops too.
+        var player = rig.Find<Corvane.Player>();
         rig.Tap(KeyCode.Escape);
         Assert.Equal(0f, rig.Context.Clock.TimeScale);
         Assert.True(rig.Find<MainMenuPause>().MenuLayout!.ActiveSelf);
+        Assert.True(player.Pause.Active);
         rig.Tap(KeyCode.Escape);
         Assert.Equal(1f, rig.Context.Clock.TimeScale);
         Assert.True(rig.Find<MainMenuPause>().PauseActive);
+        Assert.False(player.Pause.Active);
     }
 
     [Fact]

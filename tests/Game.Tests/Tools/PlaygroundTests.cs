@@ -2,10 +2,12 @@ namespace Moltaren.Game.Tests.Tools;
 
 using Corvane;
 using Corvane.Scenes;
+using Corvane.Surfaces;
 using Corvane.Tools.Playground;
 using Moltaren.Engine.Audio;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Hosting;
+using Moltaren.Engine.Scenes;
 
 public sealed class PlaygroundTests
 {
@@ -36,19 +38,29 @@ public sealed class PlaygroundTests
         Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Warning);
     }
 
-    [Fact]
-    public void The_playground_without_a_surface_system_still_sounds_every_step()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_step_sounds_through_the_surfaces_or_without_them_on_the_player_s_own_source(bool surfaces)
     {
         using var host = new HeadlessHost(GameBootstrap.CreateContext(3, null, new Log()));
         PlayerTestScene scene = null!;
-        host.Context.Scenes.LoadNow(PlayerTestScene.SceneName, _ => scene = PlayerTestScene.Build());
+        host.Context.Scenes.LoadNow(PlayerTestScene.SceneName, _ =>
+        {
+            scene = PlayerTestScene.Build();
+            if (!surfaces)
+                SceneObjects.Destroy(SurfaceManager.Instance!.SceneObject);
+        });
         var mixer = host.Context.GetSystem<AudioSystem>().Mixer;
+        IAudioVoiceOwner[] sources = surfaces
+            ? SceneObjects.FindObjectsOfType<SurfaceEffect>(includeInactive: true).Select(e => (IAudioVoiceOwner)e.AudioSource!).ToArray()
+            : [scene.Feedback.AudioSource];
         int steps = 0, started = 0, voices = 0;
         scene.Player.MoveCycleEnded.AddListener(() => steps++);
 
         host.RunUntil(() =>
         {
-            int now = mixer.CountVoices(scene.Feedback.AudioSource);
+            int now = sources.Sum(mixer.CountVoices);
             started += Math.Max(0, now - voices);
             voices = now;
             return false;

@@ -149,7 +149,7 @@ public class DailyRunTests
     private static string DailyLabel(Journey game) =>
         game.Find<MenuNavigator>().OpenPage!.Items.Select(i => i.Label?.Content ?? "").Single(l => l.StartsWith("Daily run", StringComparison.Ordinal));
 
-    /// <summary>The kind and place of the first four zombies of the day's run, chosen from the menu of a game launched with <paramref name="launchSeed"/>.</summary>
+    /// <summary>The kind and place (across the road, and ahead of the player) of the first four zombies of the day's run, chosen from the menu of a game launched with <paramref name="launchSeed"/>.</summary>
     private static List<(string Kind, Vector3 At)> FirstZombies(int launchSeed, DateOnly today)
     {
         using var game = new Journey(seed: launchSeed, today: today);
@@ -160,7 +160,8 @@ public class DailyRunTests
         game.Until(() => game.SceneIndex == GameScenes.Run, 600, "the daily run");
         var seen = new List<(string, Vector3)>();
         var run = game.Run!;
-        run.Spawner.ZombieSpawned.AddListener(z => seen.Add((z.Name, Round(z.Transform.Position))));
+        // Where along the road is measured from the player, whose pace its own shots may change.
+        run.Spawner.ZombieSpawned.AddListener(z => seen.Add((z.Name, Round(z.Transform.Position - new Vector3(0f, 0f, run.Player.Transform.Position.Z)))));
         game.Until(() => seen.Count >= 4, 60 * Journey.FramesPerSecond, "four zombies");
         return seen.Take(4).ToList();
     }

@@ -67,7 +67,9 @@ public sealed class PlaygroundScreenshotTests
             var sky = shot.Frame.At(new Vector2(RenderWindow.Width * 0.5f, 20f));
             // Beside the centre line, which is painted white.
             var road = shot.Frame.At(new Vector2(RenderWindow.Width * 0.5f - 120f, RenderWindow.Height - 30f));
-            Assert.True(sky.Z > 0.6f && sky.Z > sky.X, $"{shot.Name}: sky {sky}");
+            // The run's dusk: the view clears to the fog's colour.
+            var dusk = Corvane.Scenes.Atmosphere.Dusk.BackgroundColor;
+            Assert.True(Vector3.Distance(sky, new Vector3(dusk.R, dusk.G, dusk.B)) < 0.05f, $"{shot.Name}: sky {sky}");
             Assert.True(road.Length() < sky.Length() * 0.6f, $"{shot.Name}: road {road} against sky {sky}");
         }
         var hurt = shots.Single(s => s.Name == "hurt");

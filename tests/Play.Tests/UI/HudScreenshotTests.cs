@@ -81,11 +81,11 @@ public sealed class HudScreenshotTests
         Assert.True(shots[HudShowcase.Phase.Swap].Swap);
         Assert.True(shots[HudShowcase.Phase.Death].DisplayAlpha < 0.3f, $"display alpha after death {shots[HudShowcase.Phase.Death].DisplayAlpha}");
 
-        // The hurt flash reddens the screen's edge against the same place when idle.
+        // The hurt flash reddens the screen's edge against the same place when idle (over the dusk's reddish fog).
         var corner = new Vector2(6, height / 2f);
         var idle = shots[HudShowcase.Phase.Idle].Frame.At(corner);
         var hurt = shots[HudShowcase.Phase.Hurt].Frame.At(corner);
-        Assert.True(hurt.X > hurt.Z && hurt.X - hurt.Z > idle.X - idle.Z + 0.3f, $"{shape}: hurt edge {hurt} against idle {idle}");
+        Assert.True(hurt.X > hurt.Z && hurt.X - hurt.Z > idle.X - idle.Z + 0.15f, $"{shape}: hurt edge {hurt} against idle {idle}");
 
         // The wheel's highlighted slice is amber somewhere round the middle of the screen.
         Assert.True(CountAmber(shots[HudShowcase.Phase.Wheel].Frame, width, height) > 200, $"{shape}: no amber slice");

@@ -7,6 +7,7 @@ using Corvane.Content.Icons;
 using Corvane.Content.Meshes;
 using Corvane.Content.World;
 using Corvane.Content.Zombies;
+using Corvane.Scenes;
 using Moltaren.Engine.Animation;
 using Moltaren.Engine.Rendering;
 using Moltaren.Engine.Scenes;
@@ -25,8 +26,8 @@ public static class GalleryScene
 
     public static void Build(Scene scene)
     {
-        Dusk();
-        Camera();
+        // The run's dusk with the fog pushed back, so the far rows and the icon wall show.
+        (Atmosphere.Dusk with { FogStart = 25f, FogEnd = 90f }).Apply(Camera());
         for (int i = -1; i <= 2; i++)
             Place(RoadModels.RoadPiece(), new Vector3(0, 0, i * RoadModels.PieceLength));
         for (int i = 0; i < 4; i++)
@@ -40,31 +41,14 @@ public static class GalleryScene
         IconWall();
     }
 
-    private static void Dusk()
-    {
-        var settings = RenderSettings.Current;
-        settings.AmbientColor = new Color(0.28f, 0.26f, 0.36f);
-        settings.Fog = true;
-        settings.FogMode = FogMode.Linear;
-        settings.FogColor = new Color(0.42f, 0.3f, 0.34f);
-        settings.FogStart = 25f;
-        settings.FogEnd = 90f;
-        // A low sun behind the road's far end, warm and weak.
-        var sun = new SceneObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(22f, 200f, 0f);
-        sun.AddComponent(new Light { Type = LightType.Directional, Color = new Color(1f, 0.7f, 0.5f), Intensity = 0.9f });
-        var fill = new SceneObject("Sky");
-        fill.Transform.LocalEulerAngles = new Vector3(60f, 30f, 0f);
-        fill.AddComponent(new Light { Type = LightType.Directional, Color = new Color(0.45f, 0.5f, 0.75f), Intensity = 0.35f });
-    }
-
-    private static void Camera()
+    private static Camera Camera()
     {
         var camera = new SceneObject("Camera") { Tag = Moltaren.Engine.Rendering.Camera.MainCameraTag };
         var tour = camera.AddComponent<GalleryCamera>();
-        camera.AddComponent(new Camera { FieldOfView = 62f, FarClipPlane = 200f, ClearFlags = CameraClearFlags.SolidColor, BackgroundColor = new Color(0.36f, 0.25f, 0.3f) });
+        var view = camera.AddComponent(new Camera { FieldOfView = 62f, FarClipPlane = 200f });
         Captions(tour);
         ToolPauseMenu.Build();
+        return view;
     }
 
     /// <summary>What the camera shows, top left, and the keys, bottom left.</summary>

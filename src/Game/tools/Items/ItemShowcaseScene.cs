@@ -4,6 +4,7 @@ using System.Numerics;
 using Corvane.Content.World;
 using Corvane.Flow;
 using Corvane.Items;
+using Corvane.Scenes;
 using Moltaren.Engine.Physics;
 using Moltaren.Engine.Rendering;
 using Moltaren.Engine.Scenes;
@@ -22,12 +23,11 @@ public static class ItemShowcaseScene
 
     public static void Build(Scene scene)
     {
-        Lighting();
         var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
         // The board covers the left of the screen; the runner's lane is seen to the right of it.
         camera.Transform.LocalPosition = new Vector3(-0.6f, 2.6f, -1.4f);
         camera.Transform.LocalEulerAngles = new Vector3(24f, 0f, 0f);
-        camera.AddComponent(new Camera { FieldOfView = 55f, FarClipPlane = 120f, ClearFlags = CameraClearFlags.SolidColor, BackgroundColor = new Color(0.36f, 0.25f, 0.3f) });
+        Atmosphere.Dusk.Apply(camera.AddComponent(new Camera { FieldOfView = 55f, FarClipPlane = 120f }));
 
         var road = new SceneObject("Road");
         road.AddComponent(new MeshRenderer { Mesh = Primitives.Box(new Vector3(8f, 0.1f, 60f)), SharedMaterial = WorldMaterials.Asphalt });
@@ -52,20 +52,6 @@ public static class ItemShowcaseScene
             var pickup = ItemPickupTemplates.Create(lane[i].Item, lane[i].Count, ItemPickup.PickUpMethod.TriggerBased);
             pickup.Transform.LocalPosition = new Vector3(1.2f, 0f, 2.2f + i * 1.4f);
         }
-    }
-
-    private static void Lighting()
-    {
-        var settings = RenderSettings.Current;
-        settings.AmbientColor = new Color(0.4f, 0.38f, 0.45f);
-        settings.Fog = true;
-        settings.FogMode = FogMode.Linear;
-        settings.FogColor = new Color(0.42f, 0.3f, 0.34f);
-        settings.FogStart = 15f;
-        settings.FogEnd = 60f;
-        var sun = new SceneObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(35f, 160f, 0f);
-        sun.AddComponent(new Light { Type = LightType.Directional, Color = new Color(1f, 0.8f, 0.65f), Intensity = 1f });
     }
 
     private static ShowcaseRunner Runner()

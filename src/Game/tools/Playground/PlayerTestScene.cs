@@ -5,6 +5,7 @@ using Corvane.Content.Equipment;
 using Corvane.Content.Zombies;
 using Corvane.Equipment;
 using Corvane.Items;
+using Corvane.Scenes;
 using Moltaren.Engine.Audio;
 using Moltaren.Engine.Physics;
 using Moltaren.Engine.Rendering;
@@ -32,7 +33,6 @@ public sealed class PlayerTestScene
     public static readonly float[] TargetDistances = [5f, 15f, 40f];
     public const float RangeSpacing = 200f;
 
-    private static readonly Color Sky = new(0.55f, 0.68f, 0.85f);
     private static readonly Color Asphalt = new(0.2f, 0.21f, 0.23f);
     private static readonly Color Verge = new(0.32f, 0.45f, 0.24f);
     private static readonly Color Paint = new(0.92f, 0.9f, 0.82f);
@@ -69,6 +69,8 @@ public sealed class PlayerTestScene
         scene.BuildWorld();
         scene.BuildRange();
         scene.BuildPlayer();
+        Atmosphere.Dusk.Apply(scene.WorldCamera);
+        new SceneObject("Surfaces").AddComponent<Corvane.Surfaces.SurfaceManager>();
         scene.BuildTouchControls();
         scene.Hud = Corvane.UserInterface.PlayerHud.Build(scene.Player);
         scene.Pause = ToolPauseMenu.Build(scene.Player);
@@ -93,21 +95,6 @@ public sealed class PlayerTestScene
 
     private void BuildWorld()
     {
-        var settings = RenderSettings.Current;
-        settings.AmbientColor = new Color(0.42f, 0.44f, 0.5f);
-        settings.Fog = true;
-        settings.FogMode = FogMode.Linear;
-        settings.FogColor = Sky;
-        settings.FogStart = 40f;
-        settings.FogEnd = 220f;
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.Forward = Vector3.Normalize(new Vector3(0.4f, -0.8f, 0.45f));
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Intensity = 1.1f;
-        light.Color = new Color(1f, 0.96f, 0.88f);
-
         float mid = RoadLength * 0.5f - 20f;
         Solid("Road", new Vector3(0f, -0.5f, mid), new Vector3(RoadWidth, 1f, RoadLength), Asphalt);
         // Solid too, so steering off the road never means falling out of the world.
@@ -170,7 +157,6 @@ public sealed class PlayerTestScene
         camera.FieldOfView = 60f;
         camera.NearClipPlane = 0.05f;
         camera.FarClipPlane = 260f;
-        camera.BackgroundColor = Sky;
         cameraObject.AddComponent<AudioListener>();
         var view = cameraObject.AddComponent(new PlayerCamera { LookRoot = look.Transform, WorldCamera = camera });
         player.Camera = view;

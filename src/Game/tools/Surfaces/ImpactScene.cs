@@ -3,6 +3,7 @@ namespace Corvane.Tools.Surfaces;
 using System.Numerics;
 using Corvane.Content.World;
 using Corvane.Content.Zombies;
+using Corvane.Scenes;
 using Corvane.Surfaces;
 using Moltaren.Engine.Physics;
 using Moltaren.Engine.Rendering;
@@ -21,21 +22,10 @@ public static class ImpactScene
 
     public static void Build(Scene scene)
     {
-        var settings = RenderSettings.Current;
-        settings.AmbientColor = new Color(0.42f, 0.4f, 0.46f);
-        settings.Fog = true;
-        settings.FogMode = FogMode.Linear;
-        settings.FogColor = new Color(0.42f, 0.3f, 0.34f);
-        settings.FogStart = 20f;
-        settings.FogEnd = 70f;
-        var sun = new SceneObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(40f, 150f, 0f);
-        sun.AddComponent(new Light { Type = LightType.Directional, Color = new Color(1f, 0.85f, 0.7f), Intensity = 1f });
-
         var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.LocalPosition = new Vector3(0f, 1.5f, -0.9f);
         camera.Transform.LocalEulerAngles = new Vector3(14f, 0f, 0f);
-        camera.AddComponent(new Camera { FieldOfView = 55f, FarClipPlane = 120f, ClearFlags = CameraClearFlags.SolidColor, BackgroundColor = new Color(0.36f, 0.25f, 0.3f) });
+        Atmosphere.Dusk.Apply(camera.AddComponent(new Camera { FieldOfView = 55f, FarClipPlane = 120f }));
 
         Block("Road", new Vector3(0f, -0.05f, 20f), new Vector3(10f, 0.1f, 50f), WorldMaterials.Asphalt);
         Block("Verge", new Vector3(0f, -0.07f, 30f), new Vector3(80f, 0.1f, 80f), WorldMaterials.Grass);
