@@ -12,7 +12,7 @@ public static class CommandLine
           --screenshot PATH   write a PNG of the window after the last frame (windowed only)
           --scene N|NAME      start at this build index or scene name (default: 0, the welcome scene);
                               "daily" starts the day's run
-          --seed N            seed of the game's random numbers (default: 0)
+          --seed N            seed of the game's random numbers (default: a fresh one each launch)
           --data-dir DIR      folder for saved preferences (default: $XDG_DATA_HOME/moltaren)
           --width N           window width in pixels (default: 1280)
           --height N          window height in pixels (default: 720)

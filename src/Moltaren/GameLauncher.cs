@@ -27,6 +27,9 @@ public static class GameLauncher
             options = options with { Seed = replay.Header.Seed, Scene = replay.Header.Scene, DataDirectory = replay.DataDirectory };
         }
         using var openReplay = replay;
+        // The one read of the machine's entropy, here at the edge like the calendar: from then on
+        // the seed is a number like any other, written to the report and to a recording.
+        options = options with { Seed = options.Seed ?? LaunchSeed.Fresh() };
 
         string dataDirectory = options.DataDirectory ?? GameBootstrap.DefaultDataDirectory();
         if (File.Exists(dataDirectory))
@@ -40,7 +43,7 @@ public static class GameLauncher
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return ExitFailure;
         }
-        var context = GameBootstrap.CreateContext(options.Seed, dataDirectory, log);
+        var context = GameBootstrap.CreateContext(options.Seed.Value, dataDirectory, log);
         // The game knows the date only through this. The day is the player's local calendar day, the one
         // the menu shows: everyone whose calendar reads a date plays that date's road, whatever the
         // machine or its time zone, and a new road comes at the player's own midnight. A session keeps
@@ -146,7 +149,7 @@ public static class GameLauncher
         // From the process's start to the end of the last frame: with --frames 1, the start-up time.
         context.Report["wallSeconds"] = Math.Round((DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds, 3);
         // A report asked for and not written is a failed run: a script reading it would otherwise read nothing, or an old one.
-        if (options.ReportPath != null && !RunReport.TryWrite(options.ReportPath, RunReport.Build(context, frames, options.Seed), log))
+        if (options.ReportPath != null && !RunReport.TryWrite(options.ReportPath, RunReport.Build(context, frames, options.Seed.GetValueOrDefault()), log))
             return ExitFailure;
         if (faithful)
             return ExitOk;

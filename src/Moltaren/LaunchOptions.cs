@@ -9,7 +9,8 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>A build index or a scene name; null starts at the welcome scene.</summary>
     public string? Scene { get; init; }
-    public int Seed { get; init; }
+    /// <summary>The game's seed; null (no --seed) draws a fresh one from the machine at launch, so each launch plays a new road.</summary>
+    public int? Seed { get; init; }
     public string? DataDirectory { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;

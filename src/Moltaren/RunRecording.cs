@@ -22,7 +22,7 @@ public sealed class RunRecording : IDisposable
     {
         var header = new InputRecordingHeader
         {
-            Seed = options.Seed,
+            Seed = options.Seed.GetValueOrDefault(),
             // A day's run started from the command line replays as one: the recorded date gives its seed.
             Scene = sceneIndex == Corvane.Scenes.GameScenes.Run && Corvane.Flow.DailyRun.Of(context)?.Chosen != null
                 ? Corvane.Flow.DailyRun.SceneName

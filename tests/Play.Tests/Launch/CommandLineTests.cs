@@ -45,6 +45,28 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(10.0, (double)json["gameTime"]!, 2);
     }
 
+    [Theory]
+    // the seed given (none: each launch draws its own), whether two launches play the same road
+    [InlineData(null, false)]
+    [InlineData("7", true)]
+    public void Launches_without_a_seed_play_different_roads_and_a_given_seed_the_same_one(string? seed, bool same)
+    {
+        (int Seed, int RunSeed) Launch(int n)
+        {
+            string report = Path.Combine(m_Folder, $"r{n}.json");
+            string[] args = ["--headless", "--scene", "2", "--frames", "30", "--report", report, "--data-dir", Path.Combine(m_Folder, $"d{n}")];
+            var result = GameProcess.Run(seed == null ? args : [.. args, "--seed", seed]);
+            Assert.Equal(0, result.ExitCode);
+            var json = JsonNode.Parse(File.ReadAllText(report))!;
+            return ((int)json["seed"]!, (int)json["runSeed"]!);
+        }
+
+        var first = Launch(1);
+        var second = Launch(2);
+        Assert.Equal(same, first.RunSeed == second.RunSeed);
+        Assert.Equal(same, first.Seed == second.Seed);
+    }
+
     [Fact]
     public void A_damaged_preference_file_is_named_and_the_game_still_runs()
     {
