@@ -12,6 +12,8 @@ public static class GameLauncher
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
+    /// <summary>The log of every launch, information included, in the data folder (kept to about 2 MB with its ".1").</summary>
+    public const string LogFileName = "moltaren.log";
 
     public static int Run(LaunchOptions options, Log log)
     {
@@ -38,6 +40,9 @@ public static class GameLauncher
             Console.Error.WriteLine(CommandLine.Usage);
             return ExitUsage;
         }
+        using var logFile = new FileLogSink(Path.Combine(dataDirectory, LogFileName));
+        log.AddSink(logFile);
+        log.Info($"---- launch: seed {options.Seed}, scene {options.Scene ?? "0"}");
         if (!options.Headless && !DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);

@@ -12,4 +12,5 @@ if (options.ShowHelp)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
-return GameLauncher.Run(options, new Log(new ConsoleLogSink()));
+// The terminal gets the notices, warnings and errors; every line also goes to the log file in the data folder.
+return GameLauncher.Run(options, new Log(new ConsoleLogSink { MinimumLevel = LogLevel.Notice }));

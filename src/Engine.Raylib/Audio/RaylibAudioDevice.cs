@@ -49,7 +49,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         {
             if (s_Playing != null)
                 throw new InvalidOperationException("A sound card device is already open.");
-            RL.InitAudioDevice();
+            QuietNativeOutput.Run(RL.InitAudioDevice);
             if (!RL.IsAudioDeviceReady())
             {
                 log.Once(LogLevel.Warning, "No sound device answered; the game runs without sound.");

@@ -1,6 +1,6 @@
 namespace Moltaren.Engine.Core;
 
-/// <summary>Warnings and errors to standard error, information to standard output.</summary>
+/// <summary>Warnings and errors to standard error, notices (and information, if asked for) to standard output.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
@@ -9,12 +9,7 @@ public sealed class ConsoleLogSink : ILogSink
     {
         if (entry.Level < MinimumLevel)
             return;
-        var writer = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
-        writer.WriteLine(entry.Level switch
-        {
-            LogLevel.Warning => "warning: " + entry.Message,
-            LogLevel.Error => "error: " + entry.Message,
-            _ => entry.Message,
-        });
+        var writer = entry.Level is LogLevel.Info or LogLevel.Notice ? Console.Out : Console.Error;
+        writer.WriteLine(LogEntry.Prefix(entry.Level) + entry.Message);
     }
 }

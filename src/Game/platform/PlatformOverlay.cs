@@ -107,7 +107,7 @@ public sealed class PlatformOverlay : Behaviour
                 slot = i;
         m_Toasts[slot].Content = text;
         m_ToastLeft[slot] = ToastSeconds;
-        Log.Current.Info("Notice: " + text);
+        Log.Current.Write(LogLevel.Notice, text);
         LayoutToasts();
     }
 

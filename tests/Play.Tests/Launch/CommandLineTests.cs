@@ -112,6 +112,21 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void The_terminal_gets_notices_and_warnings_and_the_log_file_every_line()
+    {
+        // Windowed, with no sound card configured: the sound library's own complaints stay off the terminal.
+        var result = GameProcess.RunWithout(["ALSA_CONFIG_PATH"], "--scene", "1", "--frames", "400", "--data-dir", m_Folder);
+        Assert.Equal(0, result.ExitCode);
+        string[] terminal = (result.Output + result.Errors).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.All(terminal, line => Assert.Matches("^(Notice|warning|error): ", line));
+        Assert.Contains(terminal, line => line.StartsWith("Notice: Achievement unlocked", StringComparison.Ordinal));
+        string logged = File.ReadAllText(Path.Combine(m_Folder, GameLauncher.LogFileName));
+        Assert.Contains("---- launch: seed ", logged);
+        Assert.Contains("Ads ARE ready!", logged);
+        Assert.Contains("Notice: Achievement unlocked", logged);
+    }
+
+    [Fact]
     public void The_first_start_creates_the_data_folder_and_its_preference_file()
     {
         string folder = Path.Combine(m_Folder, "fresh", "moltaren");
