@@ -1,38 +1,38 @@
 namespace Moltaren;
 
-using System.Globalization;
-
-/// <summary>Parses the executable's options; anything unknown or malformed is an error with a reason.</summary>
+/// <summary>Parses the executable's options from <see cref="Options"/>; anything unknown or malformed is an error with a reason.</summary>
 public static class CommandLine
 {
-    public const string Usage = """
-        usage: Moltaren [options]
-          --headless          run without a window or sound card (manual clock, 60 frames a second)
-          --frames N          quit after N frames (headless default: 600)
-          --screenshot PATH   write a PNG of the window after the last frame (windowed only)
-          --scene N|NAME      start at this build index or scene name (default: 0, the welcome scene);
-                              "daily" starts the day's run
-          --seed N            seed of the game's random numbers (default: a fresh one each launch)
-          --data-dir DIR      folder for saved preferences (default: $XDG_DATA_HOME/moltaren)
-          --width N           window width in pixels (default: 1280)
-          --height N          window height in pixels (default: 720)
-          --fullscreen        start in full screen
-          --report PATH       write a JSON summary of the run on exit
-          --game-services M   sign-in, scores and achievements: works, fail or unready (default: works)
-          --adverts M         adverts: works, fail or unready (default: works)
-          --push M            push messages: works, fail or unready (default: works)
-          --record PATH       write the seed, the saved preferences and every frame's input to PATH
-          --replay PATH       play a recorded run back exactly (its seed, scene and preferences; saves are not touched)
-          --autoplay          a bot plays through the controls: the runs (steers, shoots, picks weapons
-                              from the wheel, reloads, heals) and the menus between them (shop, run again)
-          --help              show this text
-        """;
+    /// <summary>Every option, in the order the usage lists them.</summary>
+    public static IReadOnlyList<CommandOption> Options { get; } =
+    [
+        Flag("--headless", "run without a window or sound card (manual clock, 60 frames a second)", o => o with { Headless = true }),
+        Number("--frames", "quit after N frames (headless default: 600)", 1, int.MaxValue, (o, n) => o with { Frames = n }),
+        Text("--screenshot", "PATH", "write a PNG of the window after the last frame (windowed only)", (o, t) => o with { ScreenshotPath = t }),
+        Text("--scene", "N|NAME", "start at this build index or scene name (default: 0, the welcome scene);\n\"daily\" starts the day's run", (o, t) => o with { Scene = t }),
+        Number("--seed", "seed of the game's random numbers (default: a fresh one each launch)", int.MinValue, int.MaxValue, (o, n) => o with { Seed = n }),
+        Text("--data-dir", "DIR", "folder for saved preferences (default: $XDG_DATA_HOME/moltaren)", (o, t) => o with { DataDirectory = t }),
+        Number("--width", "window width in pixels (default: 1280)", 320, 16384, (o, n) => o with { Width = n }),
+        Number("--height", "window height in pixels (default: 720)", 240, 16384, (o, n) => o with { Height = n }),
+        Flag("--fullscreen", "start in full screen", o => o with { Fullscreen = true }),
+        Text("--report", "PATH", "write a JSON summary of the run on exit", (o, t) => o with { ReportPath = t }),
+        Mode("--game-services", "sign-in, scores and achievements", (o, m) => o with { GameServices = m }),
+        Mode("--adverts", "adverts", (o, m) => o with { Adverts = m }),
+        Mode("--push", "push messages", (o, m) => o with { Push = m }),
+        Text("--record", "PATH", "write the seed, the saved preferences and every frame's input to PATH", (o, t) => o with { RecordPath = t }),
+        Text("--replay", "PATH", "play a recorded run back exactly (its seed, scene and preferences; saves are not touched)", (o, t) => o with { ReplayPath = t }),
+        Flag("--autoplay", "a bot plays through the controls: the runs (steers, shoots, picks weapons\nfrom the wheel, reloads, heals) and the menus between them (shop, run again)", o => o with { Autoplay = true }),
+        // Help takes a value as well as none, as it always has: "--help=x" still shows the text.
+        new("--help", null, "show this text", (CommandValue _, ref LaunchOptions o, out string error) => Set(ref o, o with { ShowHelp = true }, out error)) { Aliases = ["-h"], AcceptsValue = true },
+    ];
+
+    public static string Usage { get; } =
+        "usage: Moltaren [options]\n" + string.Join("\n", Options.Where(o => !o.Hidden).Select(o => o.UsageLines()));
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
     {
         options = new LaunchOptions();
         error = "";
-        bool seenSeed = false;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -43,154 +43,67 @@ public static class CommandLine
                 inlineValue = arg[(eq + 1)..];
                 arg = arg[..eq];
             }
-
-            bool Next(out string value)
+            var option = Find(arg);
+            if (option == null)
             {
-                if (inlineValue != null)
-                {
-                    value = inlineValue;
-                    return true;
-                }
-                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    value = args[++i];
-                    return true;
-                }
-                value = "";
+                error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
                 return false;
             }
-
-            bool NextInt(int min, int max, out int value, ref string problem)
+            if (option.IsFlag && inlineValue != null && !option.AcceptsValue)
             {
-                value = 0;
-                if (!Next(out string text))
-                {
-                    problem = $"{arg} needs a number";
-                    return false;
-                }
-                if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min || value > max)
-                {
-                    problem = $"{arg} needs a whole number from {min} to {max}, got '{text}'";
-                    return false;
-                }
-                return true;
-            }
-
-            bool NextText(out string value, ref string problem)
-            {
-                if (Next(out value) && value.Length > 0)
-                    return true;
-                problem = $"{arg} needs a value";
+                error = $"{arg} takes no value";
                 return false;
             }
-
-            bool IsFlag(ref string problem)
-            {
-                if (inlineValue == null)
-                    return true;
-                problem = $"{arg} takes no value";
+            string? value = inlineValue;
+            if (!option.IsFlag && value == null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                value = args[++i];
+            if (!option.Apply(new CommandValue(arg, value), ref options, out error))
                 return false;
-            }
+        }
+        return Agree(options, out error);
+    }
 
-            int n;
-            string text;
-            switch (arg)
-            {
-                case "--headless":
-                    if (!IsFlag(ref error)) return false;
-                    options = options with { Headless = true };
-                    break;
-                case "--autoplay":
-                    if (!IsFlag(ref error)) return false;
-                    options = options with { Autoplay = true };
-                    break;
-                case "--fullscreen":
-                    if (!IsFlag(ref error)) return false;
-                    options = options with { Fullscreen = true };
-                    break;
-                case "--help" or "-h":
-                    options = options with { ShowHelp = true };
-                    break;
-                case "--frames":
-                    if (!NextInt(1, int.MaxValue, out n, ref error)) return false;
-                    options = options with { Frames = n };
-                    break;
-                case "--seed":
-                    if (!NextInt(int.MinValue, int.MaxValue, out n, ref error)) return false;
-                    options = options with { Seed = n };
-                    seenSeed = true;
-                    break;
-                case "--width":
-                    if (!NextInt(320, 16384, out n, ref error)) return false;
-                    options = options with { Width = n };
-                    break;
-                case "--height":
-                    if (!NextInt(240, 16384, out n, ref error)) return false;
-                    options = options with { Height = n };
-                    break;
-                case "--scene":
-                    if (!NextText(out text, ref error)) return false;
-                    options = options with { Scene = text };
-                    break;
-                case "--screenshot":
-                    if (!NextText(out text, ref error)) return false;
-                    options = options with { ScreenshotPath = text };
-                    break;
-                case "--data-dir":
-                    if (!NextText(out text, ref error)) return false;
-                    options = options with { DataDirectory = text };
-                    break;
-                case "--report":
-                    if (!NextText(out text, ref error)) return false;
-                    options = options with { ReportPath = text };
-                    break;
-                case "--game-services" or "--adverts" or "--push":
-                    if (!NextText(out text, ref error)) return false;
-                    if (!Corvane.Platform.PlatformOptions.TryParseMode(text, out var mode))
-                    {
-                        error = $"{arg} needs works, fail or unready, got '{text}'";
-                        return false;
-                    }
-                    options = arg switch
-                    {
-                        "--game-services" => options with { GameServices = mode },
-                        "--adverts" => options with { Adverts = mode },
-                        _ => options with { Push = mode },
-                    };
-                    break;
-                case "--record":
-                    if (!NextText(out text, ref error)) return false;
-                    options = options with { RecordPath = text };
-                    break;
-                case "--replay":
-                    if (!NextText(out text, ref error)) return false;
-                    options = options with { ReplayPath = text };
-                    break;
-                default:
-                    error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
-                    return false;
-            }
-        }
-        if (options.Headless && options.ScreenshotPath != null)
+    private static CommandOption? Find(string arg)
+    {
+        foreach (var option in Options)
+            if (option.Answers(arg))
+                return option;
+        return null;
+    }
+
+    /// <summary>Options that each parse but cannot be used together.</summary>
+    private static bool Agree(LaunchOptions options, out string error)
+    {
+        error = options switch
         {
-            error = "--screenshot needs a window; drop --headless";
-            return false;
-        }
-        if (options.ReplayPath != null && options.RecordPath != null)
-        {
-            error = "--record and --replay cannot be used together";
-            return false;
-        }
-        if (options.ReplayPath != null && options.Autoplay)
-        {
-            error = "--replay plays the recorded input, the bot's included; drop --autoplay";
-            return false;
-        }
-        if (options.ReplayPath != null && (seenSeed || options.Scene != null || options.DataDirectory != null))
-        {
-            error = "--replay takes the seed, the scene and the saved preferences from the recording; drop --seed, --scene and --data-dir";
-            return false;
-        }
+            { Headless: true, ScreenshotPath: not null } => "--screenshot needs a window; drop --headless",
+            { ReplayPath: not null, RecordPath: not null } => "--record and --replay cannot be used together",
+            { ReplayPath: not null, Autoplay: true } => "--replay plays the recorded input, the bot's included; drop --autoplay",
+            { ReplayPath: not null } when options.Seed != null || options.Scene != null || options.DataDirectory != null =>
+                "--replay takes the seed, the scene and the saved preferences from the recording; drop --seed, --scene and --data-dir",
+            _ => "",
+        };
+        return error.Length == 0;
+    }
+
+    private static bool Set(ref LaunchOptions options, LaunchOptions changed, out string error)
+    {
+        options = changed;
+        error = "";
         return true;
     }
+
+    private static CommandOption Flag(string name, string help, Func<LaunchOptions, LaunchOptions> set) =>
+        new(name, null, help, (CommandValue _, ref LaunchOptions o, out string error) => Set(ref o, set(o), out error));
+
+    private static CommandOption Number(string name, string help, int min, int max, Func<LaunchOptions, int, LaunchOptions> set) =>
+        new(name, "N", help, (CommandValue v, ref LaunchOptions o, out string error) => v.TryInt(min, max, out int n, out error) && Set(ref o, set(o, n), out error));
+
+    private static CommandOption Text(string name, string value, string help, Func<LaunchOptions, string, LaunchOptions> set) =>
+        new(name, value, help, (CommandValue v, ref LaunchOptions o, out string error) => v.TryText(out string t, out error) && Set(ref o, set(o, t), out error));
+
+    /// <summary>How an offline service behaves, one of works, fail or unready.</summary>
+    private static CommandOption Mode(string name, string what, Func<LaunchOptions, Corvane.Platform.ServiceMode, LaunchOptions> set) =>
+        new(name, "M", what + ": works, fail or unready (default: works)",
+            (CommandValue v, ref LaunchOptions o, out string error) => v.TryMode(out var m, out error) && Set(ref o, set(o, m), out error));
 }
