@@ -32,13 +32,7 @@ public sealed class PlayerFeedbackBenchmark : IBenchmark
                 pickup.AddComponent(new SphereCollider { Radius = 0.15f, IsTrigger = true });
                 pickup.AddComponent<InteractiveObject>();
             }
-            var root = new SceneObject("Player");
-            player = root.AddComponent<Player>();
-            var look = new SceneObject("Look Root", root.Transform);
-            look.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
-            var camera = new SceneObject("Camera", look.Transform);
-            player.Camera = camera.AddComponent<PlayerCamera>();
-            PlayerFeedbackRig.Build(player, camera.Transform);
+            player = PlayerRig.Build(PlayerRig.Options.Bare with { View = true, Feedback = true }).Player;
         });
         host.Step();
 

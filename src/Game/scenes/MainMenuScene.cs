@@ -17,7 +17,7 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         TitleBackdrop.Build();
-        SceneBasics.Build();
+        SceneKit.Begin().Flow();
 
         var canvas = MenuWidgets.Canvas("Menu");
         var root = canvas.Transform;
@@ -25,11 +25,10 @@ public static class MainMenuScene
         var services = new SceneObject("Services");
         var playGames = services.AddComponent<PlayGames>();
         var ads = services.AddComponent<AdsManager>();
-        ads.audioSource = SceneBasics.Source("Reward Sound", SoundNames.Reward, buildNow: false);
+        ads.audioSource = SceneKit.Source("Reward Sound", SoundNames.Reward, buildNow: false);
         services.AddComponent<CloudMassages>();
-        services.AddComponent<GameAudio>();
         var music = services.AddComponent<AudioSettings>();
-        music.newaudio = [SceneBasics.Source("Music 1", SoundNames.MenuMusic1, buildNow: false), SceneBasics.Source("Music 2", SoundNames.MenuMusic2, buildNow: false)];
+        music.newaudio = [SceneKit.Source("Music 1", SoundNames.MenuMusic1, buildNow: false), SceneKit.Source("Music 2", SoundNames.MenuMusic2, buildNow: false)];
         music.TrackSounds = [SoundNames.MenuMusic1, SoundNames.MenuMusic2];
         var loader = services.AddComponent<SceneLoader>();
 
@@ -46,7 +45,7 @@ public static class MainMenuScene
         CoinBadge(main.Transform, withBest: true);
         CoinBadge(shop.Transform, withBest: false);
         var buy = BuildShop(shop, main, ads, playGames, navigator);
-        buy.audioSource = SceneBasics.Source("Purchase Sound", SoundNames.Purchase, buildNow: false);
+        buy.audioSource = SceneKit.Source("Purchase Sound", SoundNames.Purchase, buildNow: false);
         BuildSettings(settings, main, controls, navigator);
         BuildControls(controls, settings, navigator);
         MenuWidgets.Label(screen, "Hint", 760f, 684f, 500f, 26f, "↑ ↓  choose     ← →  change     Enter  select     Esc  back", 15f, MenuStyle.TextDim, TextAnchor.MiddleRight);

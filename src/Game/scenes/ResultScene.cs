@@ -11,7 +11,7 @@ public static class ResultScene
     public static void Build(Scene scene)
     {
         TitleBackdrop.Build();
-        SceneBasics.Build();
+        SceneKit.Begin().Flow();
         var canvas = MenuWidgets.Canvas("Result");
         var t = canvas.Transform;
         var navigator = canvas.SceneObject.AddComponent<MenuNavigator>();

@@ -57,16 +57,20 @@ public sealed class RunScene
     public static RunScene Build(RunLayout? layout = null)
     {
         var scene = new RunScene(layout ?? RunLayout.Default);
+        var kit = SceneKit.Begin();
         scene.BuildPlayer();
+        // Where the game manager puts the player back (SetPlayerPosition): the start of the road.
+        kit.GameManager(spawnAt: scene.Player.Transform.Position);
         scene.m_Layout.Atmosphere.Apply(scene.WorldCamera);
         scene.BuildRoad();
         scene.BuildTiles();
         scene.BuildNavigation();
         scene.BuildProgression();
-        scene.BuildZombies();
+        scene.BuildZombies(kit.Pools());
+        kit.Flow(menus: false);
         scene.BuildInterface();
         // Every hit on the road, a wreck or a zombie is answered with its surface's decal, dust and sound.
-        new SceneObject("Surfaces").AddComponent<Surfaces.SurfaceManager>();
+        kit.Surfaces();
         // The run's figures for the heads-up display, and the scene itself for whoever drives it.
         var services = EngineContext.Current.Services;
         services.Register(scene.Meters, lifetime: scene.Meters);
@@ -86,39 +90,13 @@ public sealed class RunScene
 
     private void BuildPlayer()
     {
-        var root = new SceneObject("Player") { Tag = "Player" };
-        root.Transform.Position = new Vector3(m_Layout.RoadX, m_Layout.RoadY + 0.05f, 0f);
-        var player = root.AddComponent<Player>();
-        // Where the game manager puts the player back (SetPlayerPosition): the start of the road.
-        new SceneObject("Player Spawn Points").AddComponent<PlayerSpawnPoints>().Transform.Position = root.Transform.Position;
-        var controller = root.AddComponent<CharacterController>();
-        controller.Radius = 0.4f;
-        controller.Height = 2f;
-        controller.Center = new Vector3(0f, 1f, 0f);
-        var movement = root.AddComponent<PlayerMovement>();
-        var input = root.AddComponent<PlayerInput_PC>();
-
-        var look = new SceneObject("Look Root", root.Transform);
-        look.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
-        look.AddComponent<RootHeightHandler>();
-
-        var cameraObject = new SceneObject("Camera", look.Transform) { Tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
-        camera.NearClipPlane = 0.05f;
-        camera.FarClipPlane = 205f;
-        cameraObject.AddComponent<AudioListener>();
-        var view = cameraObject.AddComponent(new PlayerCamera { LookRoot = look.Transform, WorldCamera = camera });
-        player.Camera = view;
-        cameraObject.AddComponent<CameraFOVHandler>();
-
-        Feedback = PlayerFeedbackRig.Build(player, cameraObject.Transform, disableAtDeath: [movement, input]);
-        view.Physics = Feedback.CameraPhysics;
+        var rig = PlayerRig.Build(PlayerRig.Options.Run with { Position = new Vector3(m_Layout.RoadX, m_Layout.RoadY + 0.05f, 0f) });
+        var root = rig.Player.SceneObject;
+        Feedback = rig.Feedback!;
         Feedback.Vitals.HealthStat.RegenPause = m_Layout.RegenPause;
         Feedback.Vitals.HealthStat.RegenSpeed = m_Layout.RegenSpeed;
-
-        Inventory = root.AddComponent(new Inventory { InitialContainers = PlayerInventory.Containers() });
-        Equipment = PlayerEquipment.Build(player, cameraObject.Transform, camera);
+        Inventory = rig.Inventory!;
+        Equipment = rig.Equipment!;
 
         // Behind the player, across the whole road: what it reaches has been left for good.
         // Volumes are on the layer shots fly through: a bullet must reach the zombie beyond them.
@@ -127,11 +105,11 @@ public sealed class RunScene
         sweeper.AddComponent(new BoxCollider { Size = new Vector3(m_Layout.WallX * 2f + 6f, 4f, 3f), IsTrigger = true });
         sweeper.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
 
-        Player = player;
-        Movement = movement;
-        Input = input;
-        Body = controller;
-        WorldCamera = camera;
+        Player = rig.Player;
+        Movement = rig.Movement!;
+        Input = rig.Input!;
+        Body = rig.Body!;
+        WorldCamera = rig.WorldCamera!;
     }
 
     // ---- Road ------------------------------------------------------------------------------
@@ -353,10 +331,10 @@ public sealed class RunScene
 
     // ---- Zombies ---------------------------------------------------------------------------
 
-    private void BuildZombies()
+    private void BuildZombies(Pooling.PoolingManager pools)
     {
         ZombieTemplates = ZombieKinds.All.Select(ZombieTemplate).ToArray();
-        BuildZombiePools();
+        BuildZombiePools(pools);
         Spawner = Spawner_("Zombies", ZombieTemplates, m_Layout.SpawnWait, active: true);
         var extras = new[] { ZombieKinds.OldCrone, ZombieKinds.OldCrone2, ZombieKinds.Skeleton, ZombieKinds.Skeleton2 };
         // The same template as the main stream's, so a kind has one pool whoever sends it.
@@ -377,9 +355,8 @@ public sealed class RunScene
     /// back a zombie still in the road, and keeps its idle copies for the whole run: a kind that
     /// comes back later finds them ready, and the road never builds one it has built before.
     /// </summary>
-    private void BuildZombiePools()
+    private void BuildZombiePools(Pooling.PoolingManager pools)
     {
-        var pools = Pooling.PoolingManager.Instance ?? new SceneObject("Pooling Manager").AddComponent<Pooling.PoolingManager>();
         for (int i = 0; i < ZombieTemplates.Length; i++)
         {
             var template = ZombieTemplates[i];
@@ -465,7 +442,7 @@ public sealed class RunScene
         canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(1920, 1080);
         var controls = Platform.TouchControlsLayout.Build(canvas.Transform);
         var figures = BuildHud();
-        // Pause menu, in-run achievements and the saved volume; pausing hides the on-screen controls.
+        // Pause menu and in-run achievements; pausing hides the on-screen controls.
         RunSceneFlow.Build(controls.SceneObject, figures);
     }
 

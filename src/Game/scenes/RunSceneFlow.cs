@@ -7,21 +7,20 @@ using Moltaren.Engine.UI;
 
 /// <summary>
 /// What the flow adds to the run scene: the pause menu (with the master volume), the in-run
-/// achievements, the saved volume, the run's ambience and the services overlay. The run scene's builder calls it
-/// once, passing its on-screen controls so that pausing can hide them.
+/// achievements and the run's ambience (the saved volume and the services overlay come with the
+/// scene's kit). The run scene's builder calls it once, passing its on-screen controls so that
+/// pausing can hide them.
 /// </summary>
 public static class RunSceneFlow
 {
     public static MainMenuPause Build(SceneObject? buttonsLayout = null, UserInterface.RunHud? figures = null)
     {
-        SceneBasics.Build(menus: false);
         var canvas = MenuWidgets.Canvas("Pause Menu", sortingOrder: 50);
         var navigator = canvas.SceneObject.AddComponent<MenuNavigator>();
         var pause = canvas.SceneObject.AddComponent<MainMenuPause>();
         var services = canvas.SceneObject.AddComponent<GameServicesPlayMode>();
         services.ZombiesKilled = figures?.ServicesKilled;
         services.CoinsCollect = figures?.ServicesCoins;
-        canvas.SceneObject.AddComponent<GameAudio>();
         canvas.SceneObject.AddComponent<RunSettings>();
         new SceneObject("Run Ambience").AddComponent<RunAmbience>();
         pause.ButtonsLayout = buttonsLayout;

@@ -12,7 +12,7 @@ public static class WelcomeScene
     public static void Build(Scene scene)
     {
         TitleBackdrop.Build();
-        SceneBasics.Build();
+        SceneKit.Begin().Flow();
         var canvas = MenuWidgets.Canvas("Welcome");
         var t = canvas.Transform;
         MenuWidgets.Cover(t, "Veil", new Color(0.02f, 0.015f, 0.02f, 0.45f), catchesPointer: false);
@@ -23,7 +23,6 @@ public static class WelcomeScene
         MenuWidgets.Label(t, "Subtitle", 0f, 380f, 1280f, 40f, "THE  ENDLESS  ROAD", 24f, MenuStyle.Text, TextAnchor.MiddleCenter);
         MenuWidgets.Label(t, "Skip", 0f, 660f, 1280f, 30f, "press any key", 16f, MenuStyle.TextDim, TextAnchor.MiddleCenter);
         var welcome = canvas.SceneObject.AddComponent<WecomeScene>();
-        welcome.audioSource = SceneBasics.Source("Welcome Sting", SoundNames.WelcomeSting, buildNow: true);
-        canvas.SceneObject.AddComponent<GameAudio>();
+        welcome.audioSource = SceneKit.Source("Welcome Sting", SoundNames.WelcomeSting, buildNow: true);
     }
 }

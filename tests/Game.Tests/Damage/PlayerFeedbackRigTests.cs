@@ -26,13 +26,10 @@ public class PlayerFeedbackRigTests
         Entity attacker = null!;
         host.Context.Scenes.LoadNow("fitted", _ =>
         {
-            var root = new SceneObject("Player");
-            player = root.AddComponent<Player>();
-            var body = root.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0f, 0.9f, 0f) });
-            var look = new SceneObject("Look Root", root.Transform);
-            look.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
-            camera = new SceneObject("Camera", look.Transform).Transform;
-            player.Camera = camera.SceneObject.AddComponent<PlayerCamera>();
+            var rig = PlayerRig.Build(PlayerRig.Options.Bare with { View = true });
+            player = rig.Player;
+            camera = rig.CameraObject;
+            var body = player.SceneObject.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0f, 0.9f, 0f) });
             parts = PlayerFeedbackRig.Build(player, camera, body);
 
             var zombie = new SceneObject("Attacker");

@@ -26,6 +26,7 @@ public static class GalleryScene
 
     public static void Build(Scene scene)
     {
+        SceneKit.Begin().Audio();
         // The run's dusk with the fog pushed back, so the far rows and the icon wall show.
         (Atmosphere.Dusk with { FogStart = 25f, FogEnd = 90f }).Apply(Camera());
         for (int i = -1; i <= 2; i++)

@@ -23,6 +23,7 @@ public static class ItemShowcaseScene
 
     public static void Build(Scene scene)
     {
+        SceneKit.Begin().Audio();
         var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
         // The board covers the left of the screen; the runner's lane is seen to the right of it.
         camera.Transform.LocalPosition = new Vector3(-0.6f, 2.6f, -1.4f);

@@ -66,11 +66,13 @@ public sealed class PlayerTestScene
     public static PlayerTestScene Build()
     {
         var scene = new PlayerTestScene();
+        var kit = SceneKit.Begin();
         scene.BuildWorld();
         scene.BuildRange();
         scene.BuildPlayer();
         Atmosphere.Dusk.Apply(scene.WorldCamera);
-        new SceneObject("Surfaces").AddComponent<Corvane.Surfaces.SurfaceManager>();
+        kit.Surfaces();
+        kit.Audio();
         scene.BuildTouchControls();
         scene.Hud = Corvane.UserInterface.PlayerHud.Build(scene.Player);
         scene.Pause = ToolPauseMenu.Build(scene.Player);
@@ -139,42 +141,16 @@ public sealed class PlayerTestScene
 
     private void BuildPlayer()
     {
-        var root = new SceneObject("Player") { Tag = "Player" };
-        var player = root.AddComponent<Player>();
-        var controller = root.AddComponent<CharacterController>();
-        controller.Radius = 0.4f;
-        controller.Height = 2f;
-        controller.Center = new Vector3(0f, 1f, 0f);
-        var movement = root.AddComponent<PlayerMovement>();
-        var input = root.AddComponent(new PlayerInput_PC { DebugDamageKey = true });
-
-        var look = new SceneObject("Look Root", root.Transform);
-        look.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
-        look.AddComponent<RootHeightHandler>();
-
-        var cameraObject = new SceneObject("Camera", look.Transform) { Tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
-        camera.NearClipPlane = 0.05f;
-        camera.FarClipPlane = 260f;
-        cameraObject.AddComponent<AudioListener>();
-        var view = cameraObject.AddComponent(new PlayerCamera { LookRoot = look.Transform, WorldCamera = camera });
-        player.Camera = view;
-        cameraObject.AddComponent<CameraFOVHandler>();
-
-        var feedback = PlayerFeedbackRig.Build(player, cameraObject.Transform, disableAtDeath: [movement, input]);
-        view.Physics = feedback.CameraPhysics;
-
-        Inventory = root.AddComponent(new Inventory { InitialContainers = PlayerInventory.Containers(healsInHolster: true) });
-        root.AddComponent(new PlaygroundWeaponRack { Inventory = Inventory });
-        Equipment = PlayerEquipment.Build(player, cameraObject.Transform, camera);
-
-        Player = player;
-        Movement = movement;
-        Input = input;
-        View = view;
-        WorldCamera = camera;
-        Feedback = feedback;
+        var rig = PlayerRig.Build(PlayerRig.Options.Playground);
+        Inventory = rig.Inventory!;
+        rig.Player.SceneObject.AddComponent(new PlaygroundWeaponRack { Inventory = Inventory });
+        Equipment = rig.Equipment!;
+        Player = rig.Player;
+        Movement = rig.Movement!;
+        Input = rig.Input!;
+        View = rig.View!;
+        WorldCamera = rig.WorldCamera!;
+        Feedback = rig.Feedback!;
     }
 
     /// <summary>The weapon rack beside the start and the standing zombies of every range.</summary>

@@ -42,7 +42,7 @@ public static class ImpactScene
         body.Height = 1.8f;
         zombie.AddComponent(new SurfaceIdentity("Flesh"));
 
-        new SceneObject("Surfaces").AddComponent<SurfaceManager>();
+        SceneKit.Begin().Surfaces();
 
         var range = new SceneObject("Range").AddComponent<ImpactRange>();
         range.Muzzle = camera.Transform;

@@ -17,7 +17,7 @@ public sealed class FieldOfViewTests
         Assert.Equal(vertical, CameraFOVHandler.VerticalFromHorizontal(horizontal, aspect), 1e-3f);
     }
 
-    private static PlayerRig Rig(float globalMod = 1f) => new(withInput: false, configure: r =>
+    private static MovementRig Rig(float globalMod = 1f) => new(withInput: false, configure: r =>
     {
         r.Fov.GlobalFOVMod = globalMod;
         r.Fov.IdleCameraFOV = new CameraFOVHandler.FOVCameraState { TargetFOV = 90f, FOVSetSpeed = 30f };
@@ -71,7 +71,7 @@ public sealed class FieldOfViewTests
     [Fact]
     public void A_transition_during_a_frame_takes_one_step_in_that_frame()
     {
-        using var rig = new PlayerRig(configure: r => r.Fov.RunCameraFOV = new CameraFOVHandler.FOVCameraState { TargetFOV = 120f, FOVSetSpeed = 30f });
+        using var rig = new MovementRig(configure: r => r.Fov.RunCameraFOV = new CameraFOVHandler.FOVCameraState { TargetFOV = 120f, FOVSetSpeed = 30f });
         // The input starts the run in its update, before the handler's own.
         float before = rig.WorldCamera.FieldOfView;
         for (int i = 0; i < 60 && !rig.Player.Run.Active; i++)

@@ -14,7 +14,7 @@ public sealed class PlayerCameraTests
     [InlineData(80f, 80f)]
     public void The_starting_pitch_is_read_as_a_signed_angle_within_the_limits(float authored, float expected)
     {
-        using var rig = new PlayerRig(withInput: false, configure: r => r.CameraObject.LocalEulerAngles = new Vector3(authored, 0f, 0f));
+        using var rig = new MovementRig(withInput: false, configure: r => r.CameraObject.LocalEulerAngles = new Vector3(authored, 0f, 0f));
 
         Assert.Equal(expected, rig.View.LookAngles.X, 1e-3f);
         Assert.Equal(expected, MathX.NormalizeAngle(rig.LookRoot.LocalEulerAngles.X), 1e-2f);
@@ -23,7 +23,7 @@ public sealed class PlayerCameraTests
     [Fact]
     public void The_heading_is_kept_and_published_as_the_look_direction()
     {
-        using var rig = new PlayerRig(withInput: false, configure: r => r.Player.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f));
+        using var rig = new MovementRig(withInput: false, configure: r => r.Player.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f));
         rig.Host.RunFrames(3);
 
         Assert.Equal(90f, rig.View.LookAngles.Y, 1e-3f);
@@ -37,7 +37,7 @@ public sealed class PlayerCameraTests
     [InlineData(5f, 30f, 5f)]
     public void Angles_added_between_frames_are_clamped_in_pitch_and_kept_in_yaw(float pitch, float yaw, float expectedPitch)
     {
-        using var rig = new PlayerRig(withInput: false);
+        using var rig = new MovementRig(withInput: false);
         rig.View.MoveCamera(pitch, yaw);
         rig.Step();
 
@@ -49,7 +49,7 @@ public sealed class PlayerCameraTests
     [Fact]
     public void Pausing_freezes_the_view_and_its_last_movement_is_zero()
     {
-        using var rig = new PlayerRig(withInput: false);
+        using var rig = new MovementRig(withInput: false);
         rig.Player.Pause.ForceStart();
         rig.Player.LookInput.Set(new Vector2(1f, 1f));
         rig.Host.RunFrames(10);
@@ -67,7 +67,7 @@ public sealed class PlayerCameraTests
     public void Smoothing_weighs_each_older_frame_less_and_a_single_entry_passes_unchanged(int framesPerStep, float[] inputs, float expected)
     {
         // Each older frame weighs 0.4 of the next at 60 fps and 0.2 at 30 fps.
-        using var rig = new PlayerRig(withInput: false, configure: r =>
+        using var rig = new MovementRig(withInput: false, configure: r =>
         {
             r.Host.FrameTime = framesPerStep / 60f;
             r.Player.LookInput.Set(new Vector2(inputs[0], 0f));
@@ -83,7 +83,7 @@ public sealed class PlayerCameraTests
     [Fact]
     public void Landing_raises_the_sensitivity_target_which_the_current_value_follows_at_rate_eight()
     {
-        using var rig = new PlayerRig(withInput: false, start: new Vector3(0f, 6f, 0f));
+        using var rig = new MovementRig(withInput: false, start: new Vector3(0f, 6f, 0f));
         rig.Host.RunFrames(30);
         Assert.False(rig.Player.IsGrounded.Val);
         Assert.Equal(1.5f, rig.View.CurrentSensitivity, 0.05f);
@@ -101,7 +101,7 @@ public sealed class PlayerCameraTests
     [Fact]
     public void A_camera_without_a_view_root_reports_it_and_switches_itself_off()
     {
-        using var rig = new PlayerRig(withInput: false, configure: r => r.View.LookRoot = null);
+        using var rig = new MovementRig(withInput: false, configure: r => r.View.LookRoot = null);
 
         Assert.Contains(rig.Logs.Entries, e => e.Level == LogLevel.Error && e.Message == PlayerCamera.MissingViewRootError);
         Assert.False(rig.View.Enabled);

@@ -16,7 +16,7 @@ public sealed class PlayerInputTests
     {
         public Recorded(bool debugKey = false)
         {
-            Rig = new PlayerRig(configure: r => r.Input!.DebugDamageKey = debugKey);
+            Rig = new MovementRig(configure: r => r.Input!.DebugDamageKey = debugKey);
             var p = Rig.Player;
             p.UseItem.SetTryer((continuously, index) => { Uses.Add((continuously, index)); return true; });
             p.DropItem.SetTryer(item => { Drops.Add(item); return true; });
@@ -27,7 +27,7 @@ public sealed class PlayerInputTests
             Rig.RunSeconds(0.5f);
         }
 
-        public PlayerRig Rig { get; }
+        public MovementRig Rig { get; }
         public Corvane.Player Player => Rig.Player;
         public List<(bool Continuously, int Index)> Uses { get; } = new();
         public List<Item?> Drops { get; } = new();

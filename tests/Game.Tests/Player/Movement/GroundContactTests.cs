@@ -9,18 +9,18 @@ public sealed class GroundContactTests
     /// <summary>A platform 0.3 m high ending at z = 5, then the floor.</summary>
     private static void StepDown()
     {
-        PlayerRig.Box(new Vector3(0f, 0.3f - 0.5f, -2.5f), new Vector3(60f, 1f, 15f), "platform");
-        PlayerRig.Box(new Vector3(0f, -0.5f, 105f), new Vector3(60f, 1f, 200f), "floor");
+        MovementRig.Box(new Vector3(0f, 0.3f - 0.5f, -2.5f), new Vector3(60f, 1f, 15f), "platform");
+        MovementRig.Box(new Vector3(0f, -0.5f, 105f), new Vector3(60f, 1f, 200f), "floor");
     }
 
     /// <summary>A platform ending at z = 5, a 20° ramp down to the floor at z = 15, then the floor.</summary>
     private static void RampDown()
     {
         float a = 20f * MathF.PI / 180f;
-        PlayerRig.Box(new Vector3(0f, RampHeight - 0.5f, -2.5f), new Vector3(60f, 1f, 15f), "platform");
-        var ramp = PlayerRig.Box(new Vector3(0f, RampHeight / 2f - 0.5f * MathF.Cos(a), 10f - 0.5f * MathF.Sin(a)), new Vector3(60f, 1f, 10f / MathF.Cos(a)), "ramp");
+        MovementRig.Box(new Vector3(0f, RampHeight - 0.5f, -2.5f), new Vector3(60f, 1f, 15f), "platform");
+        var ramp = MovementRig.Box(new Vector3(0f, RampHeight / 2f - 0.5f * MathF.Cos(a), 10f - 0.5f * MathF.Sin(a)), new Vector3(60f, 1f, 10f / MathF.Cos(a)), "ramp");
         ramp.Transform.EulerAngles = new Vector3(20f, 0f, 0f);
-        PlayerRig.Box(new Vector3(0f, -0.5f, 115f), new Vector3(60f, 1f, 200f), "floor");
+        MovementRig.Box(new Vector3(0f, -0.5f, 115f), new Vector3(60f, 1f, 200f), "floor");
     }
 
     [Theory]
@@ -31,7 +31,7 @@ public sealed class GroundContactTests
     public void Running_down_never_leaves_the_ground(string course, float stepHeight, float speed)
     {
         bool step = stepHeight > 0f;
-        using var rig = new PlayerRig(step ? StepDown : RampDown, new Vector3(0f, step ? stepHeight : RampHeight, -8f),
+        using var rig = new MovementRig(step ? StepDown : RampDown, new Vector3(0f, step ? stepHeight : RampHeight, -8f),
             configure: r => r.Movement.setSpeedMultiplier(speed));
         rig.RunSeconds(0.5f);
         Assert.True(rig.Player.IsGrounded.Val, $"{course}: not standing at the start");

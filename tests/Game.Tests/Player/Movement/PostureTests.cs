@@ -6,15 +6,15 @@ using Moltaren.Engine.Scenes;
 
 public sealed class PostureTests
 {
-    public sealed record Case(string Name, Action<PlayerRig> Arrange, Func<PlayerRig, bool> Act, bool Approved, float Height)
+    public sealed record Case(string Name, Action<MovementRig> Arrange, Func<MovementRig, bool> Act, bool Approved, float Height)
     {
         public override string ToString() => Name;
     }
 
     /// <summary>A slab whose underside is 1.5 m above the floor: a crouched player fits, a standing one does not.</summary>
-    private static void SlabOverhead() => PlayerRig.Box(new Vector3(0f, 2f, 0f), new Vector3(6f, 1f, 6f), "slab");
+    private static void SlabOverhead() => MovementRig.Box(new Vector3(0f, 2f, 0f), new Vector3(6f, 1f, 6f), "slab");
 
-    private static void Wait(PlayerRig r, float seconds) => r.RunSeconds(seconds);
+    private static void Wait(MovementRig r, float seconds) => r.RunSeconds(seconds);
 
     public static TheoryData<Case> HeightChanges => new()
     {
@@ -37,7 +37,7 @@ public sealed class PostureTests
     [MemberData(nameof(HeightChanges))]
     public void Lowering_and_standing_need_ground_no_running_the_delay_and_headroom(Case c)
     {
-        using var rig = new PlayerRig(withInput: false);
+        using var rig = new MovementRig(withInput: false);
         rig.Player.MoveInput.Set(new Vector2(0f, 1f));
         rig.RunSeconds(0.5f);
         c.Arrange(rig);
@@ -53,7 +53,7 @@ public sealed class PostureTests
     [InlineData("prone", true, "crouch")]
     public void Jump_from_a_lowered_posture_only_gets_up(string posture, bool blocked, string expected)
     {
-        using var rig = new PlayerRig(withInput: false);
+        using var rig = new MovementRig(withInput: false);
         var p = rig.Player;
         rig.RunSeconds(0.5f);
         Assert.True(posture == "crouch" ? p.Crouch.TryStart() : p.Prone.TryStart());
@@ -74,7 +74,7 @@ public sealed class PostureTests
     [InlineData("prone", false)]
     public void Only_upright_movement_counts_as_walking(string posture, bool walking)
     {
-        using var rig = new PlayerRig(withInput: false);
+        using var rig = new MovementRig(withInput: false);
         var p = rig.Player;
         rig.RunSeconds(0.5f);
         if (posture == "crouch")
@@ -93,7 +93,7 @@ public sealed class PostureTests
     [InlineData("prone", 0.4f)]
     public void The_camera_root_eases_down_for_a_lowered_posture_and_back_up_on_standing(string posture, float loweredY)
     {
-        using var rig = new PlayerRig(withInput: false);
+        using var rig = new MovementRig(withInput: false);
         var p = rig.Player;
         rig.RunSeconds(0.5f);
         var activity = posture == "crouch" ? p.Crouch : p.Prone;

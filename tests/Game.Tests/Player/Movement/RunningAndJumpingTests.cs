@@ -15,7 +15,7 @@ public sealed class RunningAndJumpingTests
     [InlineData(10f, 0.8f)]
     public void Auto_run_speed_is_the_run_multiplier_times_the_speed_factor(float multiplier, float factor)
     {
-        using var rig = new PlayerRig(configure: r => r.Movement.setSpeedMultiplier(multiplier));
+        using var rig = new MovementRig(configure: r => r.Movement.setSpeedMultiplier(multiplier));
         rig.Player.MovementSpeedFactor.Set(factor);
 
         rig.RunSeconds(3f);
@@ -32,7 +32,7 @@ public sealed class RunningAndJumpingTests
     [InlineData("prone", 0.75f)]
     public void Each_posture_has_its_speed_and_lowered_ones_are_slower_than_walking(string posture, float expected)
     {
-        using var rig = new PlayerRig(withInput: false);
+        using var rig = new MovementRig(withInput: false);
         var p = rig.Player;
         rig.RunSeconds(0.2f);
         p.MoveInput.Set(new Vector2(0f, 1f));
@@ -55,7 +55,7 @@ public sealed class RunningAndJumpingTests
     [InlineData(144)]
     public void A_jump_leaves_at_root_40_and_rises_one_metre_at_any_frame_rate(int fps)
     {
-        using var rig = new PlayerRig(withInput: false);
+        using var rig = new MovementRig(withInput: false);
         rig.Host.FrameTime = 1f / fps;
         rig.RunSeconds(0.5f);
         float ground = rig.Position.Y;
@@ -81,7 +81,7 @@ public sealed class RunningAndJumpingTests
     [InlineData(0.34f, true)]
     public void The_next_jump_waits_three_tenths_of_a_second_after_landing(float wait, bool approved)
     {
-        using var rig = new PlayerRig(withInput: false);
+        using var rig = new MovementRig(withInput: false);
         rig.RunSeconds(0.5f);
         Assert.True(rig.Player.Jump.TryStart());
         rig.Step();
@@ -96,7 +96,7 @@ public sealed class RunningAndJumpingTests
     public void A_jump_blocked_by_a_ceiling_ends_and_steering_works_again()
     {
         // Walking forward: the controller tries to lift over steps, meets the slab and stays on the ground.
-        using var rig = new PlayerRig(() => PlayerRig.FloorWithCeiling(2.2f), withInput: false);
+        using var rig = new MovementRig(() => MovementRig.FloorWithCeiling(2.2f), withInput: false);
         rig.Player.MoveInput.Set(new Vector2(0f, 1f));
         rig.RunSeconds(0.5f);
         Assert.True(rig.Player.Jump.TryStart());
@@ -113,7 +113,7 @@ public sealed class RunningAndJumpingTests
     [Fact]
     public void Running_jump_ends_running_and_lands_slowed_then_running_resumes()
     {
-        using var rig = new PlayerRig();
+        using var rig = new MovementRig();
         rig.RunSeconds(2f);
         Assert.True(rig.Player.Run.Active);
         float landingSpeed = -1f;
@@ -140,7 +140,7 @@ public sealed class RunningAndJumpingTests
     [InlineData(8f)]
     public void Landing_reports_the_fall_speed_and_hard_falls_hurt(float height)
     {
-        using var rig = new PlayerRig(start: new Vector3(0f, height, 0f), withInput: false,
+        using var rig = new MovementRig(start: new Vector3(0f, height, 0f), withInput: false,
             configure: r => r.Player.SceneObject.AddComponent<EntityVitals>());
         var impacts = new List<float>();
         rig.Player.FallImpact.AddListener(impacts.Add);

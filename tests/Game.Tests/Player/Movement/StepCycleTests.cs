@@ -11,7 +11,7 @@ public sealed class StepCycleTests
     [InlineData(144)]
     public void Move_cycle_stays_below_one_and_steps_follow_the_distance_without_a_first_second_burst(int fps)
     {
-        using var rig = new PlayerRig(configure: r => r.Host.FrameTime = 1f / fps);
+        using var rig = new MovementRig(configure: r => r.Host.FrameTime = 1f / fps);
         int steps = 0;
         rig.Player.MoveCycleEnded.AddListener(() => steps++);
         float startZ = rig.Position.Z;
@@ -38,7 +38,7 @@ public sealed class StepCycleTests
     [Fact]
     public void No_step_is_taken_in_the_air()
     {
-        using var rig = new PlayerRig();
+        using var rig = new MovementRig();
         rig.RunSeconds(2f);
         int steps = 0;
         rig.Player.MoveCycleEnded.AddListener(() => steps++);
@@ -53,7 +53,7 @@ public sealed class StepCycleTests
     [Fact]
     public void A_tiny_step_length_still_gives_a_cycle_below_one()
     {
-        using var rig = new PlayerRig(configure: r => r.Movement.setStepLength(0f));
+        using var rig = new MovementRig(configure: r => r.Movement.setStepLength(0f));
         float max = 0f;
         for (int i = 0; i < 180; i++)
         {

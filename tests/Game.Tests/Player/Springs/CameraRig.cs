@@ -15,11 +15,9 @@ internal sealed class CameraRig : IDisposable
         Host.Context.Assets.AddSource(typeof(CameraPhysicsPreset).Assembly);
         Host.Context.Scenes.LoadNow("camera", _ =>
         {
-            var root = new SceneObject("Player");
-            Player = root.AddComponent<Corvane.Player>();
-            var look = new SceneObject("Look Root", root.Transform);
-            look.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
-            Camera = new SceneObject("Camera", look.Transform).Transform;
+            var rig = PlayerRig.Build(PlayerRig.Options.Bare);
+            Player = rig.Player;
+            Camera = rig.CameraObject;
             Handler = Camera.SceneObject.AddComponent<CameraPhysicsHandler>();
             Handler.Preset = CameraPhysicsPreset.Load();
             configure?.Invoke(this);

@@ -10,13 +10,14 @@ using Moltaren.Engine.Rendering;
 using Moltaren.Engine.Scenes;
 
 /// <summary>
-/// A player as the run builds it: a 2 m capsule with movement and (optionally) input at the
-/// root, the camera root 1.6 m up, and the camera object with the view and field of view below.
+/// A player as the run builds it (the game's own rig): a 2 m capsule with movement and (optionally)
+/// input at the root, the camera root 1.6 m up, and the camera object with the view and field of
+/// view below; without what it feels and holds.
 /// The world defaults to a wide floor whose top is at y = 0.
 /// </summary>
-public sealed class PlayerRig : IDisposable
+public sealed class MovementRig : IDisposable
 {
-    public PlayerRig(Action? world = null, Vector3? start = null, bool withInput = true, Action<PlayerRig>? configure = null)
+    public MovementRig(Action? world = null, Vector3? start = null, bool withInput = true, Action<MovementRig>? configure = null)
     {
         Logs = new MemoryLogSink();
         Host = new HeadlessHost(new EngineContext(7, new Log(Logs)));
@@ -24,29 +25,28 @@ public sealed class PlayerRig : IDisposable
         {
             (world ?? (() => Box(new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 400f), "floor")))();
 
-            var root = new SceneObject("Player");
-            root.Transform.Position = start ?? Vector3.Zero;
-            Player = root.AddComponent<Corvane.Player>();
-            Controller = root.AddComponent<CharacterController>();
-            Controller.Radius = 0.4f;
-            Controller.Height = 2f;
-            Controller.Center = new Vector3(0f, 1f, 0f);
-            Movement = root.AddComponent<PlayerMovement>();
-            if (withInput)
-                Input = root.AddComponent(new PlayerInput_PC { Controls = Controls });
+            var rig = Corvane.PlayerRig.Build(Corvane.PlayerRig.Options.Bare with
+            {
+                Position = start ?? Vector3.Zero,
+                Body = true,
+                Movement = true,
+                Input = withInput ? () => new PlayerInput_PC { Controls = Controls } : null,
+                Heights = true,
+                WorldCamera = true,
+                View = true,
+                FieldOfView = true,
+            });
             Host.Context.GetSystem<Corvane.Platform.TouchControls>();
-
-            var look = new SceneObject("Look Root", root.Transform);
-            look.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
-            LookRoot = look.Transform;
-            Heights = look.AddComponent<RootHeightHandler>();
-
-            var cameraObject = new SceneObject("Camera", look.Transform);
-            CameraObject = cameraObject.Transform;
-            WorldCamera = cameraObject.AddComponent<Camera>();
-            View = cameraObject.AddComponent(new PlayerCamera { LookRoot = look.Transform, WorldCamera = WorldCamera });
-            Player.Camera = View;
-            Fov = cameraObject.AddComponent<CameraFOVHandler>();
+            Player = rig.Player;
+            Controller = rig.Body!;
+            Movement = rig.Movement!;
+            Input = rig.Input;
+            LookRoot = rig.LookRoot;
+            Heights = rig.Heights!;
+            CameraObject = rig.CameraObject;
+            WorldCamera = rig.WorldCamera!;
+            View = rig.View!;
+            Fov = rig.FieldOfView!;
             configure?.Invoke(this);
         });
         Host.Step();
