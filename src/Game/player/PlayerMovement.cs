@@ -26,6 +26,8 @@ public class PlayerMovement : PlayerComponent, IControllerColliderHitHandler
     // A jump that has not lifted the capsule by this speed, or is still on the ground after this
     // long, was blocked (a ceiling right above, a lift the controller refused).
     private const float JumpLiftSpeed = 0.01f;
+    /// <summary>The fastest fall, in m/s: about a falling body's speed in air.</summary>
+    public const float MaxFallSpeed = 50f;
     private const float MaxGroundedJumpSeconds = 0.25f;
 
     private CharacterController? m_Controller;
@@ -271,8 +273,19 @@ public class PlayerMovement : PlayerComponent, IControllerColliderHitHandler
         // Walked off an edge: fall from rest rather than keep the anti-bump push.
         if (m_PreviouslyGrounded && !player.Jump.Active)
             v.Y = 0f;
+        // Control in the air steers and brings the body up to the speed asked for, never past it
+        // (nor past the speed it left the ground with): unchecked, every frame of a long fall added
+        // forward speed without end.
+        float before = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
         v += target * m_CoreMovement.Acceleration * m_CoreMovement.AirborneControl * dt;
-        v.Y -= m_Gravity * dt;
+        float limit = MathF.Max(before, MathF.Sqrt(target.X * target.X + target.Z * target.Z));
+        float across = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+        if (across > limit)
+        {
+            v.X *= limit / across;
+            v.Z *= limit / across;
+        }
+        v.Y = MathF.Max(v.Y - m_Gravity * dt, -MaxFallSpeed);
         m_DesiredVelocityLocal = v;
     }
 

@@ -7,7 +7,10 @@ using Moltaren.Engine.Scenes;
 /// <summary>
 /// Keeps the road endless with a fixed set of pieces: each recycling step takes the piece
 /// furthest behind and puts it <see cref="offset"/> beyond the one furthest ahead, on the road
-/// line. A step waits a few seconds first, so the piece leaves only once the player is well past it.
+/// line. A step waits a few seconds first, and then, with <see cref="player"/> set, until the piece
+/// ends a whole piece (<see cref="offset"/>) behind the player: a marker is touched by the
+/// front of the body before its centre crosses it, and a player who stops there, or is shoved
+/// back, must not lose the piece under its feet.
 /// </summary>
 public sealed class RoadSpaw : Behaviour
 {
@@ -22,6 +25,8 @@ public sealed class RoadSpaw : Behaviour
     public float newx { get; set; }
     /// <summary>Height of the road line.</summary>
     public float newy { get; set; }
+    /// <summary>Whose road this is; null recycles on time alone.</summary>
+    public Transform? player { get; set; }
     /// <summary>Where the latest recycled piece went along the road.</summary>
     public float newZ { get; private set; }
 
@@ -44,11 +49,20 @@ public sealed class RoadSpaw : Behaviour
     protected override void Update()
     {
         float now = Time.Now;
-        while (m_Due.Count > 0 && m_Due.Peek() <= now)
+        while (m_Due.Count > 0 && m_Due.Peek() <= now && BehindPlayer())
         {
             m_Due.Dequeue();
             Recycle();
         }
+    }
+
+    /// <summary>True when the piece furthest behind ends far enough behind the player to be taken.</summary>
+    private bool BehindPlayer()
+    {
+        if (player == null || roads.Count == 0 || roads[0] == null || roads[0].IsDestroyed)
+            return true;
+        float end = roads[0].Transform.Position.Z + offset / 2f;
+        return end + offset <= player.Position.Z;
     }
 
     private void Recycle()

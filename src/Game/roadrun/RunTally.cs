@@ -25,7 +25,7 @@ public sealed class RunTally : Behaviour
         /// <summary>Coins picked up on the road plus those awarded by distance.</summary>
         [JsonPropertyName("coins")] public int Coins { get; set; }
         [JsonPropertyName("health")] public float Health { get; set; }
-        /// <summary>"running" while the run goes on (also when a capped run stops), "died" once the player has fallen.</summary>
+        /// <summary>"running" while the run goes on (also when a capped run stops), "died" once the player has fallen, "fell" when it dropped out of the world.</summary>
         [JsonPropertyName("end")] public string End { get; set; } = Running;
         [JsonPropertyName("endTime")] public float EndTime { get; set; }
         /// <summary>What the player carries, one item name per filled holster slot in slot order.</summary>
@@ -34,6 +34,7 @@ public sealed class RunTally : Behaviour
 
     public const string Running = "running";
     public const string Died = "died";
+    public const string Fell = "fell";
 
     public Figures Run { get; } = new();
     public Meters? Meters { get; set; }
@@ -98,6 +99,16 @@ public sealed class RunTally : Behaviour
     {
         CoinsPickedUp += amount;
         Run.Coins = CoinsPickedUp + (Meters?.CoinsAwarded ?? 0);
+    }
+
+    /// <summary>The player dropped through the world: the run ends here, as a fall rather than a death.</summary>
+    public void EndAsFall()
+    {
+        if (Run.End != Running)
+            return;
+        // The distance stays the last one measured on the road.
+        Run.End = Fell;
+        Run.EndTime = Moltaren.Engine.Core.Time.Now;
     }
 
     private void OnHealthChanged(float health)

@@ -126,6 +126,7 @@ public sealed class RunScene
             Road.roads.Add(piece);
         }
         Player.SceneObject.AddComponent(new SpawnCollider { spawnManager = manager });
+        Road.player = Player.Transform;
 
         var firstObstacle = new SceneObject("First Obstacle Point");
         firstObstacle.Transform.Position = new Vector3(m_Layout.FirstObstacle.X, m_Layout.RoadY + 2f, m_Layout.FirstObstacle.Z);
@@ -292,6 +293,7 @@ public sealed class RunScene
             Newcollider = Body,
         });
         Tally.Meters = Meters;
+        run.AddComponent(new FallGuard { Player = Player, Tally = Tally, RoadY = m_Layout.RoadY });
         Meters.ItemPickupBaseBall = Grant(ItemNames.BaseballBat, 1);
         Meters.ItemPickup = Grant(m_Layout.BonusItem, m_Layout.BonusCount);
         Meters.ItemPickupAxe = Grant(ItemNames.Axe, 1);

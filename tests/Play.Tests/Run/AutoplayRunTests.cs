@@ -23,6 +23,33 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Contains(run["end"]!.GetValue<string>(), new[] { "running", "died" });
     }
 
+    /// <summary>
+    /// The short form of the long session in the README: run after run, the player stays on the
+    /// road. A fall through it used to end no run: the player flew on and the best distance grew
+    /// into the millions. Here every run ends by dying or is still running, and no distance is
+    /// more than the road could give in the time played.
+    /// </summary>
+    [Fact]
+    public void A_session_of_runs_back_to_back_stays_on_the_road()
+    {
+        string report = Path.Combine(m_Folder, "r.json");
+        var result = GameProcess.Run("--headless", "--autoplay", "--seed", "0", "--frames", "72000", "--report", report, "--data-dir", m_Folder);
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.DoesNotContain("fell through the road", result.Output + result.Errors);
+        var json = JsonNode.Parse(File.ReadAllText(report))!;
+        var runs = json["runs"]!.AsArray();
+        Assert.True(runs.Count >= 2, $"only {runs.Count} run(s) in 20 minutes");
+        float gameTime = json["gameTime"]!.GetValue<float>();
+        foreach (var run in runs)
+        {
+            Assert.Contains(run!["end"]!.GetValue<string>(), new[] { "running", "died" });
+            // Faster than anyone runs the road, over the whole session.
+            Assert.InRange(run["distance"]!.GetValue<int>(), 0, 10f * gameTime);
+        }
+        var saved = JsonNode.Parse(File.ReadAllText(Path.Combine(m_Folder, "preferences.json")))!;
+        Assert.Equal(runs.Max(r => r!["distance"]!.GetValue<int>()), saved["ints"]!["Meters"]!.GetValue<int>());
+    }
+
     [Fact]
     public void From_the_welcome_the_bot_goes_through_the_menu_and_the_shop_into_a_run()
     {
