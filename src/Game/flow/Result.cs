@@ -18,7 +18,12 @@ public sealed class Result : Behaviour
 
     public Text? distance { get; internal set; }
     public Text? ZombiesKilled { get; internal set; }
+    /// <summary>The score bonus in coins (the number alone).</summary>
     public Text? CoinsCollect { get; internal set; }
+    /// <summary>The coins the run brought in on the road, picked up or awarded by distance, already in the balance.</summary>
+    public Text? RoadCoinsText { get; internal set; }
+    /// <summary>Road coins and score bonus together: "+51".</summary>
+    public Text? TotalCoins { get; internal set; }
     public Text? Score { get; internal set; }
     /// <summary>The best distance, or the news that this run set it.</summary>
     public Text? Best { get; internal set; }
@@ -28,6 +33,7 @@ public sealed class Result : Behaviour
     public int Distance { get; private set; }
     public int score { get; private set; }
     public int FinalCoinsCollect { get; private set; }
+    public int RoadCoins { get; private set; }
     public RunBest BestDistance { get; private set; }
     /// <summary>True when this visit paid the run's coins (false when the run had been paid before).</summary>
     public bool Paid => m_Paid;
@@ -53,9 +59,12 @@ public sealed class Result : Behaviour
         score = result.Score;
         FinalCoinsCollect = result.Coins;
         Set(ZombiesKilled, Killed.ToString(CultureInfo.InvariantCulture));
-        Set(distance, Distance.ToString(CultureInfo.InvariantCulture) + " Meter");
+        Set(distance, RoadRun.MetreLabels.Of(Distance));
         Set(Score, score.ToString(CultureInfo.InvariantCulture));
         Set(CoinsCollect, FinalCoinsCollect.ToString(CultureInfo.InvariantCulture));
+        RoadCoins = RunSettlement.RoadCoins(Context.Preferences);
+        Set(RoadCoinsText, RoadCoins.ToString(CultureInfo.InvariantCulture));
+        Set(TotalCoins, "+" + ((long)RoadCoins + FinalCoinsCollect).ToString(CultureInfo.InvariantCulture));
         BestDistance = RunSettlement.BestAfter(Context.Preferences, Distance);
         Set(Best, BestText(BestDistance));
         if (Best)
@@ -65,7 +74,7 @@ public sealed class Result : Behaviour
 
     /// <summary>"NEW BEST!" when the run set it, otherwise "Best 1200 m".</summary>
     public static string BestText(RunBest best) =>
-        best.IsNew ? "NEW BEST!" : "Best " + best.Metres.ToString(CultureInfo.InvariantCulture) + " m";
+        best.IsNew ? "NEW BEST!" : "Best " + RoadRun.MetreLabels.Of(best.Metres);
 
     private void OnSignedIn(bool success)
     {

@@ -18,6 +18,7 @@ public static class RunSettlement
         prefs.SetInt(SavedKeys.RunNumber, prefs.GetInt(SavedKeys.RunNumber) + 1);
         prefs.SetString(SavedKeys.BestKey, bestKey);
         prefs.SetInt(SavedKeys.BestBefore, prefs.GetInt(bestKey));
+        prefs.SetInt(SavedKeys.CoinsAtStart, prefs.GetInt(SavedKeys.Coins));
         prefs.SetInt(SavedKeys.TempKilled, 0);
         prefs.SetInt(SavedKeys.TempMeters, 0);
         prefs.Flush();
@@ -35,7 +36,11 @@ public static class RunSettlement
             return RunScore.Of(prefs.GetInt(SavedKeys.ResultKilled), prefs.GetInt(SavedKeys.ResultMeters));
         }
         var score = RunScore.Of(prefs.GetInt(SavedKeys.TempKilled), prefs.GetInt(SavedKeys.TempMeters));
-        prefs.SetInt(SavedKeys.Coins, (int)Math.Min(int.MaxValue, (long)prefs.GetInt(SavedKeys.Coins) + score.Coins));
+        int balance = prefs.GetInt(SavedKeys.Coins);
+        // The road's coins were added as they came; what the balance grew by since the start is theirs.
+        int road = prefs.HasKey(SavedKeys.CoinsAtStart) ? Math.Max(0, balance - prefs.GetInt(SavedKeys.CoinsAtStart)) : 0;
+        prefs.SetInt(SavedKeys.ResultRoadCoins, road);
+        prefs.SetInt(SavedKeys.Coins, (int)Math.Min(int.MaxValue, (long)balance + score.Coins));
         prefs.SetInt(SavedKeys.SettledRun, prefs.GetInt(SavedKeys.RunNumber));
         prefs.SetInt(SavedKeys.ResultKilled, score.Killed);
         prefs.SetInt(SavedKeys.ResultMeters, score.Distance);
@@ -44,6 +49,9 @@ public static class RunSettlement
         paid = true;
         return score;
     }
+
+    /// <summary>The coins the last settled run brought in on the road, apart from its score bonus.</summary>
+    public static int RoadCoins(PreferenceStore prefs) => prefs.GetInt(SavedKeys.ResultRoadCoins);
 
     /// <summary>The best distance the last run had to beat (0 when there was none).</summary>
     public static int BestBefore(PreferenceStore prefs) => prefs.GetInt(SavedKeys.BestBefore);

@@ -23,6 +23,9 @@ public static class SavedKeys
     /// <summary>The best distance as the last run began, and the key it was kept under (the daily run keeps its own).</summary>
     public const string BestBefore = "Flow.BestBefore";
     public const string BestKey = "Flow.BestKey";
+    /// <summary>The balance as the last run began, and the coins that run brought in on the road (picked up and awarded by distance).</summary>
+    public const string CoinsAtStart = "Flow.CoinsAtStart";
+    public const string ResultRoadCoins = "Flow.ResultRoadCoins";
 
     public const string MusicVolume = "Settings.MusicVolume";
     public const string EffectsVolume = "Settings.EffectsVolume";

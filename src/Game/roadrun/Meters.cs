@@ -138,13 +138,13 @@ public sealed class Meters : Behaviour
         if (uiDistance != null && d != m_ShownDistance)
         {
             m_ShownDistance = d;
-            uiDistance.Content = MetreLabels.Get(d, " M");
+            uiDistance.Content = MetreLabels.Of(d);
         }
         int best = preferences.GetInt(BestKey, 0);
         if (Highest != null && !m_BestBeaten && best != m_ShownBest)
         {
             m_ShownBest = best;
-            Highest.Content = MetreLabels.Get(best, " M Highest");
+            Highest.Content = MetreLabels.Best(best);
         }
 
         ApplySpeed(d);

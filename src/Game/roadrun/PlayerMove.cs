@@ -118,7 +118,7 @@ public sealed class PlayerMove : Behaviour, ITriggerHandler
         if (d == m_ShownDistance)
             return;
         m_ShownDistance = d;
-        uiDistance.Content = d + " m";
+        uiDistance.Content = MetreLabels.Of(d);
     }
 
     private IEnumerator<Wait> C_GunActive()

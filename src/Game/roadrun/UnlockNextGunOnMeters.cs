@@ -65,7 +65,7 @@ public sealed class UnlockNextGunOnMeters : Behaviour
         if (CompletedTargettext == null || remaining == m_Shown)
             return;
         m_Shown = remaining;
-        CompletedTargettext.Content = MetreLabels.Get(remaining, "M");
+        CompletedTargettext.Content = MetreLabels.Of(remaining);
     }
 
     /// <summary>Swaps the picture for one of the four, with equal chance; scene events call it.</summary>

@@ -64,7 +64,7 @@ public static class MainMenuScene
         if (!withBest)
             return;
         int best = Moltaren.Engine.Core.EngineContext.Current.Preferences.GetInt(SavedKeys.Meters);
-        MenuWidgets.Label(parent, "Best", 1010f, 84f, 246f, 26f, "Best run: " + best.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m", 18f, MenuStyle.Text, TextAnchor.MiddleRight);
+        MenuWidgets.Label(parent, "Best", 1010f, 84f, 246f, 26f, "Best run: " + RoadRun.MetreLabels.Of(best), 18f, MenuStyle.Text, TextAnchor.MiddleRight);
     }
 
     private static void BuildMain(MenuPage page, MenuPage shop, MenuPage settings, SceneLoader loader, PlayGames playGames, AdsManager ads, MenuNavigator navigator)
@@ -88,8 +88,8 @@ public static class MainMenuScene
         // The day's road, when the game knows the date: the same for everyone today, with its own best.
         if (DailyRun.Today(context) is { } today)
         {
-            string best = DailyRun.BestFor(context.Preferences, today).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var daily = MenuWidgets.Button(page, t, "Daily run  " + today.ToString("d MMM", System.Globalization.CultureInfo.InvariantCulture) + "  ·  best " + best + " m", 48f, y += step, 370f, () =>
+            int best = DailyRun.BestFor(context.Preferences, today);
+            var daily = MenuWidgets.Button(page, t, "Daily run  " + today.ToString("d MMM", System.Globalization.CultureInfo.InvariantCulture) + "  ·  best " + RoadRun.MetreLabels.Of(best), 48f, y += step, 370f, () =>
             {
                 if (DailyRun.Choose(context))
                     loader.PlayGame(GameScenes.Run);

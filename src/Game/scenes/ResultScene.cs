@@ -38,11 +38,19 @@ public static class ResultScene
             value.HorizontalOverflow = HorizontalWrapMode.Overflow;
             return value;
         }
-        // "1500 Meter" is the longest figure; it gets a smaller size to stay on one line.
         result.distance = Tile("DISTANCE", 230f, MenuStyle.Text, size: 28f);
         result.ZombiesKilled = Tile("KILLS", 440f, MenuStyle.Text);
         result.Score = Tile("SCORE", 650f, MenuStyle.Text);
-        result.CoinsCollect = Tile("COINS EARNED", 860f, MenuStyle.Gold);
+        // Coins: the run's total, and under it where they came from: the road's (already in the
+        // balance as they were picked up) and the score's bonus, paid now.
+        result.TotalCoins = Tile("COINS THIS RUN", 860f, MenuStyle.Gold);
+        result.TotalCoins.RectTransform.AnchoredPosition = new System.Numerics.Vector2(0f, -44f);
+        result.TotalCoins.RectTransform.SizeDelta = new System.Numerics.Vector2(195f, 58f);
+        var coinTile = result.TotalCoins.Transform.Parent!;
+        MenuWidgets.Label(coinTile, "Road Caption", 8f, 106f, 44f, 30f, "road", 15f, MenuStyle.TextDim, TextAnchor.MiddleLeft);
+        result.RoadCoinsText = MenuWidgets.Label(coinTile, "Road", 50f, 106f, 44f, 30f, "0", 17f, MenuStyle.Gold, TextAnchor.MiddleLeft, bold: true);
+        MenuWidgets.Label(coinTile, "Bonus Caption", 98f, 106f, 54f, 30f, "+ score", 15f, MenuStyle.TextDim, TextAnchor.MiddleLeft);
+        result.CoinsCollect = MenuWidgets.Label(coinTile, "Bonus", 152f, 106f, 40f, 30f, "0", 17f, MenuStyle.Gold, TextAnchor.MiddleLeft, bold: true);
         // Under the tiles: the best distance (or the news of a new one) left, the coins now owned right.
         var badge = MenuWidgets.Box(p, "New Best", 230f, 362f, 405f, 40f, MenuStyle.AccentDark);
         result.NewBestBadge = badge.SceneObject;

@@ -44,7 +44,7 @@ public sealed class RunHud
         Picture(stats.Transform, "Road", HudPictures.Road, Ink, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(18f, -16f), new Vector2(56f, 56f));
         run.Distance = Label(stats.Transform, "Distance", "0 m", 58f, Ink, TextAnchor.MiddleLeft,
             new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(88f, -8f), new Vector2(320f, 72f));
-        run.Best = Label(stats.Transform, "Best", "BEST 0 m", 26f, Dim, TextAnchor.MiddleLeft,
+        run.Best = Label(stats.Transform, "Best", RoadRun.MetreLabels.Best(0), 26f, Dim, TextAnchor.MiddleLeft,
             new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(22f, 10f), new Vector2(380f, 36f));
         var news = Label(stats.Transform, "Best News", UI_RunBest.NewBestText, 26f, Amber, TextAnchor.MiddleLeft,
             new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(22f, 10f), new Vector2(380f, 36f));

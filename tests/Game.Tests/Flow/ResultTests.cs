@@ -27,6 +27,34 @@ public class ResultTests
         rig.Prefs.SetInt(SavedKeys.TempKilled, kills);
     }
 
+    [Theory]
+    // balance at the start, coins the road brought in during the run, metres, kills: road + bonus is what the balance grew by
+    [InlineData(100, 40, 1500, 30, 15)]
+    [InlineData(0, 51, 105, 5, 1)]
+    [InlineData(7, 0, 99, 0, 0)]
+    [InlineData(2000, 5, 250, 0, 2)]
+    public void The_result_counts_the_road_coins_and_the_score_bonus_apart_and_they_add_up_to_the_balance_change(int start, int road, int metres, int kills, int bonus)
+    {
+        using var rig = new FlowRig();
+        rig.Prefs.SetInt(SavedKeys.Coins, start);
+        EndRun(rig, metres, kills);
+        // The road's coins land in the balance as they are picked up.
+        rig.Prefs.SetInt(SavedKeys.Coins, rig.Prefs.GetInt(SavedKeys.Coins) + road);
+        rig.Load(GameScenes.Result);
+        var result = rig.Find<Result>();
+
+        Assert.Equal(road.ToString(), result.RoadCoinsText!.Content);
+        Assert.Equal(bonus.ToString(), result.CoinsCollect!.Content);
+        Assert.Equal("+" + (road + bonus), result.TotalCoins!.Content);
+        Assert.Equal(start + road + bonus, rig.Prefs.GetInt(SavedKeys.Coins));
+
+        // Opened again, the same lines, and nothing paid twice.
+        rig.Load(GameScenes.Result);
+        result = rig.Find<Result>();
+        Assert.Equal("+" + (road + bonus), result.TotalCoins!.Content);
+        Assert.Equal(start + road + bonus, rig.Prefs.GetInt(SavedKeys.Coins));
+    }
+
     [Fact]
     public void The_result_screen_pays_a_run_once_however_often_it_is_opened()
     {
@@ -36,7 +64,7 @@ public class ResultTests
         rig.Load(GameScenes.Result);
         var result = rig.Find<Result>();
         Assert.True(result.Paid);
-        Assert.Equal("1500 Meter", result.distance!.Content);
+        Assert.Equal("1500 m", result.distance!.Content);
         Assert.Equal("30", result.ZombiesKilled!.Content);
         Assert.Equal("153", result.Score!.Content);
         Assert.Equal("15", result.CoinsCollect!.Content);

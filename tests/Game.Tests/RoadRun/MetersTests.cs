@@ -176,7 +176,7 @@ public class MetersTests
         using var run = new Run(savedBest: 100);
         run.Meters.Advance(100);
         Assert.True(run.Highest.SceneObject.ActiveSelf);
-        Assert.Equal("100 M Highest", run.Highest.Content);
+        Assert.Equal("BEST 100 m", run.Highest.Content);
         run.Meters.Advance(101);
         run.Meters.Advance(50);
         Assert.False(run.Highest.SceneObject.ActiveSelf);

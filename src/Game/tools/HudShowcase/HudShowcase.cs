@@ -42,7 +42,7 @@ public sealed class HudShowcase : Behaviour
         // The run's figures as a run some way along the road would show them.
         m_Run = Corvane.UserInterface.RunHud.Build(Playground.Hud);
         m_Run.Distance.Content = "1284 m";
-        m_Run.Best.Content = "BEST 2310 m";
+        m_Run.Best.Content = RoadRun.MetreLabels.Best(2310);
         m_Run.NextWeaponText.Content = "216 m";
         m_Run.NextWeaponCard.Sprite = Corvane.UserInterface.RunHud.NextWeaponSprite(1);
         m_Run.SpecialBar.FillAmount = 0.62f;
