@@ -78,9 +78,22 @@ public static class MenuWidgets
         return text;
     }
 
+    /// <summary>
+    /// A 1280×720 arrangement centred in its parent, fitted to the window (see <see cref="MenuFit"/>):
+    /// what is placed in it with <see cref="Rect"/> is drawn as at 1280×720 and never clipped.
+    /// </summary>
+    public static RectTransform Stage(Transform parent, string name, bool fitContent = true)
+    {
+        var rect = new SceneObject(name, parent).AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = Reference;
+        rect.SceneObject.AddComponent(new MenuFit { FitContent = fitContent });
+        return rect;
+    }
+
     public static MenuPage Page(Transform parent, string name, MenuNavigator navigator)
     {
-        var rect = Fill(parent, name);
+        var rect = Stage(parent, name);
         var page = rect.SceneObject.AddComponent<MenuPage>();
         navigator.Register(page);
         return page;

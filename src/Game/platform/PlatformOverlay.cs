@@ -141,7 +141,7 @@ public sealed class PlatformOverlay : Behaviour
                 changed |= m_ToastLeft[i] <= 0f;
             }
         bool inRun = InRun;
-        if (changed || inRun != m_ToastsInRun)
+        if (changed || inRun != m_ToastsInRun || IsNarrow != m_ToastsNarrow)
             LayoutToasts();
 
         var ads = Services.Adverts;
@@ -192,15 +192,23 @@ public sealed class PlatformOverlay : Behaviour
     // covered the settings' and the controls' first lines. Narrow enough to pass between the menu
     // column and the key hints or the result's banner.
     private const float ToastWidth = 420f, ToastHeight = 38f;
-    private const float RunToastX = 1256f - ToastWidth, RunToastTop = 110f;
-    private const float MenuToastX = 480f, MenuToastTop = 674f;
+    // Measured from the window's corners, so the notices keep their places on any window: in a run
+    // 24 from the right edge, on the menus 8 above the bottom, a little right of the middle.
+    private const float RunToastRight = 24f, RunToastTop = 110f;
+    private const float MenuToastShift = 50f, MenuToastBottom = 8f;
+    // On a narrow window the menus' key hints run under the notice: it goes up a row.
+    private const float NarrowWidth = 1100f, NarrowToastBottom = 46f;
     private bool m_ToastsInRun;
+    private bool m_ToastsNarrow;
+
+    private bool IsNarrow => GetComponent<Canvas>() is { } canvas && canvas.Size.X < NarrowWidth;
 
     private static bool InRun => EngineContext.Current.Scenes.ActiveScene?.BuildIndex == Corvane.Scenes.GameScenes.Run;
 
     private void LayoutToasts()
     {
         m_ToastsInRun = InRun;
+        m_ToastsNarrow = IsNarrow;
         // Under the menus' cards there is room for one row: the newest notice shows, an older one
         // waits out its time hidden.
         int newest = -1;
@@ -214,9 +222,17 @@ public sealed class PlatformOverlay : Behaviour
             m_ToastBacks[i].SceneObject.SetActive(on);
             if (!on)
                 continue;
-            float x = m_ToastsInRun ? RunToastX : MenuToastX;
-            float y = m_ToastsInRun ? RunToastTop + row * (ToastHeight + 6f) : MenuToastTop;
-            m_ToastBacks[i].RectTransform.AnchoredPosition = new System.Numerics.Vector2(x, -y);
+            var rt = m_ToastBacks[i].RectTransform;
+            if (m_ToastsInRun)
+            {
+                rt.AnchorMin = rt.AnchorMax = rt.Pivot = new System.Numerics.Vector2(1f, 1f);
+                rt.AnchoredPosition = new System.Numerics.Vector2(-RunToastRight, -(RunToastTop + row * (ToastHeight + 6f)));
+            }
+            else
+            {
+                rt.AnchorMin = rt.AnchorMax = rt.Pivot = new System.Numerics.Vector2(0.5f, 0f);
+                rt.AnchoredPosition = new System.Numerics.Vector2(MenuToastShift, m_ToastsNarrow ? NarrowToastBottom : MenuToastBottom);
+            }
             row++;
         }
     }
@@ -256,7 +272,8 @@ public sealed class PlatformOverlay : Behaviour
         // The full-screen advert: the game's own card standing in for a video.
         var advert = MenuWidgets.Cover(root, "Advert", new Color(0.03f, 0.03f, 0.04f, 1f), catchesPointer: true);
         m_Advert = advert.SceneObject;
-        var art = MenuWidgets.Box(advert.Transform, "Art", 240f, 110f, 800f, 450f, new Color(0.16f, 0.1f, 0.07f, 1f));
+        var advertStage = MenuWidgets.Stage(advert.Transform, "Advert Stage").Transform;
+        var art = MenuWidgets.Box(advertStage, "Art", 240f, 110f, 800f, 450f, new Color(0.16f, 0.1f, 0.07f, 1f));
         MenuWidgets.Round(art.Transform, "Glow", 470f, 40f, 300f, new Color(0.95f, 0.45f, 0.15f, 0.25f));
         MenuWidgets.Round(art.Transform, "Sun", 520f, 90f, 200f, new Color(0.97f, 0.6f, 0.22f, 1f));
         MenuWidgets.Box(art.Transform, "Ground", 0f, 300f, 800f, 150f, new Color(0.08f, 0.06f, 0.06f, 1f));
@@ -270,17 +287,19 @@ public sealed class PlatformOverlay : Behaviour
         MenuWidgets.Label(art.Transform, "Slogan", 40f, 150f, 500f, 60f, "Fuel, food and shells. Open all night.", 24f, MenuStyle.Text);
         // Two short lines left of the painted road: on one line it ran across the road's dashes.
         MenuWidgets.Label(art.Transform, "Small", 40f, 340f, 250f, 60f, "An advert made by the game:\nnothing is downloaded or tracked.", 15f, MenuStyle.TextDim);
-        m_AdvertKind = MenuWidgets.Label(advert.Transform, "Kind", 240f, 40f, 800f, 50f, "", 22f, MenuStyle.TextDim);
-        m_AdvertCountdown = MenuWidgets.Label(advert.Transform, "Countdown", 240f, 590f, 400f, 60f, "", 28f, MenuStyle.Text, bold: true);
-        var skip = MenuWidgets.Box(advert.Transform, "Skip", 800f, 590f, 240f, 56f, MenuStyle.ItemIdle, catchesPointer: true);
+        m_AdvertKind = MenuWidgets.Label(advertStage, "Kind", 240f, 40f, 800f, 50f, "", 22f, MenuStyle.TextDim);
+        m_AdvertCountdown = MenuWidgets.Label(advertStage, "Countdown", 240f, 590f, 400f, 60f, "", 28f, MenuStyle.Text, bold: true);
+        var skip = MenuWidgets.Box(advertStage, "Skip", 800f, 590f, 240f, 56f, MenuStyle.ItemIdle, catchesPointer: true);
         m_SkipLabel = MenuWidgets.Label(skip.Transform, "Label", 0f, 0f, 240f, 56f, "Skip", 22f, MenuStyle.Text, TextAnchor.MiddleCenter);
         m_Skip = skip.SceneObject.AddComponent<Moltaren.Engine.UI.Button>();
         m_Skip.TintTransition = false;
         m_Skip.OnClick.AddListener(() => Services.Adverts.Skip());
         m_Advert.SetActive(false);
 
-        // The banner, bottom right.
-        var banner = MenuWidgets.Box(root, "Banner", 1280f - 336f, 720f - 66f, 320f, 50f, new Color(0.95f, 0.93f, 0.88f, 0.96f));
+        // The banner, in the bottom right corner of any window.
+        var banner = MenuWidgets.Box(root, "Banner", 0f, 0f, 320f, 50f, new Color(0.95f, 0.93f, 0.88f, 0.96f));
+        banner.RectTransform.AnchorMin = banner.RectTransform.AnchorMax = banner.RectTransform.Pivot = new System.Numerics.Vector2(1f, 0f);
+        banner.RectTransform.AnchoredPosition = new System.Numerics.Vector2(-16f, 16f);
         MenuWidgets.Round(banner.Transform, "Logo", 8f, 8f, 34f, new Color(0.9f, 0.5f, 0.15f));
         MenuWidgets.Label(banner.Transform, "Text", 52f, 0f, 260f, 50f, "Roadside Supply Co. · open all night", 15f, new Color(0.15f, 0.12f, 0.1f));
         MenuWidgets.Label(banner.Transform, "Ad", 286f, 2f, 30f, 16f, "Ad", 11f, new Color(0.4f, 0.38f, 0.35f), TextAnchor.MiddleRight);
@@ -288,7 +307,7 @@ public sealed class PlatformOverlay : Behaviour
         m_Banner.SetActive(false);
 
         m_Board = BuildScreen(root, "Leaderboard", "LEADERBOARD", "Best runs on this device");
-        var board = m_Board.Transform.Find("Card")!;
+        var board = m_Board.Transform.Find("Stage")!.Find("Card")!;
         float[] columnX = [60f, 130f, 360f, 480f];
         float[] columnWidth = [60f, 220f, 110f, 150f];
         string[] headers = ["RANK", "PLAYER", "RUN", "SCORE"];
@@ -307,7 +326,7 @@ public sealed class PlatformOverlay : Behaviour
         }
 
         m_Achievements = BuildScreen(root, "Achievements", "ACHIEVEMENTS", "");
-        var card = m_Achievements.Transform.Find("Card")!;
+        var card = m_Achievements.Transform.Find("Stage")!.Find("Card")!;
         m_AchievementCount = card.Find("Subtitle")!.SceneObject.GetComponent<Text>()!;
         for (int i = 0; i < m_AchievementRows.Length; i++)
         {
@@ -318,7 +337,7 @@ public sealed class PlatformOverlay : Behaviour
         // Last, so that a notice shows over an advert or a screen.
         for (int i = 0; i < ToastSlots; i++)
         {
-            var back = MenuWidgets.Box(root, "Toast " + i, MenuToastX, MenuToastTop, ToastWidth, ToastHeight, new Color(0.08f, 0.07f, 0.09f, 0.94f));
+            var back = MenuWidgets.Box(root, "Toast " + i, 0f, 0f, ToastWidth, ToastHeight, new Color(0.08f, 0.07f, 0.09f, 0.94f));
             MenuWidgets.Box(back.Transform, "Edge", 0f, 0f, 5f, ToastHeight, MenuStyle.Gold);
             m_ToastBacks[i] = back;
             m_Toasts[i] = MenuWidgets.Label(back.Transform, "Text", 18f, 0f, ToastWidth - 30f, ToastHeight, "", 17f, MenuStyle.Text);
@@ -331,7 +350,7 @@ public sealed class PlatformOverlay : Behaviour
     private SceneObject BuildScreen(Transform root, string name, string title, string subtitle)
     {
         var veil = MenuWidgets.Cover(root, name, MenuStyle.Veil, catchesPointer: true);
-        var card = MenuWidgets.Box(veil.Transform, "Card", 290f, 40f, 700f, 640f, MenuStyle.Card);
+        var card = MenuWidgets.Box(MenuWidgets.Stage(veil.Transform, "Stage").Transform, "Card", 290f, 40f, 700f, 640f, MenuStyle.Card);
         MenuWidgets.Box(card.Transform, "Top", 0f, 0f, 700f, 6f, MenuStyle.Accent);
         MenuWidgets.Label(card.Transform, "Title", 40f, 24f, 500f, 50f, title, 36f, MenuStyle.Title, bold: true);
         MenuWidgets.Label(card.Transform, "Subtitle", 40f, 66f, 500f, 30f, subtitle, 18f, MenuStyle.TextDim);

@@ -48,7 +48,10 @@ public static class MainMenuScene
         buy.audioSource = SceneKit.Source("Purchase Sound", SoundNames.Purchase, buildNow: false);
         BuildSettings(settings, main, controls, navigator);
         BuildControls(controls, settings, navigator);
-        MenuWidgets.Label(screen, "Hint", 760f, 684f, 500f, 26f, "↑ ↓  choose     ← →  change     Enter  select     Esc  back", 15f, MenuStyle.TextDim, TextAnchor.MiddleRight);
+        // The keys, in the bottom right corner of any window.
+        var hint = MenuWidgets.Label(screen, "Hint", 0f, 0f, 500f, 26f, "↑ ↓  choose     ← →  change     Enter  select     Esc  back", 15f, MenuStyle.TextDim, TextAnchor.MiddleRight);
+        hint.RectTransform.AnchorMin = hint.RectTransform.AnchorMax = hint.RectTransform.Pivot = new System.Numerics.Vector2(1f, 0f);
+        hint.RectTransform.AnchoredPosition = new System.Numerics.Vector2(-20f, 10f);
 
         loader.loadingScreen = BuildLoading(root, loader);
         navigator.Open(main);
@@ -64,7 +67,11 @@ public static class MainMenuScene
         if (!withBest)
             return;
         int best = Moltaren.Engine.Core.EngineContext.Current.Preferences.GetInt(SavedKeys.Meters);
-        MenuWidgets.Label(parent, "Best", 1010f, 84f, 246f, 26f, "Best run: " + RoadRun.MetreLabels.Of(best), 18f, MenuStyle.Text, TextAnchor.MiddleRight);
+        var bestText = MenuWidgets.Label(parent, "Best", 1010f, 84f, 246f, 26f, "Best run: " + RoadRun.MetreLabels.Of(best), 18f, MenuStyle.Text, TextAnchor.MiddleRight);
+        // Upright, the main page is its column alone: the balance and the best go over the title.
+        var fit = parent.SceneObject.GetComponent<MenuFit>()!;
+        fit.Portrait(badge.RectTransform, 112f, -84f);
+        fit.Portrait(bestText.RectTransform, 112f, -26f);
     }
 
     private static void BuildMain(MenuPage page, MenuPage shop, MenuPage settings, SceneLoader loader, PlayGames playGames, AdsManager ads, MenuNavigator navigator)
@@ -214,7 +221,7 @@ public static class MainMenuScene
     private static SceneObject BuildLoading(Transform root, SceneLoader loader)
     {
         var view = MenuWidgets.Cover(root, "Loading Screen", new Color(0.03f, 0.025f, 0.035f, 0.93f), catchesPointer: true);
-        var t = view.Transform;
+        var t = MenuWidgets.Stage(view.Transform, "Stage").Transform;
         MenuWidgets.Label(t, "Title", 0f, 250f, 1280f, 80f, "MOLTAREN", 64f, MenuStyle.Title, TextAnchor.MiddleCenter, bold: true);
         MenuWidgets.Label(t, "Loading", 0f, 330f, 1280f, 40f, "Loading the road…", 22f, MenuStyle.Text, TextAnchor.MiddleCenter);
         var track = MenuWidgets.Box(t, "Bar", 340f, 400f, 600f, 18f, MenuStyle.Track);

@@ -25,14 +25,20 @@ public static class ResultScene
         MenuWidgets.Cover(t, "Veil", new Color(0.03f, 0.01f, 0.01f, 0.55f), catchesPointer: false);
         var page = MenuWidgets.Page(t, "Result", navigator);
         var p = page.Transform;
-        MenuWidgets.Box(p, "Card", 190f, 60f, 900f, 560f, MenuStyle.Shade);
-        MenuWidgets.Box(p, "Card Top", 190f, 60f, 900f, 5f, MenuStyle.Accent);
-        MenuWidgets.Label(p, "Title", 190f, 80f, 900f, 80f, "YOU FELL", 60f, MenuStyle.Title, TextAnchor.MiddleCenter, bold: true);
-        MenuWidgets.Label(p, "Subtitle", 190f, 150f, 900f, 30f, "The road goes on without you.", 20f, MenuStyle.TextDim, TextAnchor.MiddleCenter);
+        // Upright, the card narrows to two tiles a row and its buttons go to the lower half.
+        var fit = page.GetComponent<MenuFit>()!;
+        const float tallX = 370f, tallWidth = 540f;
+        fit.Portrait(MenuWidgets.Box(p, "Card", 190f, 60f, 900f, 560f, MenuStyle.Shade).RectTransform, tallX, 40f, tallWidth, 830f);
+        fit.Portrait(MenuWidgets.Box(p, "Card Top", 190f, 60f, 900f, 5f, MenuStyle.Accent).RectTransform, tallX, 40f, tallWidth, 5f);
+        fit.Portrait(MenuWidgets.Label(p, "Title", 190f, 80f, 900f, 80f, "YOU FELL", 60f, MenuStyle.Title, TextAnchor.MiddleCenter, bold: true).RectTransform, tallX, 56f, tallWidth, 80f);
+        fit.Portrait(MenuWidgets.Label(p, "Subtitle", 190f, 150f, 900f, 30f, "The road goes on without you.", 20f, MenuStyle.TextDim, TextAnchor.MiddleCenter).RectTransform, tallX, 128f, tallWidth, 30f);
 
+        int tiles = 0;
         Text Tile(string caption, float x, Color color, float size = 40f)
         {
             var tile = MenuWidgets.Box(p, caption, x, 200f, 195f, 150f, new Color(0f, 0f, 0f, 0.35f));
+            fit.Portrait(tile.RectTransform, tallX + 60f + (tiles % 2) * 225f, 176f + (tiles / 2) * 166f);
+            tiles++;
             MenuWidgets.Label(tile.Transform, "Caption", 0f, 18f, 195f, 30f, caption, 18f, MenuStyle.TextDim, TextAnchor.MiddleCenter);
             var value = MenuWidgets.Label(tile.Transform, "Value", 0f, 56f, 195f, 70f, "0", size, color, TextAnchor.MiddleCenter, bold: true);
             value.HorizontalOverflow = HorizontalWrapMode.Overflow;
@@ -53,19 +59,24 @@ public static class ResultScene
         result.CoinsCollect = MenuWidgets.Label(coinTile, "Bonus", 152f, 106f, 40f, 30f, "0", 17f, MenuStyle.Gold, TextAnchor.MiddleLeft, bold: true);
         // Under the tiles: the best distance (or the news of a new one) left, the coins now owned right.
         var badge = MenuWidgets.Box(p, "New Best", 230f, 362f, 405f, 40f, MenuStyle.AccentDark);
+        fit.Portrait(badge.RectTransform, tallX + 60f, 512f, 420f, 40f);
         result.NewBestBadge = badge.SceneObject;
         result.Best = MenuWidgets.Label(p, "Best", 250f, 362f, 385f, 40f, "", 22f, MenuStyle.Text, TextAnchor.MiddleLeft, bold: true);
-        MenuWidgets.Label(p, "Balance Caption", 645f, 362f, 240f, 40f, "YOU HAVE", 16f, MenuStyle.TextDim, TextAnchor.MiddleRight);
+        fit.Portrait(result.Best.RectTransform, tallX + 80f, 512f, 390f, 40f);
+        fit.Portrait(MenuWidgets.Label(p, "Balance Caption", 645f, 362f, 240f, 40f, "YOU HAVE", 16f, MenuStyle.TextDim, TextAnchor.MiddleRight).RectTransform, tallX + 60f, 560f, 200f, 40f);
         var coins = MenuWidgets.Label(p, "Balance", 895f, 362f, 160f, 40f, "", 22f, MenuStyle.Gold, TextAnchor.MiddleLeft, bold: true);
+        fit.Portrait(coins.RectTransform, tallX + 270f, 560f, 200f, 40f);
         services.AddComponent<Coins>().Highest = coins;
 
-        float y = 420f;
-        MenuWidgets.Button(page, p, "Run again", 390f, y, 500f, loader.ReloadLevelLast, alignment: TextAnchor.MiddleCenter).Label!.Font = Font.Bold;
-        MenuWidgets.Button(page, p, "Main menu", 390f, y += 60f, 500f, loader.GotoMainMenu, alignment: TextAnchor.MiddleCenter);
-        MenuWidgets.Button(page, p, "Leaderboard", 390f, y += 60f, 245f, result.ShowLeaderboard, alignment: TextAnchor.MiddleCenter);
-        MenuWidgets.Button(page, p, "Achievements", 645f, y, 245f, result.ShowAchievements, alignment: TextAnchor.MiddleCenter);
+        float y = 420f, tallY = 620f;
+        var again = MenuWidgets.Button(page, p, "Run again", 390f, y, 500f, loader.ReloadLevelLast, alignment: TextAnchor.MiddleCenter);
+        again.Label!.Font = Font.Bold;
+        fit.Portrait(again.Background!.RectTransform, tallX + 20f, tallY);
+        fit.Portrait(MenuWidgets.Button(page, p, "Main menu", 390f, y += 60f, 500f, loader.GotoMainMenu, alignment: TextAnchor.MiddleCenter).Background!.RectTransform, tallX + 20f, tallY += 62f);
+        fit.Portrait(MenuWidgets.Button(page, p, "Leaderboard", 390f, y += 60f, 245f, result.ShowLeaderboard, alignment: TextAnchor.MiddleCenter).Background!.RectTransform, tallX + 20f, tallY += 62f);
+        fit.Portrait(MenuWidgets.Button(page, p, "Achievements", 645f, y, 245f, result.ShowAchievements, alignment: TextAnchor.MiddleCenter).Background!.RectTransform, tallX + 275f, tallY);
         // The keys, under the card and clear of the banner at the bottom right.
-        MenuWidgets.Label(p, "Hint", 190f, 634f, 900f, 26f, "Enter  run again     ↑ ↓  choose     Esc  main menu", 15f, MenuStyle.TextDim, TextAnchor.MiddleCenter);
+        fit.Portrait(MenuWidgets.Label(p, "Hint", 190f, 634f, 900f, 26f, "Enter  run again     ↑ ↓  choose     Esc  main menu", 15f, MenuStyle.TextDim, TextAnchor.MiddleCenter).RectTransform, tallX, 880f, tallWidth, 26f);
         page.Back = loader.GotoMainMenu;
         page.ArrowsMoveAcross = true;
         navigator.Open(page);

@@ -41,8 +41,8 @@ public static class RunSceneFlow
         var volume = MenuWidgets.Slider(page, p, "Volume", x, y += step, w, () => GameSettings.MasterVolume, v => GameSettings.MasterVolume = v);
         var audio = volume.SceneObject.AddComponent<PauseAudioController>();
         audio.VolumeSlider = volume.SceneObject.GetComponentInChildren<Slider>();
-        audio.PlayVolumeUnLocked = MenuWidgets.Label(volume.Transform, "Sound On", 104f, 0f, 66f, MenuStyle.ItemHeight, "ON", 14f, MenuStyle.Gold).SceneObject;
-        audio.PlayVolumeLocked = MenuWidgets.Label(volume.Transform, "Muted", 104f, 0f, 66f, MenuStyle.ItemHeight, "MUTED", 14f, MenuStyle.Warning).SceneObject;
+        audio.PlayVolumeUnLocked = MenuWidgets.Label(volume.Transform, "Sound On", 116f, 0f, 60f, MenuStyle.ItemHeight, "ON", 14f, MenuStyle.Gold).SceneObject;
+        audio.PlayVolumeLocked = MenuWidgets.Label(volume.Transform, "Muted", 116f, 0f, 60f, MenuStyle.ItemHeight, "MUTED", 14f, MenuStyle.Warning).SceneObject;
         audio.PlayVolumeLocked.SetActive(false);
         MenuWidgets.Button(page, p, "Main menu", x, y += step, w, pause.GotoMainMenu, alignment: TextAnchor.MiddleCenter);
         MenuWidgets.Button(page, p, "Quit game", x, y += step, w, pause.Quit, alignment: TextAnchor.MiddleCenter);

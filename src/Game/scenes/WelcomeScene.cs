@@ -16,6 +16,7 @@ public static class WelcomeScene
         var canvas = MenuWidgets.Canvas("Welcome");
         var t = canvas.Transform;
         MenuWidgets.Cover(t, "Veil", new Color(0.02f, 0.015f, 0.02f, 0.45f), catchesPointer: false);
+        t = MenuWidgets.Stage(t, "Stage").Transform;
         MenuWidgets.Box(t, "Band", 0f, 250f, 1280f, 190f, new Color(0.03f, 0.02f, 0.03f, 0.7f));
         MenuWidgets.Box(t, "Band Top", 0f, 250f, 1280f, 3f, MenuStyle.AccentDark);
         MenuWidgets.Box(t, "Band Bottom", 0f, 437f, 1280f, 3f, MenuStyle.AccentDark);
