@@ -1,6 +1,5 @@
 namespace Corvane.Flow;
 
-using System.Globalization;
 using Corvane.Platform;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Scenes;
@@ -22,6 +21,9 @@ public sealed class GameServicesPlayMode : Behaviour
         (200, GameServiceIds.DeadWalk), (500, GameServiceIds.DeadRun), (1000, GameServiceIds.DeadSprint), (2500, GameServiceIds.DeadFlash),
         (5000, GameServiceIds.TarnwickBronze), (10000, GameServiceIds.TarnwickSilver), (20000, GameServiceIds.TarnwickGold), (50000, GameServiceIds.TarnwickDiamond),
     ];
+
+    // The texts come from a shared table of figures, made once: a kill or a coin in play builds no string.
+    public const string KilledSuffix = " Killed", CoinsSuffix = " Coins";
 
     private int m_KillTier;
     private int m_DistanceTier;
@@ -50,9 +52,9 @@ public sealed class GameServicesPlayMode : Behaviour
     {
         Read();
         if (Killed != m_ShownKilled && ZombiesKilled)
-            ZombiesKilled!.Content = Killed.ToString(CultureInfo.InvariantCulture) + " Killed";
+            ZombiesKilled!.Content = RoadRun.MetreLabels.Get(Killed, KilledSuffix);
         if (Coins != m_ShownCoins && CoinsCollect)
-            CoinsCollect!.Content = Coins.ToString(CultureInfo.InvariantCulture) + " Coins";
+            CoinsCollect!.Content = RoadRun.MetreLabels.Get(Coins, CoinsSuffix);
         m_ShownKilled = Killed;
         m_ShownCoins = Coins;
         UnlockAchievementKilled();

@@ -1,7 +1,7 @@
 namespace Corvane.RoadRun;
 
 /// <summary>
-/// The texts of whole-metre figures, made once and shared, so a display that
+/// The texts of whole-number figures (metres mostly, also kills and coins), made once and shared, so a display that
 /// changes every few frames does not make a new string each time: the whole table of a suffix is
 /// made the first time it is asked for. Figures beyond the table are made as they come: runs
 /// that long are rare.
@@ -14,7 +14,7 @@ public static class MetreLabels
 
     public const string BestPrefix = "BEST ";
 
-    private static readonly Dictionary<string, string[]> s_Tables = new(StringComparer.Ordinal);
+    private static readonly Dictionary<(string Prefix, string Suffix), string[]> s_Tables = new();
     private static readonly Lock s_Lock = new();
 
     /// <summary>"412 m".</summary>
@@ -28,7 +28,7 @@ public static class MetreLabels
         if ((uint)value >= Cached)
             return prefix + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix;
         string[] table;
-        string key = prefix + "|" + suffix;
+        var key = (prefix, suffix);
         lock (s_Lock)
         {
             if (!s_Tables.TryGetValue(key, out table!))
