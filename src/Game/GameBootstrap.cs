@@ -4,7 +4,7 @@ using Corvane.Scenes;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Storage;
 
-/// <summary>Makes a game ready to run: the build list, the data assets and the saved preferences.</summary>
+/// <summary>Makes a game ready to run: the build list (each scene checked for its services as it is built), the data assets and the saved preferences.</summary>
 public static class GameBootstrap
 {
     public const string PreferenceFileName = "preferences.json";
@@ -26,6 +26,12 @@ public static class GameBootstrap
         context.Assets.AddSource(typeof(GameBootstrap).Assembly);
         context.Scenes.SetBuildList(GameScenes.BuildList());
         Flow.SceneFlow.Install(context);
+        // A scene of the game that was built without a service one of its components needs says so now, not in play.
+        context.Scenes.SceneLoaded += scene =>
+        {
+            if (scene.BuildIndex >= 0)
+                ServiceCheck.Report(scene, context.Services, context.Log);
+        };
         if (dataDirectory != null)
         {
             context.DataDirectory = dataDirectory;

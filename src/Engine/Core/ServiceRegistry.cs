@@ -51,6 +51,10 @@ public sealed class ServiceRegistry : IDisposable
         return (T)service;
     }
 
+    /// <summary>Whether a live service is registered under <paramref name="type"/>.</summary>
+    public bool Has(Type type) =>
+        m_Services.TryGetValue(type, out var service) && service is not Component { IsDestroyed: true };
+
     public bool TryGet<T>(out T service) where T : class
     {
         service = Get<T>()!;

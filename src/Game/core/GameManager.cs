@@ -12,6 +12,8 @@ using Moltaren.Engine.Scenes;
 /// player at a spawn point. The first manager survives scene loads; the copies that later
 /// scenes bring remove themselves.
 /// </summary>
+[UsesService(typeof(UIManager), Optional = true)]
+[UsesService(typeof(PlayerSpawnPoints), Optional = true)]
 public class GameManager : Singleton<GameManager>
 {
     private SceneField[] m_GameScenes = Array.Empty<SceneField>();
@@ -44,6 +46,7 @@ public class GameManager : Singleton<GameManager>
             SceneObjects.Destroy(SceneObject);
             return;
         }
+        base.Awake();
         SceneObject.MarkSurvivesSceneLoad();
     }
 
@@ -68,7 +71,7 @@ public class GameManager : Singleton<GameManager>
     private void OnSceneLoaded(Scene scene)
     {
         CurrentPlayer = SceneObjects.FindObjectOfType<Player>();
-        CurrentInterface = SceneObjects.FindObjectOfType<UIManager>();
+        CurrentInterface = Context.Services.Get<UIManager>();
         if (CurrentInterface != null)
             CurrentInterface.AttachToPlayer(CurrentPlayer);
     }
@@ -127,7 +130,7 @@ public class GameManager : Singleton<GameManager>
     /// <summary>A point of the scene's spawn points, or where the player already stands when there are none.</summary>
     public Vector3 GetSpawnPoint()
     {
-        var points = SceneObjects.FindObjectOfType<PlayerSpawnPoints>();
+        var points = Context.Services.Get<PlayerSpawnPoints>();
         if (points != null && points.TryGetRandomSpawnPoint(out var point))
             return point;
         return CurrentPlayer is { IsDestroyed: false } player ? player.Transform.Position : Vector3.Zero;
@@ -135,7 +138,7 @@ public class GameManager : Singleton<GameManager>
 
     public Quaternion GetSpawnRotation()
     {
-        var points = SceneObjects.FindObjectOfType<PlayerSpawnPoints>();
+        var points = Context.Services.Get<PlayerSpawnPoints>();
         if (points != null)
             return points.GetRandomRotation();
         return CurrentPlayer is { IsDestroyed: false } player ? player.Transform.Rotation : Quaternion.Identity;

@@ -30,6 +30,9 @@ public class PlayerSpawnPoints : Behaviour
 
     protected override void Awake()
     {
+        // The scene's spawn points for the game manager: the first set to wake.
+        if (Context.Services.Get<PlayerSpawnPoints>() == null)
+            Context.Services.Register(this, lifetime: this);
         var points = new List<Transform>();
         Collect(Transform, points);
         m_Spawnpoints = points.ToArray();

@@ -4,26 +4,18 @@ using Moltaren.Engine.Core;
 using Moltaren.Engine.Scenes;
 
 /// <summary>
-/// A scene-wide manager reached through the game's service registry. The first read finds the
-/// first active one in the loaded scenes and registers it for as long as it lives; a scene
-/// without one gets null. Being in the registry, it belongs to one running game, and a destroyed
-/// one is looked up again.
+/// A scene-wide manager, one of the game's services: it registers itself when it wakes (the
+/// first of its type to wake is the one; the scene kit places it) and is taken back when it is
+/// destroyed. <see cref="Instance"/> reads the game's services and nothing else; a scene without
+/// one gets null, and belonging to one running game it is never shared with another.
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
-    public static T? Instance
+    public static T? Instance => EngineContext.HasCurrent ? EngineContext.Current.Services.Get<T>() : null;
+
+    protected override void Awake()
     {
-        get
-        {
-            if (!EngineContext.HasCurrent)
-                return null;
-            var services = EngineContext.Current.Services;
-            if (services.Get<T>() is { } registered)
-                return registered;
-            var found = SceneObjects.FindObjectOfType<T>();
-            if (found != null)
-                services.Register(found, lifetime: found);
-            return found;
-        }
+        if (Context.Services.Get<T>() == null)
+            Context.Services.Register((T)this, lifetime: this);
     }
 }

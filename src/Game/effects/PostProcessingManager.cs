@@ -12,6 +12,7 @@ using Moltaren.Engine.Sequences;
 /// behind the item wheel while it is open, and drains the colour when the player dies. Works on
 /// per-run copies of the two views' profiles and puts the authored ones back when it goes.
 /// </summary>
+[UsesService(typeof(GameManager), Optional = true)]
 public class PostProcessingManager : Singleton<PostProcessingManager>
 {
     private PostProcessProfile? m_EditorMainProfile;
@@ -63,7 +64,7 @@ public class PostProcessingManager : Singleton<PostProcessingManager>
         m_MainDepthOfField = m_MainProfile?.DepthOfField;
         m_WorldDepthOfField = m_WorldProfile?.DepthOfField;
 
-        var gameManager = GameManager.Instance;
+        var gameManager = Context.Services.Get<GameManager>();
         m_Player = gameManager?.CurrentPlayer;
         m_UIManager = gameManager?.CurrentInterface;
 

@@ -9,6 +9,7 @@ using Moltaren.Engine.Scenes;
 /// on the rose's pose of this frame: its animated pose when an animation sets it, otherwise the
 /// pose it had at rest. It is never added to last frame's turn, which would spin the rose.
 /// </summary>
+[UsesService(typeof(WorldManager), Optional = true)]
 public class Compass : EquipmentItem
 {
     public sealed class CompassSettings
@@ -36,7 +37,7 @@ public class Compass : EquipmentItem
     {
         base.Initialize(eHandler);
         m_CompassInfo = Info.EquipmentInfo as CompassInfo;
-        var world = WorldManager.Instance;
+        var world = Context.Services.Get<WorldManager>();
         m_NorthDirection = world != null ? world.NorthDirection : Vector3.UnitZ;
         if (m_CompassSettings.CompassRose is { } rose)
             m_RestPose = rose.LocalRotation;

@@ -13,6 +13,7 @@ using FireMode = ProjectileWeaponInfo.FireMode;
 /// spread, pushing and damaging what it hits less the further it flew, and leaving the hit
 /// surface's bullet mark. The fire mode is kept in the held item's "Fire Mode" property.
 /// </summary>
+[UsesService(typeof(ISurfaceEffectSpawner))]
 public class Gun : ProjectileWeapon
 {
     /// <summary>After a fire-mode switch (accepted or not) the gun neither fires nor switches for this long.</summary>
@@ -33,10 +34,10 @@ public class Gun : ProjectileWeapon
 
     public GunSettings.Shooting Projectile => m_P;
 
-    /// <summary>The surface effects shots leave; the scene's surface manager unless set.</summary>
+    /// <summary>The surface effects shots leave; the scene's unless set.</summary>
     public ISurfaceEffectSpawner? Surfaces
     {
-        get => m_Surfaces ?? SurfaceManager.Instance;
+        get => m_Surfaces ?? Context.Services.Get<ISurfaceEffectSpawner>();
         set => m_Surfaces = value;
     }
 

@@ -16,6 +16,7 @@ using Moltaren.Engine.Scenes;
 /// The waiting swings are a list of due times walked in <see cref="Update"/>, not a timed
 /// sequence per swing: a sequence is an object (and its iterator another) made on every swing.
 /// </remarks>
+[UsesService(typeof(ISurfaceEffectSpawner))]
 public class MeleeWeapon : EquipmentItem
 {
     protected static readonly int s_SwingSpeed = Animator.Hash("Swing Speed");
@@ -26,7 +27,6 @@ public class MeleeWeapon : EquipmentItem
     private int m_LastFreeSwing;
     private float m_NextResetSwingSelectionTime;
     private ISurfaceEffectSpawner? m_Surfaces;
-    private bool m_SurfacesLooked;
     private readonly List<PendingHit> m_PendingHits = new(4);
 
     /// <summary>A swing waiting for its hit test: due at a game time, and never in the frame that swung it.</summary>
@@ -41,23 +41,11 @@ public class MeleeWeapon : EquipmentItem
     /// <summary>How many swings have been tested for a hit (hit or not), for tests and effects.</summary>
     public int HitTests { get; private set; }
 
-    /// <summary>The surface effects of the scene; found on first hit when not given.</summary>
+    /// <summary>The surface effects hits leave; the scene's unless set.</summary>
     public ISurfaceEffectSpawner? Surfaces
     {
-        get
-        {
-            if (m_Surfaces == null && !m_SurfacesLooked)
-            {
-                m_SurfacesLooked = true;
-                m_Surfaces = SceneObjects.FindObjectOfType<ISurfaceEffectSpawner>();
-            }
-            return m_Surfaces;
-        }
-        set
-        {
-            m_Surfaces = value;
-            m_SurfacesLooked = true;
-        }
+        get => m_Surfaces ?? Context.Services.Get<ISurfaceEffectSpawner>();
+        set => m_Surfaces = value;
     }
 
     public override void Initialize(EquipmentHandler eHandler)

@@ -12,6 +12,7 @@ using Moltaren.Engine.Scenes;
 /// flash of light per shot, a casing a moment later, and a dropped magazine when an empty one is
 /// reloaded. Every piece comes from a pool made when the weapon is set up, so firing allocates nothing.
 /// </summary>
+[UsesService(typeof(PoolingManager), Optional = true)]
 public class ProjectileWeaponVFX : Behaviour, IEquipmentComponent
 {
     public const string MuzzleName = "Muzzle", LightName = "Light", MagazineEjectionName = "MagazineEjection", CasingEjectionName = "CasingEjection";
@@ -61,7 +62,7 @@ public class ProjectileWeaponVFX : Behaviour, IEquipmentComponent
     {
         m_Weapon = equipmentItem as ProjectileWeapon;
         // Pools are scene-wide; a scene that brought none gets one with its first armed weapon.
-        m_Pools = PoolingManager.Instance ?? new SceneObject("Pooling Manager").AddComponent<PoolingManager>();
+        m_Pools = Context.Services.Get<PoolingManager>() ?? new SceneObject("Pooling Manager").AddComponent<PoolingManager>();
         int m = Math.Max(1, m_Weapon?.MagazineSize ?? 1);
         var effects = m_VFXInfo.ParticleEffects;
         m_FlashPool = MakePool(effects.MuzzleFlashPrefab, 2 * m, 4 * m, 1f);

@@ -14,6 +14,7 @@ using Moltaren.Engine.Sequences;
 /// first thing on its mask there takes stab damage scaled by the bolt's speed. It may stick in
 /// what it hits and quiver there for a moment.
 /// </summary>
+[UsesService(typeof(ISurfaceEffectSpawner), Optional = true)]
 public class ShaftedProjectile : Projectile
 {
     public readonly record struct ImpactInfo(Hitbox? Hitbox);
@@ -52,7 +53,6 @@ public class ShaftedProjectile : Projectile
     private bool m_Launched;
     private Transform? m_Pivot;
     private ISurfaceEffectSpawner? m_Surfaces;
-    private bool m_SurfacesLooked;
 
     public Message<ImpactInfo> Impact { get; } = new();
     public Message Launched { get; } = new();
@@ -77,20 +77,8 @@ public class ShaftedProjectile : Projectile
     public SurfaceEffects PenetrationEffect { get => m_PenetrationEffect; set => m_PenetrationEffect = value; }
     public ISurfaceEffectSpawner? Surfaces
     {
-        get
-        {
-            if (m_Surfaces == null && !m_SurfacesLooked)
-            {
-                m_SurfacesLooked = true;
-                m_Surfaces = SceneObjects.FindObjectOfType<ISurfaceEffectSpawner>();
-            }
-            return m_Surfaces;
-        }
-        set
-        {
-            m_Surfaces = value;
-            m_SurfacesLooked = true;
-        }
+        get => m_Surfaces ?? Context.Services.Get<ISurfaceEffectSpawner>();
+        set => m_Surfaces = value;
     }
 
     public Entity? Launcher => m_Launcher;

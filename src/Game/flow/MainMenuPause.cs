@@ -11,6 +11,7 @@ using Moltaren.Engine.Scenes;
 /// on-screen button). Pausing stops game time, hides the on-screen controls and frees the
 /// pointer; every way out (resume, restart, the menu) starts the game again at normal speed.
 /// </summary>
+[UsesService(typeof(GameManager))]
 public sealed class MainMenuPause : Behaviour
 {
     private int m_ResumedFrame = -1;
@@ -45,7 +46,7 @@ public sealed class MainMenuPause : Behaviour
             Navigator.Open(Page);
         Time.TimeScale = 0f;
         ButtonsLayout?.SetActive(false);
-        GameManager.Instance?.CurrentPlayer?.Pause.ForceStart();
+        Context.Services.Get<GameManager>()?.CurrentPlayer?.Pause.ForceStart();
         m_RunLock = Cursor.LockState;
         m_RunCursorVisible = Cursor.Visible;
         Cursor.LockState = CursorLockMode.None;
@@ -62,7 +63,7 @@ public sealed class MainMenuPause : Behaviour
         ButtonsLayout?.SetActive(true);
         PauseActive = true;
         m_ResumedFrame = Time.FrameCount;
-        GameManager.Instance?.CurrentPlayer?.Pause.ForceStop();
+        Context.Services.Get<GameManager>()?.CurrentPlayer?.Pause.ForceStop();
         Cursor.LockState = m_RunLock;
         Cursor.Visible = m_RunCursorVisible;
     }

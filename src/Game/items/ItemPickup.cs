@@ -9,6 +9,7 @@ using Moltaren.Engine.Rendering;
 /// player finishes interacting with it, when a humanoid walks into its trigger sphere, or when
 /// game code grants it. It stays where it is, so one pickup can be granted any number of times.
 /// </summary>
+[UsesService(typeof(UI_MessageDisplayer), Optional = true)]
 public class ItemPickup : InteractiveObject, ITriggerHandler
 {
     public enum PickUpMethod
@@ -233,7 +234,7 @@ public class ItemPickup : InteractiveObject, ITriggerHandler
     private void Show(string text)
     {
         LastMessage = text;
-        UI_MessageDisplayer.Instance?.PushMessage(text, m_BaseMessageColor, MessageLineHeight);
+        Context.Services.Get<UI_MessageDisplayer>()?.PushMessage(text, m_BaseMessageColor, MessageLineHeight);
     }
 
     /// <summary>

@@ -15,7 +15,7 @@ using Moltaren.Engine.UI;
 /// made once per game and survives scene loads. While an advert or a screen is up it takes the
 /// keyboard and the pad (Enter or Esc closes or skips) and the menus below wait.
 /// </summary>
-public sealed class PlatformOverlay : Behaviour
+public sealed class PlatformOverlay : Singleton<PlatformOverlay>
 {
     public const float ToastSeconds = 3.5f;
     private const int ToastSlots = 2;
@@ -59,7 +59,7 @@ public sealed class PlatformOverlay : Behaviour
     /// <summary>The menus below wait: something is up, or was closed by this frame's key.</summary>
     public bool HoldsInput => IsModal || m_ClosedFrame == Time.FrameCount;
 
-    public static PlatformOverlay? Current => EngineContext.HasCurrent ? EngineContext.Current.Services.Get<PlatformOverlay>() : null;
+    public static PlatformOverlay? Current => Instance;
 
     private static PlatformServices Services => PlatformServices.Current;
 
@@ -75,7 +75,7 @@ public sealed class PlatformOverlay : Behaviour
 
     protected override void Awake()
     {
-        Context.Services.Register(this, lifetime: this);
+        base.Awake();
         Build();
         var games = Services.GameServices;
         games.AchievementUnlocked.AddListener(OnAchievementUnlocked, this);

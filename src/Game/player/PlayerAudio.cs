@@ -13,6 +13,7 @@ using Moltaren.Engine.Scenes;
 /// underfoot, jump and posture sounds, hurt cries, heavy breathing when out of breath, the death
 /// sound, and the ear ringing with its dip of the master volume after a nearby blast.
 /// </summary>
+[UsesService(typeof(ISurfaceEffectSpawner), Optional = true)]
 public class PlayerAudio : PlayerComponent
 {
     public sealed class MovementAudio
@@ -74,7 +75,7 @@ public class PlayerAudio : PlayerComponent
     public VitalsAudio PlayerVitalsAudio { get => m_PlayerVitalsAudio; set => m_PlayerVitalsAudio = value ?? new VitalsAudio(); }
     public Footsteps PlayerFootsteps { get => m_PlayerFootsteps; set => m_PlayerFootsteps = value ?? new Footsteps(); }
 
-    /// <summary>Who plays surface effects; by default the first one the scene holds.</summary>
+    /// <summary>Who plays surface effects; the scene's unless set (without any, steps sound on the player's own source).</summary>
     public ISurfaceEffectSpawner? Surfaces { get => m_Surfaces; set => m_Surfaces = value; }
 
     /// <summary>
@@ -227,6 +228,6 @@ public class PlayerAudio : PlayerComponent
     {
         if (m_Surfaces is Component { IsDestroyed: true })
             m_Surfaces = null;
-        return m_Surfaces ??= SceneObjects.FindObjectOfType<ISurfaceEffectSpawner>();
+        return m_Surfaces ?? Context.Services.Get<ISurfaceEffectSpawner>();
     }
 }

@@ -37,7 +37,6 @@ public class PoolingManager : Singleton<PoolingManager>
 
     public IReadOnlyList<ObjectPool> Pools => m_PoolList;
 
-    protected override void Awake() => Context.Services.Register(this, lifetime: this);
 
     /// <summary>The pool with <paramref name="poolId"/>; an existing one is returned unchanged, whatever the other arguments say.</summary>
     public ObjectPool CreatePool(Template? template, int minSize, int maxSize, bool autoShrink, string poolId, float autoReleaseDelay) =>

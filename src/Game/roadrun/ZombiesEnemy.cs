@@ -13,6 +13,7 @@ using Moltaren.Engine.Sequences;
 /// more kind joins the draw, until all of them can come. Zombies come from the scene's pools when
 /// there are any (a swept or fallen zombie of the kind is sent again), else fresh from the template.
 /// </summary>
+[UsesService(typeof(PoolingManager), Optional = true)]
 public sealed class ZombiesEnemy : Behaviour
 {
     private const float Newoffset = 10f;
@@ -117,7 +118,7 @@ public sealed class ZombiesEnemy : Behaviour
         var template = enemies[Math.Clamp(m_randEnemy, 0, enemies.Length - 1)];
         var at = new Vector3(newx, SpawnY, playerZ + Newoffset + newZ);
         SceneObject? zombie;
-        if (PoolingManager.Instance is { } pools)
+        if (Context.Services.Get<PoolingManager>() is { } pools)
         {
             // A kind's pool is full only with every copy in the road: this wake-up sends none.
             zombie = pools.GetObject(template, at, SpawnRotation, parent: null)?.SceneObject;

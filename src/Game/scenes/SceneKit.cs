@@ -77,7 +77,7 @@ public sealed class SceneKit
     }
 
     /// <summary>The overlay of the outside services (sign-in, adverts, messages); one for the whole game.</summary>
-    public PlatformOverlay Overlay() => PlatformOverlay.Ensure();
+    public PlatformOverlay Overlay() => Place(PlatformOverlay.Ensure);
 
     /// <summary>A flat source with the named sound, or none yet if the sound is still being made in the background.</summary>
     public static AudioSource Source(string name, string sound, bool buildNow, bool loop = false)

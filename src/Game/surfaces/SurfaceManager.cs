@@ -55,7 +55,10 @@ public class SurfaceManager : Singleton<SurfaceManager>, ISurfaceEffectSpawner
 
     protected override void Awake()
     {
-        Context.Services.Register(this, lifetime: this);
+        base.Awake();
+        // What hits and steps ask for: this manager, or a stand-in a test registers instead.
+        if (Context.Services.Get<ISurfaceEffectSpawner>() == null)
+            Context.Services.Register<ISurfaceEffectSpawner>(this, lifetime: this);
         m_Surfaces = m_GivenSurfaces ?? LoadSurfaces(m_SurfacesPath);
         m_DefaultSurface = null;
         foreach (var surface in m_Surfaces)
@@ -102,7 +105,8 @@ public class SurfaceManager : Singleton<SurfaceManager>, ISurfaceEffectSpawner
 
     private void CreatePools()
     {
-        var pooling = PoolingManager.Instance ?? SceneObject.AddComponent<PoolingManager>();
+        // The scene kit places the pools first; a manager on its own (tools, tests) brings its own.
+        var pooling = Context.Services.Get<PoolingManager>() ?? SceneObject.AddComponent<PoolingManager>();
         m_Pools = new ObjectPool?[m_Surfaces.Length, s_Kinds.Length];
         for (int s = 0; s < m_Surfaces.Length; s++)
         {

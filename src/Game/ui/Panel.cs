@@ -1,5 +1,6 @@
 namespace Corvane.UserInterface;
 
+using Moltaren.Engine.Core;
 using Moltaren.Engine.Audio;
 using Moltaren.Engine.Scenes;
 using Moltaren.Engine.UI;
@@ -10,6 +11,7 @@ using Moltaren.Engine.UI;
 /// panel without an animator shows and hides by its canvas group's opacity, so it still looks
 /// the way its state says.
 /// </summary>
+[UsesService(typeof(AudioUtils), Optional = true)]
 public class Panel : Behaviour
 {
     private bool m_ShowOnAwake;
@@ -69,7 +71,7 @@ public class Panel : Behaviour
         VisibilityChanged.Send(show);
         m_ShowAudio?.Play2D(ItemSelection.Method.RandomExcludeLast, 1f);
         if (show && m_ShowSound != null)
-            AudioUtils.Instance?.Play2D(m_ShowSound, m_ShowSoundVolume);
+            Context.Services.Get<AudioUtils>()?.Play2D(m_ShowSound, m_ShowSoundVolume);
     }
 
     /// <summary>Plays "Refresh"; false when there is no animator to play it.</summary>

@@ -8,6 +8,7 @@ using Moltaren.Engine.Scenes;
 /// The keyboard pause menu: its key stops game time and shows the pause panel with the pointer
 /// free; pressing it again (or resuming from a button) hides it and captures the pointer again.
 /// </summary>
+[UsesService(typeof(GameManager), Optional = true)]
 public class PauseMenu : Behaviour
 {
     private Panel? m_Panel;
@@ -24,7 +25,7 @@ public class PauseMenu : Behaviour
 
     public bool IsPaused => CurrentPlayer is { } player ? player.Pause.Active : m_PausedWithoutPlayer;
 
-    private static Player? CurrentPlayer => GameManager.Instance?.CurrentPlayer is { IsDestroyed: false } p ? p : null;
+    private Player? CurrentPlayer => Context.Services.Get<GameManager>()?.CurrentPlayer is { IsDestroyed: false } p ? p : null;
 
     protected override void Start()
     {
@@ -68,7 +69,7 @@ public class PauseMenu : Behaviour
     public void LoadScene(int index)
     {
         TogglePause(false);
-        GameManager.Instance?.StartGame(index);
+        Context.Services.Get<GameManager>()?.StartGame(index);
     }
 
     public void ToggleMapSelection()
@@ -77,5 +78,5 @@ public class PauseMenu : Behaviour
             m_MapSelectionPanel.TryShow(!m_MapSelectionPanel.IsVisible);
     }
 
-    public void Quit() => GameManager.Instance?.Quit();
+    public void Quit() => Context.Services.Get<GameManager>()?.Quit();
 }

@@ -9,6 +9,7 @@ using Moltaren.Engine.UI;
 /// The full-screen fade: opaque when a scene starts, clearing after a pause; opaque again when
 /// the player dies, clearing again on respawn. The fade speeds up as it goes.
 /// </summary>
+[UsesService(typeof(GameManager), Optional = true)]
 public class UI_ScreenFader : Behaviour
 {
     private Image? m_Image;
@@ -27,7 +28,7 @@ public class UI_ScreenFader : Behaviour
 
     protected override void Start()
     {
-        var player = GameManager.Instance?.CurrentPlayer ?? Player;
+        var player = Context.Services.Get<GameManager>()?.CurrentPlayer ?? Player;
         if (player != null)
         {
             player.Death.AddListener(On_Death, this);

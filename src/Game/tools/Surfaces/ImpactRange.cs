@@ -7,6 +7,7 @@ using Moltaren.Engine.Physics;
 using Moltaren.Engine.Scenes;
 
 /// <summary>Fires a ray at the next target every few frames, scattered a little, and hands each hit to the surface manager.</summary>
+[UsesService(typeof(SurfaceManager))]
 public sealed class ImpactRange : Behaviour
 {
     public Transform? Muzzle { get; set; }
@@ -30,7 +31,7 @@ public sealed class ImpactRange : Behaviour
         var direction = Vector3.Normalize(target - origin);
         if (!Physics.Raycast(origin, direction, out var hit, 50f, Physics.AllLayers, QueryTriggerInteraction.Ignore))
             return;
-        var manager = SurfaceManager.Instance;
+        var manager = Context.Services.Get<SurfaceManager>();
         if (manager == null)
             return;
         var surface = manager.GetSurfaceInfo(hit);

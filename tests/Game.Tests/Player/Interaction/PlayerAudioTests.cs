@@ -28,7 +28,10 @@ public class PlayerAudioTests
                 floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
                 floor.AddComponent(new BoxCollider { Size = new Vector3(20f, 1f, 20f) });
                 if (surfaceSystem)
+                {
                     Surfaces = new SceneObject("surfaces").AddComponent<SurfaceLog>();
+                    Host.Context.Services.Register<ISurfaceEffectSpawner>(Surfaces, lifetime: Surfaces);
+                }
 
                 var root = new SceneObject("Player");
                 Player = root.AddComponent<Corvane.Player>();
