@@ -6,13 +6,22 @@ using Moltaren.Engine.Core;
 /// Saved files written so that a crash never leaves half of one: a temporary file, synced to the
 /// disk, then renamed over the old one, which is kept as "….bak". A file that cannot be read is
 /// moved aside as "….damaged-N" (kept for a person to look at) and the backup is read instead.
-/// The preference store and the game's own saved services use it alike.
+/// The preference store and the game's own saved services use it alike. Reading goes through
+/// <see cref="SafeFile"/>: a file too large, not text, a pipe, a device or a link out of its folder
+/// counts as damaged.
 /// </summary>
 public static class AtomicFile
 {
+    /// <summary>The largest saved file read back: far above what the game writes, far below what could hurt it.</summary>
+    public const long DefaultMaxBytes = 1 << 20;
+
     /// <summary>Writes through <paramref name="write"/>; false, reported, with the old file untouched, if that failed.</summary>
-    public static bool TryWrite(string path, Action<Stream> write, Log log)
+    public static bool TryWrite(string path, Action<Stream> write, Log log) => TryWrite(path, write, log, out _);
+
+    /// <summary>As <see cref="TryWrite(string, Action{Stream}, Log)"/>; <paramref name="problem"/> says in a few words why it failed, for the player.</summary>
+    public static bool TryWrite(string path, Action<Stream> write, Log log, out string? problem)
     {
+        problem = null;
         string temp = path + ".tmp";
         try
         {
@@ -30,10 +39,21 @@ public static class AtomicFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"Could not save '{path}': {e.Message}");
+            problem = Reason(e);
             TryDelete(temp);
             return false;
         }
     }
+
+    /// <summary>Why a write failed, in the player's words where the cause is a common one.</summary>
+    public static string Reason(Exception e) => e switch
+    {
+        UnauthorizedAccessException => "the save folder cannot be written to.",
+        IOException { HResult: 28 } => "the disk is full.",
+        IOException { HResult: 30 } => "the disk is read-only.",
+        IOException { HResult: 1 or 13 } => "a save file cannot be replaced.",
+        _ => e.Message.TrimEnd('.') + ".",
+    };
 
     public static bool TryWrite(string path, string text, Log log) =>
         TryWrite(path, stream => stream.Write(System.Text.Encoding.UTF8.GetBytes(text)), log);
@@ -43,13 +63,14 @@ public static class AtomicFile
     /// when it is missing or damaged. <paramref name="damaged"/> is set when the main file had to be
     /// moved aside, so the caller can tell the player. False when neither file gave anything.
     /// </summary>
-    public static bool TryRead<T>(string path, Func<string, T> parse, Log log, out T? value, out bool damaged)
+    public static bool TryRead<T>(string path, Func<string, T> parse, Log log, out T? value, out bool damaged, long maxBytes = DefaultMaxBytes)
     {
         damaged = false;
         string backup = path + ".bak";
-        if (File.Exists(path))
+        // Not File.Exists: a pipe, a device or a dangling link in the file's place is damage too, and is moved aside.
+        if (SafeFile.AnythingAt(path))
         {
-            if (TryParse(path, parse, out value, out string? problem))
+            if (TryParse(path, parse, maxBytes, out value, out string? problem))
                 return true;
             damaged = true;
             string? aside = MoveAside(path);
@@ -57,9 +78,9 @@ public static class AtomicFile
                 ? $"'{path}' is damaged ({problem}); it was moved to '{aside}'."
                 : $"'{path}' is damaged ({problem}) and could not be moved aside.");
         }
-        if (File.Exists(backup))
+        if (SafeFile.AnythingAt(backup))
         {
-            if (TryParse(backup, parse, out value, out string? backupProblem))
+            if (TryParse(backup, parse, maxBytes, out value, out string? backupProblem))
             {
                 log.Warning($"Restored '{path}' from its backup '{backup}'.");
                 return true;
@@ -70,11 +91,18 @@ public static class AtomicFile
         return false;
     }
 
-    private static bool TryParse<T>(string file, Func<string, T> parse, out T? value, out string? problem)
+    private static bool TryParse<T>(string file, Func<string, T> parse, long maxBytes, out T? value, out string? problem)
     {
         try
         {
-            value = parse(File.ReadAllText(file));
+            string folder = Path.GetDirectoryName(Path.GetFullPath(file))!;
+            if (!SafeFile.TryReadText(file, maxBytes, out string text, out string refusal, folder))
+            {
+                value = default;
+                problem = "it " + refusal;
+                return false;
+            }
+            value = parse(text);
             problem = null;
             return true;
         }

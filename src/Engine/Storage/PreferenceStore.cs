@@ -13,11 +13,15 @@ using Moltaren.Engine.Core;
 public sealed class PreferenceStore
 {
     private const int FormatVersion = 1;
+    /// <summary>The largest preference file read: a few kilobytes are written.</summary>
+    public const long MaxFileBytes = AtomicFile.DefaultMaxBytes;
 
     private readonly Dictionary<string, int> m_Ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> m_Floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> m_Strings = new(StringComparer.Ordinal);
     private readonly Log m_Log;
+    private readonly List<string> m_DroppedKeys = new();
+    private bool m_SaveFailureTold;
 
     private PreferenceStore(string? path, Log log)
     {
@@ -29,6 +33,16 @@ public sealed class PreferenceStore
     public string? FilePath { get; }
     public string? BackupPath => FilePath == null ? null : FilePath + ".bak";
     public bool IsDirty { get; private set; }
+
+    /// <summary>
+    /// What the player should be told about the saves, once: the file was damaged and restored,
+    /// or fell back to defaults, or some values were reset, or a save failed. The game shows it and
+    /// clears it; a failed save is told again only after a save has worked in between.
+    /// </summary>
+    public string? Notice { get; set; }
+
+    /// <summary>Why the last save failed, or null when it worked (or nothing was saved yet).</summary>
+    public string? SaveProblem { get; private set; }
 
     public static PreferenceStore InMemory(Log? log = null) => new(null, log ?? Log.Current);
 
@@ -122,10 +136,21 @@ public sealed class PreferenceStore
         {
             using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
             Serialize().WriteTo(writer);
-        }, m_Log);
+        }, m_Log, out string? problem);
         if (written)
+        {
             IsDirty = false;
-        return written;
+            SaveProblem = null;
+            m_SaveFailureTold = false;
+            return true;
+        }
+        SaveProblem = problem;
+        if (!m_SaveFailureTold)
+        {
+            m_SaveFailureTold = true;
+            Notice = $"Progress can't be saved: {problem}";
+        }
+        return false;
     }
 
     /// <summary>Everything stored, in the file's own format (a recorded run keeps this to replay from the same saves).</summary>
@@ -149,34 +174,51 @@ public sealed class PreferenceStore
     {
         string path = FilePath!;
         string backup = BackupPath!;
-        if (File.Exists(path))
+        if (SafeFile.AnythingAt(path))
         {
             if (TryRead(path, out string? problem))
+            {
+                TellDroppedKeys(path);
                 return;
+            }
             string? aside = AtomicFile.MoveAside(path);
             m_Log.Error(aside != null
                 ? $"Preference file '{path}' is damaged ({problem}); it was moved to '{aside}'."
                 : $"Preference file '{path}' is damaged ({problem}) and could not be moved aside.");
             string? backupProblem = null;
-            if (File.Exists(backup) && TryRead(backup, out backupProblem))
+            if (SafeFile.AnythingAt(backup) && TryRead(backup, out backupProblem))
             {
                 m_Log.Warning($"Restored preferences from the backup '{backup}'.");
+                Notice = "Your saved progress was damaged; it was restored from its backup.";
+                TellDroppedKeys(backup);
                 IsDirty = true;
                 Flush();
                 return;
             }
-            m_Log.Error(File.Exists(backup)
+            m_Log.Error(SafeFile.AnythingAt(backup)
                 ? $"The backup '{backup}' is damaged too ({backupProblem}); starting with defaults."
                 : $"There is no backup '{backup}'; starting with defaults.");
+            Notice = "Your saved progress was damaged and had no good backup: the game starts afresh"
+                + (aside != null ? $" (the damaged file is kept as '{Path.GetFileName(aside)}')." : ".");
             return;
         }
         // A crash between the two renames of a flush leaves only the backup.
-        if (File.Exists(backup) && TryRead(backup, out _))
+        if (SafeFile.AnythingAt(backup) && TryRead(backup, out _))
         {
             m_Log.Warning($"Preference file '{path}' was missing; restored it from '{backup}'.");
+            TellDroppedKeys(backup);
             IsDirty = true;
             Flush();
         }
+    }
+
+    private void TellDroppedKeys(string file)
+    {
+        if (m_DroppedKeys.Count == 0)
+            return;
+        string keys = string.Join(", ", m_DroppedKeys);
+        m_Log.Warning($"Preference file '{file}': {keys} could not be read and went back to the default; the rest was kept.");
+        Notice ??= $"Some saved values were damaged and went back to their defaults: {keys}.";
     }
 
     private bool TryRead(string file, out string? problem)
@@ -184,9 +226,12 @@ public sealed class PreferenceStore
         m_Ints.Clear();
         m_Floats.Clear();
         m_Strings.Clear();
+        m_DroppedKeys.Clear();
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true }) as JsonObject
+            if (!SafeFile.TryReadText(file, MaxFileBytes, out string text, out string refusal, Path.GetDirectoryName(file)))
+                throw new FormatException("it " + refusal);
+            var root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true }) as JsonObject
                 ?? throw new FormatException("the top level is not an object");
             ReadSection(root, "ints", (k, n) => m_Ints[k] = n.GetValue<int>());
             ReadSection(root, "floats", (k, n) => m_Floats[k] = ReadFloat(n));
@@ -200,6 +245,7 @@ public sealed class PreferenceStore
             m_Ints.Clear();
             m_Floats.Clear();
             m_Strings.Clear();
+            m_DroppedKeys.Clear();
             problem = e.Message;
             return false;
         }
@@ -211,7 +257,12 @@ public sealed class PreferenceStore
         return float.IsFinite(value) ? value : throw new FormatException("a float is not finite");
     }
 
-    private static void ReadSection(JsonObject root, string name, Action<string, JsonNode> read)
+    /// <summary>
+    /// One section's keys. The section of the wrong shape is damage to the whole file; one key of
+    /// the wrong type (or null) is dropped alone, so the rest of the saves are kept, and the key
+    /// reads as its default.
+    /// </summary>
+    private void ReadSection(JsonObject root, string name, Action<string, JsonNode> read)
     {
         if (!root.TryGetPropertyValue(name, out var section) || section == null)
             return;
@@ -219,15 +270,15 @@ public sealed class PreferenceStore
             throw new FormatException($"'{name}' is not an object");
         foreach (var (key, value) in obj)
         {
-            if (value == null)
-                throw new FormatException($"'{name}.{key}' is null");
             try
             {
+                if (value == null)
+                    throw new FormatException("null");
                 read(key, value);
             }
             catch (Exception e) when (e is InvalidOperationException or FormatException)
             {
-                throw new FormatException($"'{name}.{key}' has the wrong type: {value.ToJsonString()}");
+                m_DroppedKeys.Add(key);
             }
         }
     }

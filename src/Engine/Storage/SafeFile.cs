@@ -33,6 +33,12 @@ public static class SafeFile
         };
     }
 
+    /// <summary>What <paramref name="path"/> names (links followed), without opening it.</summary>
+    public static FileKind KindOf(string path) => FileKinds.Of(path, out _);
+
+    /// <summary>True when something, of whatever kind, is at <paramref name="path"/> (a dangling link counts).</summary>
+    public static bool AnythingAt(string path) => KindOf(path) != FileKind.Missing || new FileInfo(path).LinkTarget != null;
+
     /// <summary>The whole file, if <see cref="Refusal"/> lets it be read; a file that grows past the limit while read is refused too.</summary>
     public static bool TryReadBytes(string path, long maxBytes, out byte[] bytes, out string problem, string? folder = null)
     {

@@ -28,6 +28,7 @@ public sealed class LocalGameServices : IGameServices
     private readonly List<Action<bool>> m_PendingSignIns = new();
     private readonly List<Action<bool>> m_Answering = new();
     private int m_Runs;
+    private bool m_SaveFailureTold;
 
     public LocalGameServices(ServiceMode mode, string? dataDirectory, Log log)
     {
@@ -136,24 +137,31 @@ public sealed class LocalGameServices : IGameServices
         m_Runs = Math.Max(data.Runs, m_Scores.Count == 0 ? 0 : m_Scores.Max(s => s.Run));
     }
 
+    /// <summary>
+    /// The file as this game writes it, or a FormatException: a file of another shape (a score
+    /// without its number, a list where an object belongs) is damage like a parse error, so the
+    /// backup is read instead and the next save cannot put the bad file over a good backup.
+    /// </summary>
     private static (List<LeaderboardEntry>, List<string>, int) Parse(string text)
     {
         var root = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("the top level is not an object");
         var scores = new List<LeaderboardEntry>();
-        if (root["scores"] is JsonArray list)
-            foreach (var node in list)
-            {
-                if (node is not JsonObject o)
-                    throw new FormatException("a score is not an object");
-                scores.Add(new LeaderboardEntry(o["player"]?.GetValue<string>() ?? PlayerName, o["score"]!.GetValue<int>(), o["run"]?.GetValue<int>() ?? 0));
-            }
+        foreach (var node in Required<JsonArray>(root, "scores"))
+        {
+            if (node is not JsonObject o)
+                throw new FormatException("a score is not an object");
+            int score = Required<JsonValue>(o, "score").GetValue<int>();
+            scores.Add(new LeaderboardEntry(o["player"]?.GetValue<string>() ?? PlayerName, score, o["run"]?.GetValue<int>() ?? 0));
+        }
         var unlocked = new List<string>();
-        if (root["achievements"] is JsonArray ids)
-            foreach (var node in ids)
-                unlocked.Add(node?.GetValue<string>() ?? throw new FormatException("an achievement id is null"));
+        foreach (var node in Required<JsonArray>(root, "achievements"))
+            unlocked.Add(node?.GetValue<string>() ?? throw new FormatException("an achievement id is null"));
         int runs = root["runs"]?.GetValue<int>() ?? 0;
         return (scores, unlocked, runs);
     }
+
+    private static T Required<T>(JsonObject o, string key) where T : JsonNode =>
+        o[key] as T ?? throw new FormatException(o[key] == null ? $"'{key}' is missing" : $"'{key}' is not {(typeof(T) == typeof(JsonArray) ? "a list" : "a value")}");
 
     private void Save()
     {
@@ -166,6 +174,13 @@ public sealed class LocalGameServices : IGameServices
         foreach (var id in m_Unlocked.Order(StringComparer.Ordinal))
             ids.Add(id);
         var root = new JsonObject { ["version"] = FormatVersion, ["runs"] = m_Runs, ["scores"] = scores, ["achievements"] = ids };
-        AtomicFile.TryWrite(m_Path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), m_Log);
+        string json = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        if (AtomicFile.TryWrite(m_Path, stream => stream.Write(System.Text.Encoding.UTF8.GetBytes(json)), m_Log, out string? problem))
+            m_SaveFailureTold = false;
+        else if (!m_SaveFailureTold)
+        {
+            m_SaveFailureTold = true;
+            Notice = $"Progress can't be saved: {problem}";
+        }
     }
 }

@@ -84,12 +84,20 @@ public sealed class PlatformOverlay : Singleton<PlatformOverlay>
         Services.Adverts.Finished.AddListener(OnAdvertFinished, this);
     }
 
-    protected override void Start()
+    protected override void Start() => ShowNotices();
+
+    /// <summary>What the saves and the services have to tell the player (a damaged file, a save that failed), each once.</summary>
+    private void ShowNotices()
     {
         if (Services.GameServices.Notice is { } notice)
         {
             Toast(notice);
             Services.GameServices.Notice = null;
+        }
+        if (Context.Preferences.Notice is { } saves)
+        {
+            Toast(saves);
+            Context.Preferences.Notice = null;
         }
     }
 
@@ -132,6 +140,7 @@ public sealed class PlatformOverlay : Singleton<PlatformOverlay>
 
     protected override void Update()
     {
+        ShowNotices();
         float dt = Time.UnscaledDeltaTime;
         bool changed = false;
         for (int i = 0; i < ToastSlots; i++)

@@ -40,7 +40,7 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         { "truncated", "{\"version\":1,\"ints\":{\"Coins\":99" },
         { "garbage", "\u0000\u0001not json at all" },
-        { "wrong type", "{\"ints\":{\"Coins\":\"lots\"}}" },
+        { "a section of the wrong shape", "{\"ints\":[1,2]}" },
         { "not an object", "[1,2,3]" },
         { "empty", "" },
         { "duplicate key", "{\"ints\":{\"Coins\":1,\"Coins\":2}}" },
@@ -67,6 +67,52 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.DoesNotContain(m_Sink.Entries, e => e.Level == LogLevel.Error);
     }
 
+    public static TheoryData<string, string, string> WrongKeys => new()
+    {
+        { "a word for a number", "{\"ints\":{\"Coins\":500,\"SetQualityLevel\":\"high\"}}", "SetQualityLevel" },
+        { "a null", "{\"ints\":{\"Coins\":500,\"Meters\":null}}", "Meters" },
+        { "a fraction for a whole number", "{\"ints\":{\"Coins\":500,\"Meters\":1.5}}", "Meters" },
+        { "an object for a text", "{\"ints\":{\"Coins\":500},\"strings\":{\"GunSelected\":{}}}", "GunSelected" },
+        { "a text for a float", "{\"ints\":{\"Coins\":500},\"floats\":{\"AudioVolume\":\"loud\"}}", "AudioVolume" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongKeys))]
+    public void A_key_of_the_wrong_type_falls_back_alone_and_the_rest_is_kept(string what, string file, string key)
+    {
+        _ = what;
+        File.WriteAllText(FilePath, file);
+        var store = Open();
+        Assert.Equal(500, store.GetInt("Coins"));
+        Assert.False(store.HasKey(key));
+        Assert.Empty(Directory.GetFiles(m_Folder, "preferences.json.damaged-*"));
+        Assert.True(m_Sink.Contains(LogLevel.Warning, key));
+        Assert.Contains(key, store.Notice);
+    }
+
+    [Fact]
+    public void A_save_that_fails_is_told_once_until_a_save_works_again()
+    {
+        var store = Open();
+        store.SetInt("Coins", 1);
+        Assert.True(store.Flush());
+        // A folder where the temporary file would go: every write fails.
+        Directory.CreateDirectory(FilePath + ".tmp");
+        store.SetInt("Coins", 2);
+        Assert.False(store.Flush());
+        Assert.StartsWith("Progress can't be saved: ", store.Notice);
+        store.Notice = null;
+        store.SetInt("Coins", 3);
+        Assert.False(store.Flush());
+        Assert.Null(store.Notice);
+        Assert.NotNull(store.SaveProblem);
+
+        Directory.Delete(FilePath + ".tmp");
+        Assert.True(store.Flush());
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(3, Open().GetInt("Coins"));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -82,6 +128,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(m_Sink.Contains(LogLevel.Error, FilePath + "' is damaged"));
         Assert.True(m_Sink.Contains(LogLevel.Error, "starting with defaults"));
         Assert.True(m_Sink.Contains(LogLevel.Error, FilePath + ".bak"));
+        Assert.StartsWith("Your saved progress was damaged and had no good backup", store.Notice);
 
         // A second damaged start keeps the first damaged file too.
         File.WriteAllText(FilePath, "{");
