@@ -124,9 +124,9 @@ public static class GameLauncher
             if (options.RecordPath != null && recording == null)
                 return ExitFailure;
             replay?.Install(context);
-            // Synthesising every sound takes a couple of seconds: do it while the first scene runs,
-            // then hand back the scratch memory it used.
-            _ = Corvane.Content.Sounds.SoundLibrary.PreloadInBackground().ContinueWith(_ => StartupMemory.Release(), TaskScheduler.Default);
+            // The welcome's sounds now, the rest while the first scene runs; then the scratch
+            // memory the synthesis used is handed back.
+            _ = Corvane.Content.Sounds.SoundLibrary.PreloadForStart().ContinueWith(_ => StartupMemory.Release(), TaskScheduler.Default);
             context.Scenes.LoadNow(sceneIndex);
             if (replay != null)
                 host.Run(() => replay.HasNextFrame ? replay.NextFrameTime : null);

@@ -24,6 +24,7 @@ public sealed class AudioMixer
     private float m_MasterVolume = 1f;
     private float m_DuckGain = 1f;
     private float m_EffectsVolume = 1f;
+    private float m_SceneGain = 1f;
     private long m_StartCounter;
     private Vector3 m_EarPosition;
     private Quaternion m_EarInverse = Quaternion.Identity;
@@ -67,6 +68,16 @@ public sealed class AudioMixer
     {
         get => m_DuckGain;
         set => m_DuckGain = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    /// <summary>
+    /// The scene change's fade, 0..1: the audio system lowers it as a scene leaves and raises it
+    /// as the next one starts. A fourth factor, so no fade overwrites a setting or a duck.
+    /// </summary>
+    public float SceneGain
+    {
+        get => m_SceneGain;
+        set => m_SceneGain = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
 
     /// <summary>What every voice is scaled by: the user's volume times the effects' duck.</summary>
@@ -385,7 +396,7 @@ public sealed class AudioMixer
     private void ComputeGains(ref Voice voice, out float ll, out float lr, out float rl, out float rr)
     {
         ref var s = ref voice.Settings;
-        float volume = (float.IsFinite(s.Volume) ? Math.Clamp(s.Volume, 0f, 1f) : 0f) * voice.Scale * m_MasterVolume * m_DuckGain;
+        float volume = (float.IsFinite(s.Volume) ? Math.Clamp(s.Volume, 0f, 1f) : 0f) * voice.Scale * m_MasterVolume * m_DuckGain * m_SceneGain;
         if (!s.IsMusic)
             volume *= m_EffectsVolume;
         float blend = float.IsFinite(s.SpatialBlend) ? Math.Clamp(s.SpatialBlend, 0f, 1f) : 0f;

@@ -11,7 +11,20 @@ using Moltaren.Engine.Scenes;
 /// </summary>
 public static class SceneFlow
 {
-    public static void Install(EngineContext context) => context.Scenes.SceneLoaded += OnSceneLoaded;
+    /// <summary>How long a scene's sound takes to rise as it opens.</summary>
+    public const float SoundFadeInSeconds = 0.5f;
+
+    /// <summary>How long the leaving scene's sound carries on, falling away, while the next is made: past the slowest load.</summary>
+    public const float SoundBridgeSeconds = 1.4f;
+
+    public static void Install(EngineContext context)
+    {
+        context.Scenes.SceneLoaded += OnSceneLoaded;
+        // No scene change cuts the sound: the old scene falls away and the new one rises.
+        var audio = context.GetSystem<AudioSystem>();
+        audio.FadeInSeconds = SoundFadeInSeconds;
+        audio.BridgeSeconds = SoundBridgeSeconds;
+    }
 
     private static void OnSceneLoaded(Scene scene)
     {

@@ -1,17 +1,24 @@
 namespace Corvane.Flow;
 
+using Corvane.Content.Sounds;
 using Corvane.Scenes;
 using Moltaren.Engine.Audio;
 using Moltaren.Engine.Input;
 using Moltaren.Engine.Scenes;
 using Moltaren.Engine.Sequences;
 
-/// <summary>The welcome scene: the sting plays, and two seconds later (or at a key, click or tap) the main menu opens.</summary>
+/// <summary>
+/// The welcome scene: the sting plays, and two seconds later (or at a key, click or tap) the main
+/// menu opens, its sting falling away under the menu's music. When the menu's music is still
+/// being made, the welcome stays up until it is ready (at most <see cref="LongestWait"/>), so the
+/// menu never opens silent.
+/// </summary>
 public sealed class WecomeScene : Behaviour
 {
     public const float Seconds = 2f;
     // A key still held from the launch must not skip the sting at once.
     private const float SkipAfter = 0.25f;
+    public const float LongestWait = 6f;
 
     private float m_Elapsed;
     private bool m_Leaving;
@@ -26,6 +33,8 @@ public sealed class WecomeScene : Behaviour
     {
         audioSource?.Play();
         yield return Wait.RealSeconds(Seconds);
+        while (m_Elapsed < LongestWait && !SoundLibrary.NoneComing(SoundNames.Menu))
+            yield return Wait.Frame;
         Leave();
     }
 
@@ -39,7 +48,7 @@ public sealed class WecomeScene : Behaviour
 
     private void Leave()
     {
-        if (m_Leaving)
+        if (m_Leaving || !SoundLibrary.NoneComing(SoundNames.Menu) && m_Elapsed < LongestWait)
             return;
         m_Leaving = true;
         SceneFlow.Load(GameScenes.MainMenu);

@@ -16,6 +16,9 @@ public static class SoundLibrary
     private static readonly Dictionary<string, Lazy<AudioClip>> s_Clips = s_Recipes.ToDictionary(
         r => r.Key, r => new Lazy<AudioClip>(r.Value.Build, LazyThreadSafetyMode.ExecutionAndPublication), StringComparer.Ordinal);
 
+    // Names a background preload has been asked to make.
+    private static readonly HashSet<string> s_Coming = new(StringComparer.Ordinal);
+
     /// <summary>Every recipe, in the fixed order a preload builds them.</summary>
     public static IReadOnlyCollection<SoundRecipe> Recipes => s_Recipes.Values;
 
@@ -47,13 +50,51 @@ public static class SoundLibrary
     }
 
     /// <summary>
-    /// <see cref="Preload"/> on a worker thread, so a scene can start while the rest is made.
-    /// The game goes on calling <see cref="Get"/> meanwhile; what it gets is the same either way.
+    /// <see cref="Preload"/> on worker threads, so a scene can start while the rest is made. The
+    /// names are taken in order by <paramref name="workers"/> threads at once; the game goes on
+    /// calling <see cref="Get"/> meanwhile, and what it gets is the same either way.
     /// </summary>
-    public static Task PreloadInBackground(IEnumerable<string>? names = null)
+    public static Task PreloadInBackground(IEnumerable<string>? names = null, int workers = 1)
     {
-        var list = (names ?? s_Recipes.Keys).ToArray();
-        return Task.Run(() => Preload(list));
+        var list = (names ?? s_Recipes.Keys).Where(s_Clips.ContainsKey).ToArray();
+        lock (s_Coming)
+            foreach (var name in list)
+                s_Coming.Add(name);
+        int next = -1;
+        void Work()
+        {
+            for (int i = Interlocked.Increment(ref next); i < list.Length; i = Interlocked.Increment(ref next))
+                _ = s_Clips[list[i]].Value;
+        }
+        var tasks = new Task[Math.Max(1, workers)];
+        for (int w = 0; w < tasks.Length; w++)
+            tasks[w] = Task.Run(Work);
+        return Task.WhenAll(tasks);
+    }
+
+    /// <summary>
+    /// The game's start: what the welcome plays is made now, before its first frame; the menu's
+    /// music next, then the run's bed, then everything else, in the background on two threads
+    /// (the long tracks take a few hundred milliseconds each). Returns when all is made.
+    /// </summary>
+    public static Task PreloadForStart()
+    {
+        Preload(SoundNames.Welcome);
+        var order = SoundNames.Menu.Concat(SoundNames.RunFirst).Concat(s_Recipes.Keys).Distinct().Where(n => !IsBuilt(n));
+        return PreloadInBackground(order, workers: 2);
+    }
+
+    /// <summary>
+    /// Whether every one of <paramref name="names"/> can be played now or never will be: a scene
+    /// that would open with sounds still in the making in the background may wait for them.
+    /// </summary>
+    public static bool NoneComing(IEnumerable<string> names)
+    {
+        lock (s_Coming)
+            foreach (var name in names)
+                if (s_Coming.Contains(name) && !IsBuilt(name))
+                    return false;
+        return true;
     }
 
     private static Dictionary<string, SoundRecipe> BuildRecipes()

@@ -51,6 +51,15 @@ public static class SoundNames
     public const string MenuMusic2 = "Music.Cinders";
     public const string RunAmbience = "Ambience.Run";
 
+    /// <summary>What the welcome plays: made before its first frame.</summary>
+    public static readonly string[] Welcome = [WelcomeSting, UiClick, UiBack];
+
+    /// <summary>What the menu plays: the welcome leaves only once these are made.</summary>
+    public static readonly string[] Menu = [MenuMusic1, MenuMusic2, UiClick, UiBack, Reward, Purchase];
+
+    /// <summary>What a run and its result play first, made right after the menu's.</summary>
+    public static readonly string[] RunFirst = [RunAmbience];
+
     /// <summary>The surfaces bullets and blades can hit.</summary>
     public static readonly string[] ImpactSurfaces = ["Flesh", "Asphalt", "Metal", "Wood", "Concrete", "Grass"];
 
