@@ -38,6 +38,12 @@ public class ListeningTests
         // No gap from the first sound through the menu and the run to the result's end.
         var (holeAt, hole) = SoundMeter.LongestSilence(session.Between(first, all.Length / 2));
         m_Output.WriteLine($"sound.hole.longest: {hole * 1000.0 / rate:0.0} ms at {(first + holeAt) / (double)rate:0.00} s");
+        (string Name, int From, int To)[] segments = [("welcome", first, menu), ("menu", menu, run), ("run", run, result), ("result", result, all.Length / 2)];
+        foreach (var (name, from, to) in segments)
+        {
+            var (at, frames) = SoundMeter.LongestSilence(session.Between(from, to));
+            m_Output.WriteLine($"sound.hole.{name}: {frames * 1000.0 / rate:0.0} ms at {(from + at) / (double)rate:0.00} s");
+        }
         m_Output.WriteLine($"sound.starved: {session.Device.Queue.FramesStarved * 1000.0 / rate:0} ms");
         var faults = new List<string>();
         if (hole >= session.Frames(0.020))
