@@ -109,8 +109,10 @@ public sealed class AudioMixer
     /// <summary>
     /// Starts a voice. With every voice busy the oldest non-looping one is cut; when all of them
     /// loop the new sound is refused and <see cref="VoiceHandle.None"/> comes back.
+    /// <paramref name="pitchScale"/> is the voice's own speed on top of its settings' pitch (one
+    /// shot of many on a source, a little higher or lower than the last).
     /// </summary>
-    public VoiceHandle Play(AudioClip clip, in VoiceSettings settings, IAudioVoiceOwner? owner = null, float scale = 1f, bool loop = false, float startSeconds = 0f)
+    public VoiceHandle Play(AudioClip clip, in VoiceSettings settings, IAudioVoiceOwner? owner = null, float scale = 1f, bool loop = false, float startSeconds = 0f, float pitchScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
         int index = FindFreeVoice();
@@ -129,6 +131,7 @@ public sealed class AudioMixer
         voice.Owner = owner;
         voice.Settings = settings;
         voice.Scale = float.IsFinite(scale) ? MathF.Max(0f, scale) : 0f;
+        voice.PitchScale = float.IsFinite(pitchScale) && pitchScale > 0f ? pitchScale : 1f;
         voice.Loop = loop;
         voice.StartOrder = ++m_StartCounter;
         voice.Position = SeekFrame(clip, startSeconds, loop);
@@ -302,7 +305,7 @@ public sealed class AudioMixer
         voice.RL = rl;
         voice.RR = rr;
 
-        float pitch = voice.Settings.Pitch;
+        float pitch = voice.Settings.Pitch * voice.PitchScale;
         double step = (float.IsFinite(pitch) ? Math.Clamp(pitch, 0f, 3f) : 1f) * (double)clip.SampleRate / m_SampleRate;
         var gains = new Gains(gll, glr, grl, grr, dll, dlr, drl, drr);
         double position = clip.Floats is { } floats
@@ -494,6 +497,7 @@ public sealed class AudioMixer
         public IAudioVoiceOwner? Owner;
         public VoiceSettings Settings;
         public float Scale;
+        public float PitchScale;
         public bool Loop;
         public long StartOrder;
         /// <summary>In clip frames (fractional between samples).</summary>

@@ -144,8 +144,11 @@ public sealed class AudioSource : Component, IAudioVoiceOwner
         m_Main = mixer.Play(Clip, CurrentSettings(), this, 1f, m_Loop, start);
     }
 
-    /// <summary>Plays <paramref name="clip"/> once on top of whatever this source plays; overlapping calls all sound.</summary>
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    /// <summary>
+    /// Plays <paramref name="clip"/> once on top of whatever this source plays; overlapping calls
+    /// all sound. <paramref name="pitchScale"/> is this shot's own speed over the source's pitch.
+    /// </summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f, float pitchScale = 1f)
     {
         if (clip == null)
         {
@@ -155,7 +158,7 @@ public sealed class AudioSource : Component, IAudioVoiceOwner
         if (!CanPlay())
             return;
         m_PlayedSinceActive = true;
-        m_System!.Mixer.Play(clip, CurrentSettings(), this, volumeScale, loop: false);
+        m_System!.Mixer.Play(clip, CurrentSettings(), this, volumeScale, loop: false, pitchScale: pitchScale);
     }
 
     /// <summary>Stops the clip and every one-shot of this source.</summary>

@@ -22,6 +22,7 @@ public sealed class PlayoutQueue
     private long m_FramesStarved;
     private long m_FramesDropped;
     private int m_Overlay;
+    private long m_FramesRead;
 
     public PlayoutQueue(int capacityFrames)
     {
@@ -50,6 +51,26 @@ public sealed class PlayoutQueue
         {
             lock (m_Gate)
                 return m_Count - Math.Min(m_Overlay, m_Count);
+        }
+    }
+
+    /// <summary>Frames the reader has taken since the queue was made, sound or concealment.</summary>
+    public long FramesRead
+    {
+        get
+        {
+            lock (m_Gate)
+                return m_FramesRead;
+        }
+    }
+
+    /// <summary>Where, counted in frames read, the next written frame will be heard.</summary>
+    public long NextWriteAt
+    {
+        get
+        {
+            lock (m_Gate)
+                return m_FramesRead + m_Count - Math.Min(m_Overlay, m_Count);
         }
     }
 
@@ -142,6 +163,7 @@ public sealed class PlayoutQueue
         int wanted = output.Length / 2;
         lock (m_Gate)
         {
+            m_FramesRead += wanted;
             int taken = Math.Min(wanted, m_Count);
             if (taken > 0)
             {

@@ -48,24 +48,30 @@ public static class SoundMeter
     /// high-pass below the bass), mean square over 400 ms blocks stepped by 100 ms, blocks under
     /// −70 LUFS left out, then those more than 10 LU under the rest. −∞ for silence.
     /// </summary>
-    public static double IntegratedLoudness(ReadOnlySpan<float> stereo, int sampleRate)
+    public static double IntegratedLoudness(ReadOnlySpan<float> stereo, int sampleRate) =>
+        IntegratedLoudness(stereo, stereo.Length > 0 ? stereo[1..] : stereo, 2, stereo.Length / 2, sampleRate);
+
+    /// <summary>The same figure for two channels kept apart (a track still being made).</summary>
+    public static double IntegratedLoudness(ReadOnlySpan<float> left, ReadOnlySpan<float> right, int sampleRate) =>
+        IntegratedLoudness(left, right, 1, Math.Min(left.Length, right.Length), sampleRate);
+
+    private static double IntegratedLoudness(ReadOnlySpan<float> left, ReadOnlySpan<float> right, int stride, int frames, int sampleRate)
     {
-        int frames = stereo.Length / 2;
         int step = sampleRate / 10;
         int blocks = frames / step - 3;
         if (blocks <= 0)
             return double.NegativeInfinity;
         // Energy of each 100 ms step, weighted; a block is four of them.
         var energy = new double[frames / step];
-        var left = KWeighting(sampleRate);
-        var right = KWeighting(sampleRate);
+        var leftWeight = KWeighting(sampleRate);
+        var rightWeight = KWeighting(sampleRate);
         for (int s = 0; s < energy.Length; s++)
         {
             double sum = 0;
             for (int f = s * step; f < (s + 1) * step; f++)
             {
-                double l = left.Next(stereo[2 * f]);
-                double r = right.Next(stereo[2 * f + 1]);
+                double l = leftWeight.Next(left[f * stride]);
+                double r = rightWeight.Next(right[f * stride]);
                 sum += l * l + r * r;
             }
             energy[s] = sum / step;

@@ -22,10 +22,13 @@ public class AudioUtils : Singleton<AudioUtils>
         internal set => m_2DAudioSource = value;
     }
 
-    public void Play2D(AudioClip? clip, float volume)
+    public void Play2D(AudioClip? clip, float volume) => Play2D(clip, volume, 1f);
+
+    /// <summary>A flat sound at its own speed (<paramref name="pitch"/>), leaving the source's pitch alone.</summary>
+    public void Play2D(AudioClip? clip, float volume, float pitch)
     {
         if (m_2DAudioSource is { IsDestroyed: false } source)
-            source.PlayOneShot(clip, volume);
+            source.PlayOneShot(clip, volume, pitch);
     }
 
     /// <summary>A new object called <paramref name="name"/> under <paramref name="parent"/> carrying a source set up as asked.</summary>

@@ -70,13 +70,19 @@ public class SoundPlayer
         source.PlayOneShot(clip, GetVolume() * volume);
     }
 
-    /// <summary>Plays a clip once, fully placed in the world at <paramref name="position"/>; the pitch is left alone.</summary>
+    /// <summary>
+    /// Plays a clip once, fully placed in the world at <paramref name="position"/>, at a pitch
+    /// drawn from the range as on a source: a hit heard again and again is never the same copy.
+    /// </summary>
     public void PlayAtPosition(ItemSelection.Method method, Vector3 position, float volume = 1f)
     {
         if (m_Clips.Count == 0)
             return;
         var clip = ItemSelection.Select(m_Clips, ref m_LastClipPlayed, method);
-        AudioSource.PlayClipAtPoint(clip, position, GetVolume() * volume);
+        float level = GetVolume() * volume;
+        float pitch = Rand.Range(m_PitchRange.X, m_PitchRange.Y);
+        if (AudioSource.PlayClipAtPoint(clip, position, level) is { } source)
+            source.Pitch = pitch;
     }
 
     /// <summary>Plays a clip flat (the same in both ears at any distance) through the scene's audio utility.</summary>

@@ -134,7 +134,9 @@ public class EquipmentHandler : PlayerComponent
             item.SceneObject.SetActive(false);
         }
 
-        m_AudioSource = MakeSource("Audio Source", spatialBlend: 1f, minDistance: 1f);
+        // Flat, like the persistent one: the gun is in the player's own hands, a hand's width from
+        // the ear, and placed in 3D its loudest sounds swung from ear to ear as the view turned.
+        m_AudioSource = MakeSource("Audio Source", spatialBlend: 0f, minDistance: 1f);
         m_PersistentAudioSource = MakeSource("Persistent Audio Source", spatialBlend: 0f, minDistance: 2.5f);
     }
 

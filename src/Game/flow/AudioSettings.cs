@@ -35,6 +35,14 @@ public sealed class AudioSettings : Behaviour
     }
 
     private bool m_Played;
+    private float[] m_Level = [];
+    private int m_Outgoing = -1;
+
+    /// <summary>How long one track takes to give way to the next.</summary>
+    public const float CrossfadeSeconds = 3f;
+
+    /// <summary>The track giving way to <see cref="RandomPick"/>, or −1 when only one plays.</summary>
+    public int Outgoing => m_Outgoing;
 
     private bool HasClip(int index)
     {
@@ -49,9 +57,7 @@ public sealed class AudioSettings : Behaviour
         if (newaudio.Length == 0)
             return;
         RandomPick = Math.Clamp(RandomPick, 0, newaudio.Length - 1);
-        var track = newaudio[RandomPick];
         float master = GameSettings.MasterVolume;
-        track.Volume = TrackVolume;
         AudioListener.Volume = master;
         // Whether the sound is on follows the master volume: music turned down alone is not silence.
         if (master > 0f)
@@ -72,21 +78,61 @@ public sealed class AudioSettings : Behaviour
                 m_MuteTimer = StartSequence(C_MuteCheck());
             }
         }
-        if (!track.IsPlaying && HasClip(RandomPick))
+        StepPlaylist();
+    }
+
+    /// <summary>
+    /// The playlist: the first track as soon as it is made; then, <see cref="CrossfadeSeconds"/>
+    /// before a track ends, a different one (when another is made) rising as the first falls,
+    /// with equal power so the music never dips or swells between them.
+    /// </summary>
+    private void StepPlaylist()
+    {
+        if (m_Level.Length != newaudio.Length)
+            m_Level = new float[newaudio.Length];
+        var track = newaudio[RandomPick];
+        if (!m_Played)
         {
-            // After a track ends, a different one when there is one, so no song repeats back to back.
+            if (!HasClip(RandomPick))
+                return;
+            m_Played = true;
+            m_Level[RandomPick] = 1f;
+            track.Play();
+        }
+        else if (m_Outgoing < 0 && (!track.IsPlaying && !track.IsPaused || track.Clip is { } clip && clip.Length - track.Time <= CrossfadeSeconds))
+        {
+            // A different track when there is one, so no song repeats back to back.
             int next = RandomPick;
-            if (m_Played && newaudio.Length > 1)
+            if (newaudio.Length > 1)
             {
                 next = (RandomPick + 1 + m_Shuffle.Range(0, newaudio.Length - 1)) % newaudio.Length;
                 if (!HasClip(next))
                     next = RandomPick;
             }
-            m_Played = true;
-            RandomPick = next;
-            newaudio[next].Volume = TrackVolume;
-            newaudio[next].Play();
+            if (next != RandomPick)
+            {
+                m_Outgoing = RandomPick;
+                RandomPick = next;
+                m_Level[next] = 0f;
+                newaudio[next].Play();
+            }
+            else if (!track.IsPlaying && !track.IsPaused)
+                track.Play();
         }
+        if (m_Outgoing >= 0)
+        {
+            float step = Time.UnscaledDeltaTime / CrossfadeSeconds;
+            m_Level[RandomPick] = MathF.Min(1f, m_Level[RandomPick] + step);
+            m_Level[m_Outgoing] = MathF.Max(0f, m_Level[m_Outgoing] - step);
+            if (m_Level[m_Outgoing] <= 0f)
+            {
+                newaudio[m_Outgoing].Stop();
+                m_Outgoing = -1;
+            }
+        }
+        float volume = TrackVolume;
+        for (int i = 0; i < newaudio.Length; i++)
+            newaudio[i].Volume = volume * MathF.Sin(m_Level[i] * MathF.PI * 0.5f);
     }
 
     /// <summary>The playing track's volume: the master volume, and the music's own on top.</summary>

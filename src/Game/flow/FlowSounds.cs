@@ -11,9 +11,9 @@ internal static class FlowSounds
     public static void Click() => Play(SoundNames.UiClick, Volume);
     public static void Back() => Play(SoundNames.UiBack, Volume);
 
-    public static void Play(string name, float volume)
+    public static void Play(string name, float volume, float pitch = 1f)
     {
         if (SoundLibrary.IsBuilt(name) && SoundLibrary.Get(name) is { } clip)
-            AudioUtils.Instance?.Play2D(clip, volume);
+            AudioUtils.Instance?.Play2D(clip, volume, pitch);
     }
 }

@@ -7,7 +7,7 @@ using Moltaren.Engine.Scenes;
 
 /// <summary>
 /// What a zombie sounds like: a snarl when it starts after the player, a groan every few seconds
-/// while it comes on, and its death. Sounds still being made in the background are simply not
+/// while it comes on, and its death; each a take other than its last, at its own pitch and level. Sounds still being made in the background are simply not
 /// heard yet; the zombie never waits for them.
 /// </summary>
 public sealed class ZombieVoices : Behaviour
@@ -19,8 +19,10 @@ public sealed class ZombieVoices : Behaviour
     private bool m_Died;
     private float m_NextGroan;
     // The names are made once: a sound asked for by a fresh string every few seconds is garbage.
-    private string m_Snarl = "", m_Death = "";
+    private string m_Death = "";
+    private string[] m_Snarls = [];
     private string[] m_Groans = [];
+    private int m_LastSnarl = -1, m_LastGroan = -1;
 
     /// <summary>The voice's name, as the sound library names its sounds ("Man", "Crone", …).</summary>
     public string Voice { get; set; } = "Man";
@@ -37,7 +39,9 @@ public sealed class ZombieVoices : Behaviour
         m_Mind = GetComponent<EnemyAI>();
         m_Life = GetComponent<EnemyHeath>();
         FirstGroanFromNow();
-        m_Snarl = SoundNames.ZombieSnarl(Voice);
+        m_Snarls = new string[SoundNames.SnarlTakes];
+        for (int i = 0; i < m_Snarls.Length; i++)
+            m_Snarls[i] = SoundNames.ZombieSnarl(Voice, i);
         m_Death = SoundNames.ZombieDeath(Voice);
         m_Groans = new string[SoundNames.GroanVariants];
         for (int i = 0; i < m_Groans.Length; i++)
@@ -49,6 +53,7 @@ public sealed class ZombieVoices : Behaviour
     {
         m_Snarled = false;
         m_Died = false;
+        m_LastSnarl = m_LastGroan = -1;
         FirstGroanFromNow();
     }
 
@@ -69,19 +74,21 @@ public sealed class ZombieVoices : Behaviour
         if (!m_Snarled)
         {
             m_Snarled = true;
-            Say(m_Snarl);
+            Say(m_Snarls[SoundVariety.Take(m_Snarls.Length, ref m_LastSnarl)]);
             m_NextGroan = Time.Now + Rand.Range(GroanLeast, GroanMost);
         }
         else if (Time.Now >= m_NextGroan)
         {
-            Say(m_Groans[Rand.Range(0, m_Groans.Length)]);
+            Say(m_Groans[SoundVariety.Take(m_Groans.Length, ref m_LastGroan)]);
             m_NextGroan = Time.Now + Rand.Range(GroanLeast, GroanMost);
         }
     }
 
+    /// <summary>One cry, a take of its own at its own pitch and level, so a crowd never repeats itself.</summary>
     private void Say(string sound)
     {
+        float pitch = SoundVariety.Pitch(SoundVariety.VoicePitch), level = SoundVariety.Level();
         if (SoundLibrary.IsBuilt(sound))
-            m_Source!.PlayOneShot(SoundLibrary.Get(sound));
+            m_Source!.PlayOneShot(SoundLibrary.Get(sound), level, pitch);
     }
 }

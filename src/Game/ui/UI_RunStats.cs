@@ -20,6 +20,7 @@ public class UI_RunStats : UserInterfaceBehaviour
     private int m_ShownCoins = -1;
     private float m_Pulse;
     private float m_LastChime = float.NegativeInfinity;
+    private int m_LastCoinTake = -1;
 
     public Func<int>? Kills { get; set; }
     public Func<int>? Coins { get; set; }
@@ -53,7 +54,12 @@ public class UI_RunStats : UserInterfaceBehaviour
             return;
         m_LastChime = now;
         Chimes++;
-        Flow.FlowSounds.Play(sound, CoinVolume);
+        // The game's own chime comes in takes, each at its own pitch and level; another sound plays as it is.
+        float pitch = SoundVariety.Pitch(SoundVariety.StruckPitch), level = SoundVariety.Level();
+        int take = SoundVariety.Take(Content.Sounds.SoundNames.CoinTakes, ref m_LastCoinTake);
+        if (sound == Content.Sounds.SoundNames.Coin)
+            sound = Content.Sounds.SoundNames.CoinTakeNames[take];
+        Flow.FlowSounds.Play(sound, CoinVolume * level, pitch);
     }
 
     private void StepPulse()

@@ -5,11 +5,12 @@ using Corvane.Scenes;
 using Moltaren.Engine.Audio;
 
 /// <summary>
-/// The game played in real time with its sound going to a <see cref="CaptureDevice"/>: each
-/// frame is paced to 1/60 s of the wall clock (longer when the frame's own work takes longer, as
-/// a scene's construction does), and the card is told how long each frame really took, so the
-/// recording is what a speaker would have given out. The sounds are made as the game's own
-/// start makes them. Scene changes are marked where the card was when they happened.
+/// The game played in real time with its sound going to a <see cref="CaptureDevice"/> whose
+/// thread plays it as a card would: each frame is paced to 1/60 s of the wall clock (longer when
+/// the frame's own work takes longer, as a scene's construction does) and lasts, for the game,
+/// as long as it really took, so the recording is what a speaker would have given out. The
+/// sounds are made as the game's own start makes them. Each scene's opening is marked where its
+/// first sound is heard.
 /// </summary>
 public sealed class ListeningSession : IDisposable
 {
@@ -23,15 +24,21 @@ public sealed class ListeningSession : IDisposable
         Game = new Journey.Journey(seed: seed);
         Device = new CaptureDevice();
         Game.Context.GetSystem<AudioSystem>().UseDevice(Device);
-        Game.Context.Scenes.SceneLoaded += scene => Changes.Add((scene.BuildIndex, Device.FramesPlayed));
+        Game.Context.Scenes.SceneLoaded += scene =>
+        {
+            m_Opened.Add(scene.BuildIndex);
+            Device.MarkNextSubmission();
+        };
     }
+
+    private readonly List<int> m_Opened = new();
 
     public Journey.Journey Game { get; }
     public CaptureDevice Device { get; }
     public int SampleRate => Device.SampleRate;
 
-    /// <summary>Each scene that opened, with the frame of the recording playing at that moment.</summary>
-    public List<(int Scene, int Frame)> Changes { get; } = new();
+    /// <summary>Each scene that opened, with the frame of the recording where its sound begins.</summary>
+    public IEnumerable<(int Scene, int Frame)> Changes => m_Opened.Zip(Device.Marks, (scene, frame) => (scene, (int)frame));
 
     /// <summary>Where <paramref name="scene"/> first opened in the recording.</summary>
     public int OpenedAt(int scene) => Changes.First(c => c.Scene == scene).Frame;
@@ -47,13 +54,13 @@ public sealed class ListeningSession : IDisposable
             while (m_Clock.Elapsed.TotalSeconds - start < FrameSeconds)
                 Thread.Sleep(1);
             m_LastFrame = m_Clock.Elapsed.TotalSeconds - start;
-            Device.Play(m_LastFrame);
         }
     }
 
     /// <summary>The welcome, the menu for a while, Play, a run the bot plays until it is felled, and the result.</summary>
     public void PlayThrough(double menuSeconds, double runSeconds, double resultSeconds)
     {
+        Device.Start();
         _ = Corvane.Content.Sounds.SoundLibrary.PreloadForStart();
         Game.Context.Scenes.LoadNow(GameScenes.Welcome);
         Play(10, () => Game.SceneIndex == GameScenes.MainMenu);
@@ -64,6 +71,7 @@ public sealed class ListeningSession : IDisposable
         Game.Run?.Player.ChangeHealth.Try(new Corvane.DamageInfo(-10000f));
         Play(10, () => Game.SceneIndex == GameScenes.Result);
         Play(resultSeconds);
+        Device.Stop();
     }
 
     /// <summary>The recording between two frames of it, interleaved stereo.</summary>

@@ -44,19 +44,20 @@ public class ListeningTests
             var (at, frames) = SoundMeter.LongestSilence(session.Between(from, to));
             m_Output.WriteLine($"sound.hole.{name}: {frames * 1000.0 / rate:0.0} ms at {(from + at) / (double)rate:0.00} s");
         }
-        m_Output.WriteLine($"sound.starved: {session.Device.Queue.FramesStarved * 1000.0 / rate:0} ms");
         var faults = new List<string>();
         if (hole >= session.Frames(0.020))
             faults.Add($"{hole * 1000.0 / rate:0} ms of silence at {(first + holeAt) / (double)rate:0.00} s");
 
-        // A scene change adds no jump between samples beyond what the sound on either side has.
+        // Where one scene's sound gives way to the next, no jump between samples beyond what the
+        // sound on either side has of its own.
+        int seam = session.Frames(0.010);
         foreach (var (scene, at) in session.Changes.Where(c => c.Frame > first))
         {
-            float change = SoundMeter.LargestStep(session.Between(at, at + session.Frames(2.0)));
-            float before = SoundMeter.LargestStep(session.Between(at - session.Frames(1.0), at));
-            float after = SoundMeter.LargestStep(session.Between(at + session.Frames(2.0), at + session.Frames(3.0)));
+            float change = SoundMeter.LargestStep(session.Between(at - seam, at + seam));
+            float before = SoundMeter.LargestStep(session.Between(at - session.Frames(1.0), at - seam));
+            float after = SoundMeter.LargestStep(session.Between(at + seam, at + session.Frames(1.0)));
             m_Output.WriteLine($"sound.step.scene{scene}: {change:0.0000} (around it {before:0.0000} before, {after:0.0000} after)");
-            if (change > MathF.Max(before, after) * 1.05f + 1e-3f)
+            if (change > MathF.Max(before, after) + 1e-3f)
                 faults.Add($"a step of {change:0.0000} as scene {scene} opened; the sound around it steps {before:0.0000} and {after:0.0000}");
         }
 

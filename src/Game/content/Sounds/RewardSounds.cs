@@ -14,9 +14,20 @@ public static class RewardSounds
             .Mix(Instruments.Bell(Instruments.Note(19), seconds - 0.08f, 2f, 1.2f), 0.08f);
 
     /// <summary>The classic coin: a quick step up a fourth, bright and glassy.</summary>
-    public static Wave Coin(float seconds) =>
-        Wave.Silence(seconds).Mix(Instruments.Bell(Instruments.Note(26), 0.1f, 4f, 0.8f), 0f, 0.7f)
-            .Mix(Instruments.Bell(Instruments.Note(31), seconds - 0.06f, 4f, 0.8f), 0.06f);
+    public static Wave Coin(float seconds) => Coin(0, seconds);
+
+    /// <summary>
+    /// One take of the coin: each strikes its glass a little differently (the bell's overtone and
+    /// brightness) and steps up a hair sooner or later, as no two coins ring alike.
+    /// </summary>
+    public static Wave Coin(int take, float seconds)
+    {
+        float ratio = 4f + 0.12f * take * (take % 2 == 0 ? -1f : 1f);
+        float brightness = 0.8f - 0.07f * take;
+        float gap = 0.06f + 0.006f * (take % 2 == 0 ? take : -take);
+        return Wave.Silence(seconds).Mix(Instruments.Bell(Instruments.Note(26), 0.1f, ratio, brightness), 0f, 0.7f)
+            .Mix(Instruments.Bell(Instruments.Note(31), seconds - gap, ratio, brightness), gap);
+    }
 
     /// <summary>Coins poured out and a register bell.</summary>
     public static Wave Purchase(float seconds)
@@ -47,16 +58,37 @@ public static class RewardSounds
         Wave.Silence(seconds).Mix(WeaponSounds.Click(812, 1200f, 0.03f), 0f, 0.6f).Mix(Instruments.Bell(660f, seconds, 1f, 0.3f), 0f, 0.25f);
 
     /// <summary>
-    /// The sting under the title: a deep hit, a dark swell and a minor bell left hanging.
+    /// The sting under the title: a deep hit, a dark swell and a minor bell left hanging. The
+    /// swell's chord sits an octave over the hit and opens up bright, so it reads on a small
+    /// speaker; the hit stays for those who hear the low end.
     /// </summary>
     public static Wave WelcomeSting(float seconds)
     {
         var hit = Instruments.Kick(1.5f, 90f, 32f).Drive(2f);
         var swell = Wave.Silence(seconds);
-        foreach (int note in new[] { -36, -29, -24, -21 })
+        foreach (int note in new[] { -24, -17, -12, -9 })
             swell.MixTone(Waveform.Saw, Sweep.Vibrato(Instruments.Note(note), 0.003f, 0.3f), seconds, 0f, 0f, 0.25f);
-        swell.LowPass(Sweep.Exponential(200f, 1400f, seconds * 0.6f)).Shape(Envelope.Note(seconds * 0.4f, 0.4f, 0.7f, seconds * 0.1f, seconds * 0.35f));
+        swell.LowPass(Sweep.Exponential(300f, 3000f, seconds * 0.6f)).Shape(Envelope.Note(seconds * 0.4f, 0.4f, 0.7f, seconds * 0.1f, seconds * 0.35f));
         var bell = Instruments.Bell(Instruments.Note(0), seconds * 0.6f, 3.5f, 2f);
-        return Wave.Silence(seconds).Mix(hit).Mix(swell, 0f, 0.7f).Mix(bell, seconds * 0.35f, 0.35f).Room(2f, 0.5f);
+        var high = Instruments.Bell(Instruments.Note(15), seconds * 0.5f, 3.5f, 1.5f);
+        return Wave.Silence(seconds).Mix(hit, 0f, 0.45f).Mix(swell, 0f, 0.7f).Mix(bell, seconds * 0.35f, 0.45f).Mix(high, seconds * 0.42f, 0.2f).Room(2f, 0.5f);
+    }
+
+    /// <summary>
+    /// The result card's sting: a soft low hit, then a bell falling a minor third to the tonic
+    /// over a dark chord that rings on into the result's bed.
+    /// </summary>
+    public static Wave ResultSting(float seconds)
+    {
+        var hit = Instruments.Kick(1.2f, 80f, 34f);
+        var chord = Wave.Silence(seconds);
+        foreach (int note in new[] { -24, -17, -12, -9 })
+            chord.MixTone(Waveform.Saw, Sweep.Vibrato(Instruments.Note(note), 0.003f, 0.25f), seconds, 0f, 0f, 0.22f);
+        chord.LowPass(Sweep.Exponential(2400f, 500f, seconds)).Shape(Envelope.Note(0.05f, 0.6f, 0.5f, seconds * 0.3f, seconds * 0.5f));
+        var wave = Wave.Silence(seconds).Mix(hit, 0f, 0.4f).Mix(chord, 0f, 0.6f);
+        int[] fall = [7, 3, 0];
+        for (int i = 0; i < fall.Length; i++)
+            wave.Mix(Instruments.Bell(Instruments.Note(fall[i]), seconds * 0.55f, 3.5f, 1.8f), 0.15f + 0.32f * i, i == fall.Length - 1 ? 0.45f : 0.32f);
+        return wave.Room(2.2f, 0.55f);
     }
 }

@@ -180,22 +180,38 @@ public static class SoundLibrary
                 int variant = i;
                 Mono(SoundNames.ZombieGroan(v.Name, variant), 2.2f + 0.4f * variant, s => ZombieSounds.Groan(v, variant, s), 0.6f);
             }
-            Mono(SoundNames.ZombieSnarl(v.Name), 0.7f, s => ZombieSounds.Snarl(v, s), 0.55f);
+            for (int i = 0; i < SoundNames.SnarlTakes; i++)
+            {
+                int take = i;
+                Mono(SoundNames.ZombieSnarl(v.Name, take), 0.7f - 0.04f * take, s => ZombieSounds.Snarl(v, take, s), 0.55f);
+            }
             Mono(SoundNames.ZombieDeath(v.Name), 1.6f, s => ZombieSounds.Death(v, s), 0.75f);
         }
 
         Mono(SoundNames.Pickup, 0.45f, RewardSounds.Pickup, 0.55f);
-        Mono(SoundNames.Coin, 0.35f, RewardSounds.Coin, 0.5f);
+        for (int i = 0; i < SoundNames.CoinTakes; i++)
+        {
+            int take = i;
+            Mono(SoundNames.CoinTake(take), 0.35f, s => RewardSounds.Coin(take, s), 0.5f);
+        }
         Mono(SoundNames.Purchase, 1.1f, RewardSounds.Purchase, 0.6f);
         Mono(SoundNames.Reward, 1.6f, RewardSounds.Reward, 0.6f);
         // Menu clicks are short: they need a high peak to be heard over the menu music.
         Mono(SoundNames.UiClick, 0.07f, RewardSounds.UiClick, 0.7f);
         Mono(SoundNames.UiBack, 0.08f, RewardSounds.UiBack, 0.65f);
         Mono(SoundNames.WelcomeSting, 3.5f, RewardSounds.WelcomeSting, 0.8f);
+        Mono(SoundNames.ResultSting, 3.2f, RewardSounds.ResultSting, 0.8f);
 
         Stereo(SoundNames.MenuMusic1, 32f * 60f / 72f, MusicTracks.DuskRoad);
         Stereo(SoundNames.MenuMusic2, 32f * 60f / 96f, MusicTracks.Cinders);
         Stereo(SoundNames.RunAmbience, 24f, MusicTracks.RunAmbience);
+        Stereo(SoundNames.ResultBed, 16f, MusicTracks.ResultBed);
+        for (int i = 0; i < SoundNames.HowlTakes; i++)
+        {
+            int take = i;
+            var voice = ZombieVoice.All[take * 2 % ZombieVoice.All.Length];
+            Mono(SoundNames.Howl(take), 3.6f + 0.3f * take, s => MusicTracks.FarHowl(voice, take % 2, s), 0.6f);
+        }
         return recipes;
     }
 }

@@ -46,10 +46,12 @@ public static class SoundNames
     public const string UiClick = "UiClick";
     public const string UiBack = "UiBack";
     public const string WelcomeSting = "WelcomeSting";
+    public const string ResultSting = "ResultSting";
 
     public const string MenuMusic1 = "Music.DuskRoad";
     public const string MenuMusic2 = "Music.Cinders";
     public const string RunAmbience = "Ambience.Run";
+    public const string ResultBed = "Music.ResultBed";
 
     /// <summary>What the welcome plays: made before its first frame.</summary>
     public static readonly string[] Welcome = [WelcomeSting, UiClick, UiBack];
@@ -58,7 +60,7 @@ public static class SoundNames
     public static readonly string[] Menu = [MenuMusic1, MenuMusic2, UiClick, UiBack, Reward, Purchase];
 
     /// <summary>What a run and its result play first, made right after the menu's.</summary>
-    public static readonly string[] RunFirst = [RunAmbience];
+    public static readonly string[] RunFirst = [RunAmbience, ResultSting, ResultBed];
 
     /// <summary>The surfaces bullets and blades can hit.</summary>
     public static readonly string[] ImpactSurfaces = ["Flesh", "Asphalt", "Metal", "Wood", "Concrete", "Grass"];
@@ -68,6 +70,13 @@ public static class SoundNames
 
     public const int HurtVariants = 3;
     public const int GroanVariants = 2;
+
+    /// <summary>Takes of each zombie voice's snarl: every lunge picks one and plays it at its own pitch.</summary>
+    public const int SnarlTakes = 3;
+
+    /// <summary>Takes of the coin chime and of the run's far-off howls.</summary>
+    public const int CoinTakes = 3;
+    public const int HowlTakes = 4;
 
     /// <summary>"Impact.Metal" and so on.</summary>
     public static string Impact(string surface) => "Impact." + surface;
@@ -80,6 +89,15 @@ public static class SoundNames
 
     /// <summary>"Zombie.Crone.Groan1" and so on; the voice names are those of <see cref="ZombieVoice"/>.</summary>
     public static string ZombieGroan(string voice, int variant) => $"Zombie.{voice}.Groan{variant + 1}";
-    public static string ZombieSnarl(string voice) => $"Zombie.{voice}.Snarl";
+    public static string ZombieSnarl(string voice, int take = 0) => take == 0 ? $"Zombie.{voice}.Snarl" : $"Zombie.{voice}.Snarl{take + 1}";
+
+    /// <summary>"Coin", "Coin2", "Coin3".</summary>
+    public static string CoinTake(int take) => take == 0 ? Coin : Coin + (take + 1);
+
+    /// <summary>Every take of the coin by number, made once: a chime in play names its take without a new string.</summary>
+    public static readonly string[] CoinTakeNames = Enumerable.Range(0, CoinTakes).Select(CoinTake).ToArray();
+
+    /// <summary>"Ambience.Howl1" and so on.</summary>
+    public static string Howl(int take) => $"Ambience.Howl{take + 1}";
     public static string ZombieDeath(string voice) => $"Zombie.{voice}.Death";
 }

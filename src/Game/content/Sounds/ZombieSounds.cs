@@ -16,13 +16,22 @@ public static class ZombieSounds
     }
 
     /// <summary>The lunge: a short, loud, harsh burst with the vowel opening up.</summary>
-    public static Wave Snarl(ZombieVoice voice, float seconds)
+    public static Wave Snarl(ZombieVoice voice, float seconds) => Snarl(voice, 0, seconds);
+
+    /// <summary>
+    /// One take of the lunge. Takes differ as one throat's cries do: where the pitch starts and
+    /// lands, how far the vowel opens, how fast it flutters, and the breath in it.
+    /// </summary>
+    public static Wave Snarl(ZombieVoice voice, int take, float seconds)
     {
-        var pitch = Sweep.Exponential(voice.Pitch * 1.6f, voice.Pitch * 1.1f, seconds);
-        var open = voice.Formants.Select(f => f * 1.2f).ToArray();
-        var snarl = Instruments.Voice(voice.Seed + 20, seconds, pitch, voice.Rasp * 0.7f, open)
-            .Shape(Envelope.Percussive(0.03f, seconds * 0.95f)).Tremolo(32f, 0.5f).Drive(5f);
-        return AddRattle(voice, snarl, voice.Seed + 21, 0.6f);
+        float rise = 1.6f + 0.12f * take * (take % 2 == 0 ? -1f : 1f);
+        var pitch = Sweep.Exponential(voice.Pitch * rise, voice.Pitch * (1.1f - 0.05f * take), seconds);
+        float opening = 1.2f + 0.06f * take;
+        var open = voice.Formants.Select(f => f * opening).ToArray();
+        int seed = voice.Seed + 20 + 100 * take;
+        var snarl = Instruments.Voice(seed, seconds, pitch, voice.Rasp * (0.7f + 0.08f * take), open)
+            .Shape(Envelope.Percussive(0.03f + 0.01f * take, seconds * 0.95f)).Tremolo(32f - 4f * take, 0.5f).Drive(5f);
+        return AddRattle(voice, snarl, seed + 1, 0.6f);
     }
 
     /// <summary>The last breath: a gurgle dropping away, then the body falling.</summary>

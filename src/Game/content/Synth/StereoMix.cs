@@ -37,14 +37,26 @@ public sealed class StereoMix
         return this;
     }
 
-    /// <summary>The finished loop; the mix is used up by it (its channels are folded in place).</summary>
-    public AudioClip ToLoopClip(string name, float peak = 0.75f)
+    /// <summary>
+    /// The finished loop; the mix is used up by it (its channels are folded in place). Scaled so
+    /// its loudest sample is <paramref name="peak"/>, or, given <paramref name="loudness"/> (LUFS),
+    /// so it is that loud, as long as no sample then goes over the peak: tracks that take turns
+    /// are made to one loudness rather than to one peak.
+    /// </summary>
+    public AudioClip ToLoopClip(string name, float peak = 0.75f, float? loudness = null)
     {
         int loop = Wave.SamplesFor(LoopSeconds);
         var left = Fold(m_Left.Samples, loop);
         var right = Fold(m_Right.Samples, loop);
         Wave.RemoveMean(left);
         Wave.RemoveMean(right);
+        if (loudness is float target)
+        {
+            float loudest = MathF.Max(Wave.PeakOf(left), Wave.PeakOf(right));
+            double measured = SoundMeter.IntegratedLoudness(left, right, Wave.SampleRate);
+            if (loudest > 1e-9f && double.IsFinite(measured))
+                peak = loudest * MathF.Min(MathF.Min(peak, Wave.MaxPeak) / loudest, (float)Math.Pow(10, (target - measured) / 20));
+        }
         return Wave.StereoClip(name, left, right, peak);
     }
 
