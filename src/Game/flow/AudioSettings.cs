@@ -89,15 +89,18 @@ public sealed class AudioSettings : Behaviour
     private void StepPlaylist()
     {
         if (m_Level.Length != newaudio.Length)
+        {
             m_Level = new float[newaudio.Length];
+            m_Level[RandomPick] = 1f;
+        }
         var track = newaudio[RandomPick];
         if (!m_Played)
         {
-            if (!HasClip(RandomPick))
-                return;
-            m_Played = true;
-            m_Level[RandomPick] = 1f;
-            track.Play();
+            if (HasClip(RandomPick))
+            {
+                m_Played = true;
+                track.Play();
+            }
         }
         else if (m_Outgoing < 0 && (!track.IsPlaying && !track.IsPaused || track.Clip is { } clip && clip.Length - track.Time <= CrossfadeSeconds))
         {

@@ -48,6 +48,71 @@ public class AudioSystemTests
         Assert.Equal(1f, source.Time, 3);
     }
 
+    /// <summary>The first 20 ms the card plays, in samples: the first scene's sound rising from nothing.</summary>
+    private const int Opening = 2 * 960;
+
+    /// <summary>A game whose sound goes to a card that plays in real time, told after each frame how long it lasted.</summary>
+    private sealed class RealTimeCard : IDisposable
+    {
+        public RealTimeCard()
+        {
+            Game = new AudioTestGame();
+            Card = new CaptureDevice();
+            Game.Audio.UseDevice(Card);
+            Game.Audio.FadeInSeconds = 0.5f;
+            Game.Audio.BridgeSeconds = 1.4f;
+        }
+
+        public AudioTestGame Game { get; }
+        public CaptureDevice Card { get; }
+
+        public void Frames(int frames, float seconds = 1f / 60f)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                Game.Host.Step(seconds);
+                Card.Play(seconds);
+            }
+        }
+
+        public void Dispose() => Game.Dispose();
+    }
+
+    [Fact]
+    public void A_real_time_card_is_kept_a_lead_ahead_that_covers_a_late_frame()
+    {
+        using var rig = new RealTimeCard();
+        rig.Game.AddSource(AudioTestGame.Constant(0.2f, 30f)).Play();
+        rig.Frames(400);
+        // The wide lead a scene opens with has sunk to the steady one by now.
+        Assert.InRange(rig.Card.QueuedFrames, (int)(AudioSystem.LeadSeconds * 48000) - 800, (int)(AudioSystem.LeadSeconds * 48000));
+
+        rig.Frames(1, 0.07f);
+        rig.Frames(60);
+        Assert.Equal(0, rig.Card.Queue.FramesStarved);
+        Assert.Equal(0, SoundMeter.LongestSilence(rig.Card.Recorded[Opening..]).Frames);
+    }
+
+    [Fact]
+    public void A_scene_change_falls_away_and_crossfades_into_the_next_without_a_gap_or_a_click()
+    {
+        using var rig = new RealTimeCard();
+        rig.Game.AddSource(AudioTestGame.Constant(0.2f, 30f)).Play();
+        rig.Frames(60);
+        int before = rig.Card.FramesPlayed;
+        rig.Game.Host.Context.Scenes.LoadNow("next", _ => rig.Game.AddSource(AudioTestGame.Constant(0.1f, 30f), playOnAwake: true));
+        // The card plays on while the next scene is made.
+        rig.Card.Play(0.6);
+        Assert.True(rig.Card.QueuedFrames > 0, "the bridge ran out during the load");
+        rig.Frames(120);
+
+        var heard = rig.Card.Recorded;
+        Assert.Equal(0, SoundMeter.LongestSilence(heard[Opening..]).Frames);
+        Assert.True(SoundMeter.LargestStep(heard) < 0.002f, $"a step of {SoundMeter.LargestStep(heard)}");
+        Assert.Equal(0.2f, heard[2 * (before - 1)], 3);
+        Assert.Equal(0.1f, heard[^1], 3);
+    }
+
     [Fact]
     public void A_frame_of_sound_with_moving_sources_allocates_nothing()
     {

@@ -127,7 +127,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void A_play_at_a_position_sounds_from_a_placed_source_there_without_touching_any_pitch()
+    public void A_play_at_a_position_sounds_from_a_placed_source_there_at_a_pitch_from_its_range()
     {
         using var game = new Game();
         var player = new SoundPlayer(Level("boom", 0.5f)) { VolumeRange = new Vector2(0.4f, 0.4f), PitchRange = new Vector2(2f, 2f) };
@@ -139,7 +139,8 @@ public class SoundTests
         Assert.Equal("boom", placed.Clip!.Name);
         Assert.Equal(0.2f, placed.Volume, 5);
         Assert.Equal(1f, placed.SpatialBlend);
-        Assert.Equal(1f, placed.Pitch);
+        Assert.Equal(2f, placed.Pitch);
+        Assert.Equal(1f, game.Source.Pitch);
         Assert.True(placed.IsPlaying);
     }
 
