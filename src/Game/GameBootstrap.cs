@@ -24,7 +24,7 @@ public static class GameBootstrap
     {
         var context = new EngineContext(seed, log).MakeCurrent();
         context.Assets.AddSource(typeof(GameBootstrap).Assembly);
-        context.Scenes.SetBuildList(GameScenes.BuildList());
+        context.Scenes.SetBuildList([.. GameScenes.BuildList(), .. Tools.ToolScenes.All()]);
         Flow.SceneFlow.Install(context);
         // A scene of the game that was built without a service one of its components needs says so now, not in play.
         context.Scenes.SceneLoaded += scene =>

@@ -39,7 +39,7 @@ public sealed class FlowAutoplay : EngineSystem
     private bool m_Shopped;
 
     /// <summary>After the frame's sound: the bot reads what the frame left and presses for the next one.</summary>
-    public override int Order => SystemOrder.Autoplay;
+    public override int Order => GameSystemOrder.Autoplay;
 
     /// <summary>Purchases the bot made in the shop, and runs it started.</summary>
     public int Purchases { get; private set; }

@@ -16,7 +16,7 @@ public sealed class PlatformServices : EngineSystem
     private PlatformOptions m_Options = PlatformOptions.Default;
 
     /// <summary>Before everything that reads the services in the frame.</summary>
-    public override int Order => SystemOrder.PlatformServices;
+    public override int Order => GameSystemOrder.PlatformServices;
 
     public PlatformOptions Options => m_Options;
     public LocalGameServices GameServices => m_GameServices!;

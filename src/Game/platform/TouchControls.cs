@@ -41,7 +41,7 @@ public sealed class TouchControls : EngineSystem, ITouchControls
     private UISystem m_UI = null!;
 
     /// <summary>After input (−1000) and the interface's pointer routing (−500).</summary>
-    public override int Order => SystemOrder.TouchControls;
+    public override int Order => GameSystemOrder.TouchControls;
 
     /// <summary>The current game's controls, or null outside a game.</summary>
     public static TouchControls? Current => EngineContext.HasCurrent ? EngineContext.Current.GetSystem<TouchControls>() : null;

@@ -3,8 +3,9 @@ namespace Corvane.Scenes;
 using Moltaren.Engine.Scenes;
 
 /// <summary>
-/// The build list. The first four are the game's own flow (welcome, menu, run, result) and keep
-/// their indices; the scenes after them are tools reached by name with --scene.
+/// The game's own scenes, the first four of the build list: the flow (welcome, menu, run,
+/// result), which keep their indices. The tools come after them (<see cref="Tools.ToolScenes"/>),
+/// reached by name with --scene.
 /// </summary>
 public static class GameScenes
 {
@@ -28,11 +29,5 @@ public static class GameScenes
         new SceneDefinition("MainMenu", MainMenuScene.Build),
         new SceneDefinition("Run", BuildRun),
         new SceneDefinition("Result", ResultScene.Build),
-        new SceneDefinition(Tools.Playground.PlayerTestScene.SceneName, Tools.Playground.PlayerTestScene.Builder),
-        Tools.Gallery.GalleryScene.Definition,
-        Tools.HudShowcase.HudShowcaseScene.Definition,
-        Tools.Items.ItemShowcaseScene.Definition,
-        Tools.Surfaces.ImpactScene.Definition,
-        .. Tools.Range.RangeScene.Definitions,
     ];
 }

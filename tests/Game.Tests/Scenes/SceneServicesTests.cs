@@ -15,7 +15,7 @@ public sealed class SceneServicesTests
     public static TheoryData<string> Scenes()
     {
         var names = new TheoryData<string>();
-        foreach (var scene in GameScenes.BuildList())
+        foreach (var scene in GameScenes.BuildList().Concat(Corvane.Tools.ToolScenes.All()))
             names.Add(scene.Name);
         names.Add(DailyRun.SceneName);
         return names;

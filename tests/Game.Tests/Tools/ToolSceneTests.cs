@@ -33,6 +33,17 @@ public sealed class ToolSceneTests
 
     private static void TapEscape(HeadlessHost host) => Tap(host, KeyCode.Escape);
 
+    [Fact]
+    public void Every_tool_joins_the_build_list_after_the_game_s_own_scenes_in_its_place()
+    {
+        using var host = new HeadlessHost(GameBootstrap.CreateContext(5, null, new Log()));
+        var names = host.Context.Scenes.BuildList.Select(s => s.Name).ToArray();
+        Assert.Equal(
+            ["Welcome", "MainMenu", "Run", "Result", "playground", "gallery", "hud", "items", "impacts",
+             "range-swing", "range-shotgun", "range-blast", "range-axe", "range-punch"],
+            names);
+    }
+
     [Theory]
     [InlineData(PlayerTestScene.SceneName)]
     [InlineData(GalleryScene.Name)]

@@ -58,16 +58,18 @@ public class SystemOrderTests
     }
 
     [Fact]
-    public void Every_system_of_the_engine_and_the_game_takes_its_own_slot_from_the_table()
+    public void Every_system_of_the_engine_and_the_game_takes_its_own_slot_from_its_table()
     {
-        var slots = typeof(SystemOrder).GetFields(BindingFlags.Public | BindingFlags.Static)
+        // The engine's table names only engine systems; the game's own sit in its gaps, in the game's table.
+        var slots = new[] { typeof(SystemOrder), typeof(GameSystemOrder) }
+            .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.Static))
             .Where(f => f.IsLiteral).ToDictionary(f => (int)f.GetRawConstantValue()!, f => f.Name);
         var systems = new[] { typeof(EngineSystem).Assembly, typeof(Player).Assembly, typeof(RaylibRenderer).Assembly }
             .SelectMany(a => a.GetTypes())
             .Where(t => t.IsSubclassOf(typeof(EngineSystem)) && !t.IsAbstract)
             .Select(t => (Type: t, Order: ((EngineSystem)RuntimeHelpers.GetUninitializedObject(t)).Order))
             .ToList();
-        Assert.All(systems, s => Assert.True(slots.ContainsKey(s.Order), $"{s.Type.Name} runs at {s.Order}, which is no slot of SystemOrder"));
+        Assert.All(systems, s => Assert.True(slots.ContainsKey(s.Order), $"{s.Type.Name} runs at {s.Order}, which is no slot of SystemOrder or GameSystemOrder"));
         Assert.Equal(systems.Count, systems.Select(s => s.Order).Distinct().Count());
     }
 

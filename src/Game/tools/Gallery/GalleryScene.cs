@@ -22,6 +22,7 @@ public static class GalleryScene
 {
     public const string Name = "gallery";
 
+    [ToolScene(1)]
     public static SceneDefinition Definition => new(Name, Build);
 
     public static void Build(Scene scene)

@@ -17,6 +17,7 @@ public static class HudShowcaseScene
 {
     public const string Name = "hud";
 
+    [ToolScene(2)]
     public static SceneDefinition Definition => new(Name, _ => Build());
 
     public static HudShowcase Build()

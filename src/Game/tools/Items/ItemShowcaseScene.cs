@@ -19,6 +19,7 @@ public static class ItemShowcaseScene
 {
     public const string Name = "items";
 
+    [ToolScene(3)]
     public static SceneDefinition Definition => new(Name, Build);
 
     public static void Build(Scene scene)

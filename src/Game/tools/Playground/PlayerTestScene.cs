@@ -63,6 +63,9 @@ public sealed class PlayerTestScene
 
     public static Action<Scene> Builder => _ => Build();
 
+    [ToolScene(0)]
+    public static SceneDefinition Definition => new(SceneName, Builder);
+
     public static PlayerTestScene Build()
     {
         var scene = new PlayerTestScene();

@@ -14,6 +14,7 @@ public static class RangeScene
 {
     public const string Swing = "range-swing", Shotgun = "range-shotgun", Blast = "range-blast", AxeSwing = "range-axe", Punch = "range-punch";
 
+    [ToolScene(5)]
     public static IEnumerable<SceneDefinition> Definitions =>
     [
         new SceneDefinition(Swing, _ => Build(RangeDirector.Show.Swing)),

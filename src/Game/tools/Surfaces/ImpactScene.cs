@@ -18,6 +18,7 @@ public static class ImpactScene
 {
     public const string Name = "impacts";
 
+    [ToolScene(4)]
     public static SceneDefinition Definition => new(Name, Build);
 
     public static void Build(Scene scene)
