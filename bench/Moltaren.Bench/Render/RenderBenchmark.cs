@@ -10,9 +10,11 @@ using Raylib_cs;
 /// <summary>
 /// Frame time of a run at dusk drawn from the game's own content (<see cref="RunScene"/>) at
 /// 1280×720: 10, 40 and 100 zombies of 1, 4 and 26 kinds at quality 3, the 26-kind rows at
-/// quality 0 (and one row at 1 and 2), and a fight row with tracers, blood, sparks and muzzle flashes. Each figure is the
-/// median of the medians of five rounds after a warm-up, with their spread; allocation is
-/// counted over every thread. Needs a display (run under xvfb-run on a headless machine).
+/// quality 0 (and one row at 1 and 2), a fight row with tracers, blood, sparks and muzzle flashes,
+/// and an aiming row with the world blurred behind the sights. Each figure is the median of the
+/// medians of five rounds after a warm-up, with their spread; allocation is counted over every
+/// thread. Then the floor (<see cref="FloorScene"/>): the same pixel load drawn by raylib alone,
+/// and the run's frame divided by it. Needs a display (run under xvfb-run on a headless machine).
 /// </summary>
 public sealed class RenderBenchmark : IBenchmark
 {
@@ -21,7 +23,7 @@ public sealed class RenderBenchmark : IBenchmark
     private const double WarmUpSeconds = 3.0;
 
     public string Name => "render";
-    public string Description => "frame time of a dusk run with N zombies of K kinds, quality 0 and 3, and a fight row (needs a display); [frames per round] [rows containing]";
+    public string Description => "frame time of a dusk run with N zombies of K kinds, quality 0 and 3, fight and aiming rows, and the floor of the same pixels drawn by raylib alone (needs a display); [frames per round] [rows containing]";
 
     public int Run(string[] args)
     {
@@ -38,24 +40,29 @@ public sealed class RenderBenchmark : IBenchmark
         try
         {
             double worstAllocation = 0;
-            var rows = new List<(int Quality, int Kinds, int Zombies, bool Fight)>();
+            var rows = new List<(int Quality, int Kinds, int Zombies, string Mode)>();
             foreach (int kinds in new[] { 1, 4, 26 })
                 foreach (int zombies in new[] { 10, 40, 100 })
-                    rows.Add((3, kinds, zombies, false));
+                    rows.Add((3, kinds, zombies, ""));
             foreach (int zombies in new[] { 10, 40, 100 })
-                rows.Add((0, 26, zombies, false));
+                rows.Add((0, 26, zombies, ""));
             // What each fixed level costs, for the table beside the levels.
-            rows.Add((1, 26, 40, false));
-            rows.Add((2, 26, 40, false));
-            rows.Add((3, 26, 40, true));
-            rows.Add((0, 26, 40, true));
+            rows.Add((1, 26, 40, ""));
+            rows.Add((2, 26, 40, ""));
+            rows.Add((3, 26, 40, "fight"));
+            rows.Add((0, 26, 40, "fight"));
+            rows.Add((3, 26, 40, "aim"));
 
-            foreach (var (quality, kinds, zombies, fight) in rows)
+            Figures? run = null;
+            foreach (var (quality, kinds, zombies, mode) in rows)
             {
-                string key = $"render.q{quality}.kinds{kinds}.zombies{zombies}" + (fight ? ".fight" : "");
+                string key = $"render.q{quality}.kinds{kinds}.zombies{zombies}" + (mode.Length > 0 ? "." + mode : "");
                 if (only != null && !key.Contains(only, StringComparison.Ordinal))
                     continue;
-                var figures = Measure(quality, kinds, zombies, fight, frames);
+                bool fight = mode == "fight";
+                var figures = Measure(quality, kinds, zombies, mode, frames);
+                if (quality == 3 && kinds == 26 && zombies == 40 && mode.Length == 0)
+                    run = figures;
                 Console.WriteLine($"{key}.median: {figures.Median:0.00} ms");
                 Console.WriteLine($"{key}.spread: {figures.Low:0.00}–{figures.High:0.00} ms");
                 Console.WriteLine($"{key}.p95: {figures.P95:0.00} ms");
@@ -67,6 +74,8 @@ public sealed class RenderBenchmark : IBenchmark
                 Console.WriteLine($"{key}.alloc: {figures.BytesPerFrame:0} B/frame");
                 worstAllocation = Math.Max(worstAllocation, figures.BytesPerFrame);
             }
+            if (only == null || "render.floor".Contains(only, StringComparison.Ordinal) || run != null)
+                MeasureFloor(frames, run);
             Console.WriteLine($"alloc.frame: {worstAllocation:0} B");
         }
         finally
@@ -78,36 +87,61 @@ public sealed class RenderBenchmark : IBenchmark
 
     private readonly record struct Figures(double Median, double Low, double High, double P95, double Cpu, int Draws, int Triangles, int Particles, double BytesPerFrame);
 
-    private static Figures Measure(int quality, int kinds, int zombies, bool fight, int frames)
+    /// <summary>The floor's four rows, and the run's frame over the floor's whole one when the run was measured.</summary>
+    private static void MeasureFloor(int frames, Figures? run)
     {
-        using var context = new EngineContext(seed: 7);
-        context.MakeCurrent();
-        var renderer = RaylibRenderer.Install(context);
-        var settings = QualitySettings.Of(context);
-        settings.SetQualityLevel(quality);
-        settings.VSyncCount = 0;
-        settings.TargetFrameRate = -1;
-        context.Scenes.LoadNow("bench", _ => RunScene.Build(zombies, kinds, fight, seed: 11));
+        using var floor = new FloorScene(40, seed: 11);
+        Figures both = default;
+        foreach (var parts in new[] { FloorScene.Parts.Clear, FloorScene.Parts.Quad, FloorScene.Parts.Meshes, FloorScene.Parts.Both })
+        {
+            var figures = Time(frames, () =>
+            {
+                Raylib.BeginDrawing();
+                floor.Draw(parts);
+                Raylib.EndDrawing();
+            });
+            string key = $"render.floor.{parts.ToString().ToLowerInvariant()}";
+            Console.WriteLine($"{key}.median: {figures.Median:0.00} ms");
+            Console.WriteLine($"{key}.spread: {figures.Low:0.00}–{figures.High:0.00} ms");
+            Console.WriteLine($"{key}.cpu: {figures.Cpu:0.0} ms/frame over all threads");
+            if (parts == FloorScene.Parts.Both)
+            {
+                both = figures;
+                Console.WriteLine($"{key}.triangles: {floor.Triangles} triangles");
+                if (Environment.GetEnvironmentVariable("MOLTAREN_BENCH_PNG") is { Length: > 0 } folder)
+                {
+                    Raylib.BeginDrawing();
+                    floor.Draw(parts);
+                    Rlgl.DrawRenderBatchActive();
+                    var image = Raylib.LoadImageFromScreen();
+                    Raylib.ExportImage(image, Path.Combine(folder, "render-floor.png"));
+                    Raylib.UnloadImage(image);
+                    Raylib.EndDrawing();
+                }
+            }
+        }
+        if (run is { } r)
+        {
+            Console.WriteLine($"render.q3.kinds26.zombies40.vs_floor: {r.Median / both.Median:0.00}");
+            Console.WriteLine($"render.q3.kinds26.zombies40.vs_floor.cpu: {r.Cpu / both.Cpu:0.00}");
+        }
+    }
 
-        var loop = new FrameLoop(context);
+    /// <summary>
+    /// Warm-up, then five rounds of <paramref name="frames"/> calls of <paramref name="frame"/>,
+    /// timed; allocation over every thread.
+    /// </summary>
+    private static Figures Time(int frames, Action frame)
+    {
         var watch = new Stopwatch();
         var all = new List<double>(frames * Rounds);
         var medians = new List<double>(Rounds);
         var round = new List<double>(frames);
-        void Frame()
-        {
-            watch.Restart();
-            Raylib.BeginDrawing();
-            loop.RunFrame(1.0 / 60.0, render: true);
-            Raylib.EndDrawing();
-            round.Add(watch.Elapsed.TotalMilliseconds);
-        }
-
         // Frames and wall-clock time both: the runtime promotes hot methods to optimised code only
         // after a delay, and the first frames upload every mesh and texture.
         var warmUp = Stopwatch.StartNew();
         for (int i = 0; i < WarmUpFrames || warmUp.Elapsed.TotalSeconds < WarmUpSeconds; i++)
-            Frame();
+            frame();
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
         long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
@@ -115,7 +149,11 @@ public sealed class RenderBenchmark : IBenchmark
         {
             round.Clear();
             for (int i = 0; i < frames; i++)
-                Frame();
+            {
+                watch.Restart();
+                frame();
+                round.Add(watch.Elapsed.TotalMilliseconds);
+            }
             all.AddRange(round);
             round.Sort();
             medians.Add(round[round.Count / 2]);
@@ -125,13 +163,36 @@ public sealed class RenderBenchmark : IBenchmark
         // which other programs on the machine disturb far less than the wall-clock figures.
         process.Refresh();
         double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / (frames * Rounds);
+        medians.Sort();
+        all.Sort();
+        return new Figures(medians[Rounds / 2], medians[0], medians[^1], all[(int)(all.Count * 0.95)], cpu, 0, 0, 0, bytesPerFrame);
+    }
+
+    private static Figures Measure(int quality, int kinds, int zombies, string mode, int frames)
+    {
+        using var context = new EngineContext(seed: 7);
+        context.MakeCurrent();
+        var renderer = RaylibRenderer.Install(context);
+        var settings = QualitySettings.Of(context);
+        settings.SetQualityLevel(quality);
+        settings.VSyncCount = 0;
+        settings.TargetFrameRate = -1;
+        context.Scenes.LoadNow("bench", _ => RunScene.Build(zombies, kinds, fight: mode == "fight", seed: 11, aim: mode == "aim"));
+
+        var loop = new FrameLoop(context);
+        var figures = Time(frames, () =>
+        {
+            Raylib.BeginDrawing();
+            loop.RunFrame(1.0 / 60.0, render: true);
+            Raylib.EndDrawing();
+        });
         if (Environment.GetEnvironmentVariable("MOLTAREN_BENCH_PNG") is { Length: > 0 } folder)
         {
             Raylib.BeginDrawing();
             loop.RunFrame(1.0 / 60.0, render: true);
             Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
-            Raylib.ExportImage(image, Path.Combine(folder, $"render-q{quality}-kinds{kinds}-zombies{zombies}{(fight ? "-fight" : "")}.png"));
+            Raylib.ExportImage(image, Path.Combine(folder, $"render-q{quality}-kinds{kinds}-zombies{zombies}{(mode.Length > 0 ? "-" + mode : "")}.png"));
             Raylib.UnloadImage(image);
             Raylib.EndDrawing();
         }
@@ -139,8 +200,6 @@ public sealed class RenderBenchmark : IBenchmark
         int particles = 0;
         foreach (var system in context.GetSystem<RenderSystem>().ParticleSystems)
             particles += system.ParticleCount;
-        medians.Sort();
-        all.Sort();
-        return new Figures(medians[Rounds / 2], medians[0], medians[^1], all[(int)(all.Count * 0.95)], cpu, renderer.DrawCalls, renderer.Triangles, particles, bytesPerFrame);
+        return figures with { Draws = renderer.DrawCalls, Triangles = renderer.Triangles, Particles = particles };
     }
 }

@@ -15,11 +15,12 @@ using Moltaren.Engine.Scenes;
 /// a street light on every piece, wrecks, a burning car, a world camera with a held pistol on a
 /// camera of its own and the run's colour grading, and N walking zombies of K kinds. With
 /// <c>fight</c> a fight's worth of effects goes on as well: tracers, blood sprays, sparks and
-/// muzzle flashes with their lights.
+/// muzzle flashes with their lights; with <c>aim</c> the world behind the sights is blurred, as
+/// aiming a weapon that asks for it does.
 /// </summary>
 internal static class RunScene
 {
-    public static void Build(int zombies, int kinds, bool fight, int seed)
+    public static void Build(int zombies, int kinds, bool fight, int seed, bool aim = false)
     {
         var random = new SeededRandom(seed);
         var world = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -32,6 +33,11 @@ internal static class RunScene
         var profile = new PostProcessProfile("Run");
         profile.ColorGrading.Saturation = 12f;
         profile.ColorGrading.Contrast = 8f;
+        if (aim)
+        {
+            profile.DepthOfField.Active = true;
+            profile.DepthOfField.FocusDistance = 0.5f;
+        }
         held.AddComponent(new PostProcessVolume { Profile = profile });
         var gun = HeldItems.Build(HeldItemKind.Pistol);
         gun.Transform.SetParent(held.Transform, keepWorldPose: false);
