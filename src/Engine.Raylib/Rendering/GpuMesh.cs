@@ -20,11 +20,14 @@ internal sealed class GpuMesh : IDisposable
     public Mesh Source { get; }
     public IReadOnlyList<Piece> Pieces => m_Pieces;
     public bool Skinned { get; }
+    /// <summary>The longest edge of any triangle, in the mesh's own units: how far apart its vertices' lighting is sampled.</summary>
+    public float LongestEdge { get; }
 
     public GpuMesh(Mesh mesh, bool skinned)
     {
         Version = mesh.Version;
         Source = mesh;
+        LongestEdge = LongestEdgeOf(mesh);
         Skinned = skinned && mesh.BoneIndices.Length == mesh.Vertices.Length;
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
@@ -40,6 +43,24 @@ internal sealed class GpuMesh : IDisposable
             foreach (int bone in bones)
                 Upload(mesh, indices, s, bone, mesh.BoneIndices);
         }
+    }
+
+    private static float LongestEdgeOf(Mesh mesh)
+    {
+        float longest = 0f;
+        var v = mesh.Vertices;
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var t = mesh.GetTriangles(s);
+            for (int i = 0; i + 2 < t.Length; i += 3)
+            {
+                var a = v[t[i]];
+                var b = v[t[i + 1]];
+                var c = v[t[i + 2]];
+                longest = MathF.Max(longest, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+            }
+        }
+        return MathF.Sqrt(longest);
     }
 
     /// <summary>Whether this upload still matches <paramref name="mesh"/> drawn with or without bones.</summary>

@@ -24,8 +24,11 @@ internal sealed class GpuTexture : IDisposable
         }
         if (!texture.PointFilter)
         {
+            // Bilinear within the nearest mip level: half the texel reads of blending two levels,
+            // which on a software GL is a tenth of the frame; the game's noisy textures hide the
+            // step between levels.
             Rl.Raylib.GenTextureMipmaps(ref uploaded);
-            Rl.Raylib.SetTextureFilter(uploaded, Rl.TextureFilter.Trilinear);
+            Rl.Raylib.SetTextureFilter(uploaded, Rl.TextureFilter.Bilinear);
         }
         else
             Rl.Raylib.SetTextureFilter(uploaded, Rl.TextureFilter.Point);

@@ -25,8 +25,13 @@ internal sealed class MeshPass
     /// <summary>Only meshes this small are merged: each merged vertex costs a CPU transform every frame.</summary>
     private const int MergeMaxVertices = 512;
 
-    /// <summary>Things wider than this (metres, half the box) take their lamps and fog per pixel.</summary>
-    private const float PixelLightExtent = 1.5f;
+    /// <summary>
+    /// Meshes with a triangle edge longer than this (metres, in the world) take their lamps and
+    /// fog per pixel: a lamp's pool must be able to fall inside one face. Finer meshes (the road,
+    /// the verges and the ground are built fine for it) are lit at their vertices, which on a
+    /// software GL costs a fraction of lighting every pixel.
+    /// </summary>
+    private const float PixelLightEdge = 2.5f;
 
     private readonly record struct BatchKey(GpuMesh Mesh, int Piece, Material Material, ulong Lights, bool Large);
     private readonly record struct MergeKey(Material Material, ulong Lights);
@@ -89,8 +94,7 @@ internal sealed class MeshPass
             var world = renderer.Transform.LocalToWorld;
             var bounds = renderer.WorldBounds;
             ulong lights = m_Lights.MaskFor(bounds, maxLocalLights);
-            var extents = bounds.Extents;
-            bool large = MathF.Max(extents.X, MathF.Max(extents.Y, extents.Z)) > PixelLightExtent;
+            bool large = NeedsPixelLights(gpu, world);
             for (int p = 0; p < pieces.Count; p++)
             {
                 var material = MaterialOf(materials, pieces[p].SubMesh);
@@ -135,6 +139,12 @@ internal sealed class MeshPass
             matrices.Clear();
             m_BatchOrder.RemoveAt(i);
         }
+    }
+
+    private static bool NeedsPixelLights(GpuMesh gpu, Matrix4x4 world)
+    {
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        return gpu.LongestEdge * gpu.LongestEdge * scale > PixelLightEdge * PixelLightEdge;
     }
 
     /// <summary>The material of a sub-mesh; sub-meshes beyond the array share its last material.</summary>
@@ -231,6 +241,9 @@ internal sealed class MeshPass
         var e = material.Emission;
         program.SetEmission(new Vector4(e.R, e.G, e.B, 0f));
         program.SetHighlight(highlight);
+        var rim = material.Rim;
+        program.SetRim(new Vector4(rim.R, rim.G, rim.B, rim.A));
+        program.SetSelfLit(material.Blend == BlendMode.Opaque);
         program.SetOutlineWidth(0f);
         m_Lights.Apply(program, lights);
     }
@@ -295,7 +308,7 @@ internal sealed class MeshPass
         var world = renderer.Transform.LocalToWorld;
         var bounds = renderer.WorldBounds;
         ulong lights = m_Lights.MaskFor(bounds, maxLocalLights);
-        bool large = MathF.Max(bounds.Extents.X, MathF.Max(bounds.Extents.Y, bounds.Extents.Z)) > PixelLightExtent;
+        bool large = NeedsPixelLights(gpu, world);
         for (int p = 0; p < gpu.Pieces.Count; p++)
         {
             var piece = gpu.Pieces[p];

@@ -10,6 +10,8 @@ internal sealed unsafe class ShaderProgram : IDisposable
     private Vector4 m_Highlight = new(float.NaN);
     private float m_OutlineWidth = float.NaN;
     private float m_Additive = float.NaN;
+    private Vector4 m_Rim = new(float.NaN);
+    private float m_SelfLit = float.NaN;
 
     public ShaderProgram(string? vertex, string fragment, bool instanced)
     {
@@ -33,6 +35,8 @@ internal sealed unsafe class ShaderProgram : IDisposable
         FogParams = Loc("fogParams");
         OutlineWidth = Loc("outlineWidth");
         Additive = Loc("additive");
+        Rim = Loc("rim");
+        SelfLit = Loc("selfLit");
         Grade = Loc("grade");
         FilterColor = Loc("filterColor");
         TexelSize = Loc("texelSize");
@@ -42,7 +46,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
     public Rl.Shader Shader;
     public Rl.Material Material;
-    public readonly int Ambient, Emission, Highlight, LightCount, LightPosType, LightColorRange, LightSpot, SunCount, SunDirection, SunColor, ViewPos, FogColor, FogParams, OutlineWidth, Additive;
+    public readonly int Ambient, Emission, Highlight, LightCount, LightPosType, LightColorRange, LightSpot, SunCount, SunDirection, SunColor, ViewPos, FogColor, FogParams, OutlineWidth, Additive, Rim, SelfLit;
     public readonly int Grade, FilterColor, TexelSize, Focus, DepthTexture;
 
     public bool IsValid => Rl.Raylib.IsShaderValid(Shader);
@@ -94,6 +98,18 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public void SetHighlight(Vector4 value)
     {
         if (value != m_Highlight) { m_Highlight = value; Set(Highlight, value); }
+    }
+
+    public void SetRim(Vector4 value)
+    {
+        if (value != m_Rim) { m_Rim = value; Set(Rim, value); }
+    }
+
+    /// <summary>Whether vertex alpha marks self-lit spots (opaque draws) rather than transparency (blended ones).</summary>
+    public void SetSelfLit(bool value)
+    {
+        float v = value ? 1f : 0f;
+        if (v != m_SelfLit) { m_SelfLit = v; Set(SelfLit, v); }
     }
 
     public void SetOutlineWidth(float value)

@@ -64,9 +64,13 @@ internal static class ShaderSources
         uniform vec4 fogColor;
         uniform vec4 grade;
         uniform vec4 filterColor;
+        vec3 gradeScale()
+        {
+            return (grade.z * grade.y) * filterColor.rgb;
+        }
         vec3 gradeLinear(vec3 c)
         {
-            c = c * (grade.z * grade.y) * filterColor.rgb;
+            c = c * gradeScale();
             float l = dot(c, vec3(0.299, 0.587, 0.114));
             return mix(vec3(l), c, grade.x);
         }
@@ -76,6 +80,12 @@ internal static class ShaderSources
         }
         """;
 
+    // The lit surface's colour is affine in its texture's: everything that is constant across a
+    // face or varies smoothly over it (vertex colour, light, emission, highlight, fog and the
+    // view's grade) folds per vertex into three terms, so a pixel pays one texture read and
+    // t·A + (t·B)·1 + C. A is the grade's saturated part, B its grey part (a dot with the
+    // texture), C what the texture does not scale (emission, highlight, fog and the grade's
+    // offset). Only coarse faces (PIXEL_LIGHTS) light each pixel.
     private static readonly string SurfaceVertex = $$"""
         #version 330
         in vec3 vertexPosition;
@@ -94,14 +104,23 @@ internal static class ShaderSources
         uniform int sunCount;
         uniform vec4 sunDirection[{{MaxDirectional}}];
         uniform vec4 sunColor[{{MaxDirectional}}];
+        uniform vec4 colDiffuse;
+        uniform vec4 emission;
+        uniform vec4 highlight;
+        uniform vec4 rim;
+        uniform float selfLit;
         {{LocalLights}}
         {{Fog}}
+        {{Grade}}
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec3 fragLight;
         out float fragFog;
+        out vec4 fragScale;
+        out vec3 fragGrey;
+        out vec3 fragOffset;
         void main()
         {
         #ifdef INSTANCED
@@ -116,15 +135,36 @@ internal static class ShaderSources
             vec3 light = ambient;
             for (int i = 0; i < sunCount; i++)
                 light += sunColor[i].rgb * max(dot(normal, -sunDirection[i].xyz), 0.0);
+            // Rim and fill: a light that follows the eye, strongest at the silhouette's edge, so
+            // a figure's colours read against the dark road in every light.
+            float facing = max(dot(normal, normalize(viewPos - world.xyz)), 0.0);
+            float edge = 1.0 - facing;
+            light += rim.rgb * (edge * edge + rim.w * facing);
+            float fog = fogAmount(world.xyz);
         #ifndef PIXEL_LIGHTS
             light += localLight(world.xyz, normal);
         #endif
+            // Opaque surfaces mark self-lit spots (eyes, embers) by vertex alpha: full light, and
+            // they shine through most of the fog.
+            float glow = selfLit * (1.0 - vertexColor.a);
+            light = mix(light, vec3(1.6), glow);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normal;
             fragLight = light;
-            fragFog = fogAmount(world.xyz);
+            fragFog = fog;
+        #ifndef PIXEL_LIGHTS
+            fog *= 1.0 - 0.75 * glow;
+            vec4 base = colDiffuse * vec4(vertexColor.rgb, mix(vertexColor.a, 1.0, selfLit));
+            float keep = (1.0 - highlight.a * 0.45) * (1.0 - fog);
+            vec3 scale = gradeScale() * (base.rgb * light * keep);
+            float s = grade.x;
+            fragScale = vec4(scale * s, base.a);
+            fragGrey = vec3(0.299, 0.587, 0.114) * scale * (1.0 - s);
+            vec3 rest = emission.rgb * keep + highlight.rgb * (highlight.a * 0.45 * (1.0 - fog)) + fogColor.rgb * fog;
+            fragOffset = applyGrade(rest);
+        #endif
             gl_Position = matProjection * matView * world;
         }
         """;
@@ -137,6 +177,9 @@ internal static class ShaderSources
         in vec3 fragNormal;
         in vec3 fragLight;
         in float fragFog;
+        in vec4 fragScale;
+        in vec3 fragGrey;
+        in vec3 fragOffset;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 emission;
@@ -144,23 +187,24 @@ internal static class ShaderSources
         #ifdef PIXEL_LIGHTS
         {{LocalLights}}
         {{Fog}}
-        #endif
         {{Grade}}
+        #endif
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 light = fragLight;
+            vec4 t = texture(texture0, fragTexCoord);
         #ifdef PIXEL_LIGHTS
-            // Large faces: fog changes too much across one to be interpolated from its corners.
-            light += localLight(fragPosition, fragNormal);
+            // Coarse faces: a lamp's pool and the fog change too much across one to be
+            // interpolated from its corners.
+            vec4 base = t * colDiffuse * fragColor;
+            vec3 light = fragLight + localLight(fragPosition, fragNormal);
             float fog = fogAmount(fragPosition);
-        #else
-            float fog = fragFog;
-        #endif
             vec3 c = base.rgb * light + emission.rgb;
             c = mix(c, highlight.rgb, highlight.a * 0.45);
             finalColor = vec4(applyGrade(mix(c, fogColor.rgb, fog)), base.a);
+        #else
+            finalColor = vec4(t.rgb * fragScale.rgb + dot(t.rgb, fragGrey) + fragOffset, t.a * fragScale.a);
+        #endif
         }
         """;
 

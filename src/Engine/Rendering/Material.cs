@@ -65,6 +65,13 @@ public sealed class Material
     /// <summary>Light the surface gives off on its own, added after lighting (lit and outline shaders).</summary>
     public Color Emission { get; set; } = Color.Black;
 
+    /// <summary>
+    /// A light that follows the eye (lit shaders): <see cref="Color.R"/>–<see cref="Color.B"/>
+    /// light the edges of the silhouette as seen from the eye, and <see cref="Color.A"/> times
+    /// that colour fills the faces turned towards it. Keeps a figure readable in the dark.
+    /// </summary>
+    public Color Rim { get; set; } = Color.Clear;
+
     public IReadOnlyDictionary<string, float> Floats => m_Floats;
     public IReadOnlyDictionary<string, Color> Colors => m_Colors;
 
@@ -96,6 +103,7 @@ public sealed class Material
             m_Texture = m_Texture,
             m_Blend = m_Blend,
             Emission = Emission,
+            Rim = Rim,
         };
         foreach (var (key, value) in m_Floats)
             copy.m_Floats[key] = value;

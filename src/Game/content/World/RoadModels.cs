@@ -29,8 +29,16 @@ public static class RoadModels
     private static readonly Color32 LineWhite = Hex(0xd8d6cc);
     private static readonly Color32 LineYellow = Hex(0xc9a53a);
 
+    /// <summary>
+    /// Squares this fine make the road, verges and ground: the street lamps' pools are lit at
+    /// their corners (see the renderer), so they must sit closer than a pool's soft edge.
+    /// </summary>
+    public const float LightingCell = 1.7f;
+
+    private static int Cells(float length) => (int)MathF.Ceiling(length / LightingCell);
+
     public static Mesh Tarmac() => MeshCache.Get("Road.Tarmac", () =>
-        new MeshBuilder().AddPlane(Vector3.Zero, new Vector2(RoadWidth, PieceLength), Color32.White, 2, uvScale: 6f).Build("Road.Tarmac"));
+        new MeshBuilder().AddPlane(Vector3.Zero, new Vector2(RoadWidth, PieceLength), Color32.White, Cells(PieceLength), uvScale: 6f).Build("Road.Tarmac"));
 
     /// <summary>Worn paint: dashes between lanes, a solid yellow line at each edge, all a hair above the tarmac.</summary>
     public static Mesh Markings() => MeshCache.Get("Road.Markings", () =>
@@ -73,8 +81,8 @@ public static class RoadModels
     {
         var b = new MeshBuilder();
         float x = RoadWidth / 2f + KerbWidth + VergeWidth / 2f;
-        b.AddPlane(new Vector3(-x, KerbHeight * 0.6f, 0), new Vector2(VergeWidth, PieceLength), Hex(0xd8e0c8), 1, uvScale: 4f);
-        b.AddPlane(new Vector3(x, KerbHeight * 0.6f, 0), new Vector2(VergeWidth, PieceLength), Hex(0xc8d0b8), 1, uvScale: 4f);
+        b.AddPlane(new Vector3(-x, KerbHeight * 0.6f, 0), new Vector2(VergeWidth, PieceLength), Hex(0xd8e0c8), Cells(PieceLength), uvScale: 4f);
+        b.AddPlane(new Vector3(x, KerbHeight * 0.6f, 0), new Vector2(VergeWidth, PieceLength), Hex(0xc8d0b8), Cells(PieceLength), uvScale: 4f);
         return b.Build("Road.Verges");
     });
 
@@ -100,7 +108,7 @@ public static class RoadModels
     }
 
     public static Mesh Ground() => MeshCache.Get("Tile.Ground", () =>
-        new MeshBuilder().AddPlane(new Vector3(0, 0, TileSize / 2f), new Vector2(TileSize, TileSize), Color32.White, 2, uvScale: 5f).Build("Tile.Ground"));
+        new MeshBuilder().AddPlane(new Vector3(0, 0, TileSize / 2f), new Vector2(TileSize, TileSize), Color32.White, Cells(TileSize), uvScale: 5f).Build("Tile.Ground"));
 
     /// <summary>
     /// A roadside tile starting at its origin and running <see cref="TileSize"/> along +z. Its
