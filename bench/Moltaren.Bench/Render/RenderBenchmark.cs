@@ -52,6 +52,9 @@ public sealed class RenderBenchmark : IBenchmark
             rows.Add((3, 26, 40, "fight"));
             rows.Add((0, 26, 40, "fight"));
             rows.Add((3, 26, 40, "aim"));
+            // What auto's lower resolutions cost, the stretch onto the window included.
+            for (int step = 1; step < DynamicResolution.Steps.Count; step++)
+                rows.Add((3, 26, 40, $"scale{DynamicResolution.Steps[step] * 100:0}"));
 
             Figures? run = null;
             foreach (var (quality, kinds, zombies, mode) in rows)
@@ -177,6 +180,12 @@ public sealed class RenderBenchmark : IBenchmark
         settings.SetQualityLevel(quality);
         settings.VSyncCount = 0;
         settings.TargetFrameRate = -1;
+        if (mode.StartsWith("scale", StringComparison.Ordinal))
+        {
+            float share = int.Parse(mode.AsSpan(5)) / 100f;
+            settings.SetQualityLevel(QualitySettings.Auto);
+            settings.Dynamic.Hold(DynamicResolution.Steps.ToList().IndexOf(share));
+        }
         context.Scenes.LoadNow("bench", _ => RunScene.Build(zombies, kinds, fight: mode == "fight", seed: 11, aim: mode == "aim"));
 
         var loop = new FrameLoop(context);

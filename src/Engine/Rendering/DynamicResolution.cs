@@ -10,8 +10,10 @@ public sealed class DynamicResolution
 {
     /// <summary>
     /// Share of the window's resolution, best first. Below full resolution the world is drawn
-    /// off-screen and stretched onto the window, and on a software GL that stretch costs about
-    /// as much as half the world's pixels: a step down only pays from about 0.7 down.
+    /// off-screen and stretched onto the window by one textured quad (the plainest pass there
+    /// is); with the stretch paid, the render bench's 40-zombie frame costs about three quarters
+    /// of its processor time at 0.6 and two thirds at 0.5, so both steps pay. Steps above 0.7
+    /// would not: the stretch costs about what they save.
     /// </summary>
     public static readonly IReadOnlyList<float> Steps = [1f, 0.6f, 0.5f];
 
@@ -35,6 +37,7 @@ public sealed class DynamicResolution
     private int m_TryUpAfter = FramesToTryUp;
     private int m_TriedFrom = -1;
     private int m_Reported = -1;
+    private bool m_Held;
 
     /// <summary>Seconds one frame may take; 1/60 unless a frame-rate cap says otherwise.</summary>
     public float BudgetSeconds { get; set; } = 1f / 60f;
@@ -48,8 +51,16 @@ public sealed class DynamicResolution
     /// <summary>Called with a step's share whenever it has settled on a step not reported before.</summary>
     public Action<float, float>? Settled { get; set; }
 
+    /// <summary>Keeps <paramref name="step"/> whatever the frames take, until <see cref="Reset"/>: for measuring what a step costs.</summary>
+    public void Hold(int step)
+    {
+        m_Step = Math.Clamp(step, 0, Steps.Count - 1);
+        m_Held = true;
+    }
+
     public void Reset()
     {
+        m_Held = false;
         m_Step = 0;
         m_Average = 0f;
         m_Over = m_Within = m_Unchanged = 0;
@@ -61,7 +72,7 @@ public sealed class DynamicResolution
     /// <summary>Takes one frame's duration; true when the scale changed.</summary>
     public bool Observe(float frameSeconds)
     {
-        if (!float.IsFinite(frameSeconds) || frameSeconds <= 0f || frameSeconds > HitchSeconds)
+        if (m_Held || !float.IsFinite(frameSeconds) || frameSeconds <= 0f || frameSeconds > HitchSeconds)
             return false;
         m_Average = m_Average == 0f ? frameSeconds : m_Average + (frameSeconds - m_Average) * 0.1f;
         bool over = m_Average > BudgetSeconds * Slack;

@@ -106,8 +106,10 @@ public sealed class Meters : Behaviour
         int setting = Context.Preferences.GetInt(QualityKey, QualitySettings.Auto);
         var quality = QualitySettings.Of(Context);
         quality.SetQualityLevel(setting);
-        quality.VSyncCount = 0;
-        quality.TargetFrameRate = 120;
+        // Paced by the display: frames beyond its refresh are never seen, and a cap above it set
+        // the budget "auto" judged by so tight that it dropped the resolution for nothing.
+        quality.VSyncCount = 1;
+        quality.TargetFrameRate = -1;
         var camera = Camera.Main;
         if (camera != null && FarPlaneFor(quality.Level) is { } far)
         {
