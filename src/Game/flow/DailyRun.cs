@@ -51,14 +51,16 @@ public sealed class DailyRun
         if (Of(context) is not { } daily || Today(context) is not { } today)
             return false;
         daily.Chosen = today;
+        Ghosts.GhostRace.Of(context).StopRacing();
         return true;
     }
 
-    /// <summary>The next runs are ordinary ones.</summary>
+    /// <summary>The next runs are ordinary ones, racing nobody.</summary>
     public static void Clear(EngineContext context)
     {
         if (context.Services.Get<DailyRun>() is { } daily)
             daily.Chosen = null;
+        Ghosts.GhostRace.Of(context).StopRacing();
     }
 
     /// <summary>
@@ -69,12 +71,24 @@ public sealed class DailyRun
     /// </summary>
     public static DateOnly? Begin(EngineContext context)
     {
+        var race = Ghosts.GhostRace.Of(context);
+        if (race.RacedSeed is { } raced)
+        {
+            // A raced run is an ordinary run on the road of the run it races.
+            RunRandom.Begin(context, raced);
+            context.Random.Reseed(raced);
+            context.Report["runSeed"] = raced;
+            context.Report.Remove("daily");
+            race.Begin(context, raced, null);
+            return null;
+        }
         if (context.Services.Get<DailyRun>()?.Chosen is not { } date)
         {
             int own = context.Random.Range(0, int.MaxValue);
             RunRandom.Begin(context, own);
             context.Report["runSeed"] = own;
             context.Report.Remove("daily");
+            race.Begin(context, own, null);
             return null;
         }
         int seed = SeedFor(date);
@@ -82,6 +96,7 @@ public sealed class DailyRun
         context.Random.Reseed(seed);
         context.Report["runSeed"] = seed;
         context.Report["daily"] = date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        race.Begin(context, seed, date);
         return date;
     }
 }

@@ -69,6 +69,13 @@ public static class GameSettings
         set => Prefs.SetInt(SavedKeys.AutoFire, value ? 1 : 0);
     }
 
+    /// <summary>The day's ghost on the daily run (on unless turned off).</summary>
+    public static bool Ghosts
+    {
+        get => Prefs.GetInt(SavedKeys.Ghosts, 1) != 0;
+        set => Prefs.SetInt(SavedKeys.Ghosts, value ? 1 : 0);
+    }
+
     public static bool AimToggle
     {
         get => Prefs.GetInt(SavedKeys.AimToggle, 0) != 0;

@@ -27,6 +27,8 @@ public sealed class Result : Behaviour
     public Text? Score { get; internal set; }
     /// <summary>The best distance, or the news that this run set it.</summary>
     public Text? Best { get; internal set; }
+    /// <summary>The card's subtitle, which says how the run went against the ghost it raced ("Ghost beaten by 42 m").</summary>
+    public Text? Ghost { get; internal set; }
     /// <summary>Shown only when this run set a new best.</summary>
     public Moltaren.Engine.Scenes.SceneObject? NewBestBadge { get; internal set; }
     public int Killed { get; private set; }
@@ -54,6 +56,14 @@ public sealed class Result : Behaviour
     public void GetResult()
     {
         var result = RunSettlement.Settle(Context.Preferences, out m_Paid);
+        var race = Ghosts.GhostRace.Of(Context);
+        if (m_Paid)
+            race.Settle(Context, result, RunSettlement.BestBefore(Context.Preferences));
+        if (Ghost && race.Verdict != null)
+        {
+            Ghost!.Content = race.Verdict;
+            Ghost.Color = new Moltaren.Engine.Rendering.Color(0.7f, 0.9f, 1f);
+        }
         Killed = result.Killed;
         Distance = result.Distance;
         score = result.Score;

@@ -21,6 +21,7 @@ public static class GameScenes
         var run = RunScene.Build();
         if (day is { } date)
             run.Meters.BestKey = Flow.DailyRun.BestKeyFor(date);
+        Ghosts.GhostScene.Attach(run, Moltaren.Engine.Core.EngineContext.Current);
     }
 
     public static IReadOnlyList<SceneDefinition> BuildList() =>

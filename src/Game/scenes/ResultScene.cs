@@ -31,7 +31,9 @@ public static class ResultScene
         fit.Portrait(MenuWidgets.Box(p, "Card", 190f, 60f, 900f, 560f, MenuStyle.Shade).RectTransform, tallX, 40f, tallWidth, 830f);
         fit.Portrait(MenuWidgets.Box(p, "Card Top", 190f, 60f, 900f, 5f, MenuStyle.Accent).RectTransform, tallX, 40f, tallWidth, 5f);
         fit.Portrait(MenuWidgets.Label(p, "Title", 190f, 80f, 900f, 80f, "YOU FELL", 60f, MenuStyle.Title, TextAnchor.MiddleCenter, bold: true).RectTransform, tallX, 56f, tallWidth, 80f);
-        fit.Portrait(MenuWidgets.Label(p, "Subtitle", 190f, 150f, 900f, 30f, "The road goes on without you.", 20f, MenuStyle.TextDim, TextAnchor.MiddleCenter).RectTransform, tallX, 128f, tallWidth, 30f);
+        // The subtitle gives way to the verdict when the run raced a ghost.
+        result.Ghost = MenuWidgets.Label(p, "Subtitle", 190f, 150f, 900f, 30f, "The road goes on without you.", 20f, MenuStyle.TextDim, TextAnchor.MiddleCenter);
+        fit.Portrait(result.Ghost.RectTransform, tallX, 128f, tallWidth, 30f);
 
         int tiles = 0;
         Text Tile(string caption, float x, Color color, float size = 40f)
