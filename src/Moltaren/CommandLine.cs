@@ -21,6 +21,8 @@ public static class CommandLine
         Mode("--push", "push messages", (o, m) => o with { Push = m }),
         Text("--record", "PATH", "write the seed, the saved preferences and every frame's input to PATH", (o, t) => o with { RecordPath = t }),
         Text("--replay", "PATH", "play a recorded run back exactly (its seed, scene and preferences; saves are not touched)", (o, t) => o with { ReplayPath = t }),
+        Text("--race", "FILE", "race a run file (from --export-run) as a ghost, on its own road", (o, t) => o with { RacePath = t }),
+        Text("--export-run", "PATH", "write the best kept run to PATH as a file to share, and quit", (o, t) => o with { ExportRunPath = t }),
         Flag("--autoplay", "a bot plays through the controls: the runs (steers, shoots, picks weapons\nfrom the wheel, reloads, heals) and the menus between them (shop, run again)", o => o with { Autoplay = true }),
         // Help takes a value as well as none, as it always has: "--help=x" still shows the text.
         new("--help", null, "show this text", (CommandValue _, ref LaunchOptions o, out string error) => Set(ref o, o with { ShowHelp = true }, out error)) { Aliases = ["-h"], AcceptsValue = true },
@@ -78,6 +80,9 @@ public static class CommandLine
         {
             { Headless: true, ScreenshotPath: not null } => "--screenshot needs a window; drop --headless",
             { ReplayPath: not null, RecordPath: not null } => "--record and --replay cannot be used together",
+            { RacePath: not null, RecordPath: not null } or { RacePath: not null, ReplayPath: not null } =>
+                "--race plays a road of its own: it cannot be recorded or replayed; drop --record or --replay",
+            { RacePath: not null, Scene: not null } => "--race starts the run on the raced road; drop --scene",
             { ReplayPath: not null, Autoplay: true } => "--replay plays the recorded input, the bot's included; drop --autoplay",
             { ReplayPath: not null } when options.Seed != null || options.Scene != null || options.DataDirectory != null =>
                 "--replay takes the seed, the scene and the saved preferences from the recording; drop --seed, --scene and --data-dir",

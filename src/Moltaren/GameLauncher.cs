@@ -43,6 +43,9 @@ public static class GameLauncher
         using var logFile = new FileLogSink(Path.Combine(dataDirectory, LogFileName));
         log.AddSink(logFile);
         log.Info($"---- launch: seed {options.Seed}, scene {options.Scene ?? "0"}");
+        // Exporting a kept run is file work: no window, no scene.
+        if (options.ExportRunPath != null)
+            return RunFiles.Export(dataDirectory, options.ExportRunPath, log);
         if (!options.Headless && !DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
@@ -64,7 +67,13 @@ public static class GameLauncher
             NewToken = () => Guid.NewGuid().ToString("N"),
         });
 
-        if (!TryResolveScene(context, options.Scene, out int sceneIndex))
+        if (options.RacePath != null && !RunFiles.TryRace(context, options.RacePath))
+        {
+            context.Dispose();
+            return ExitUsage;
+        }
+
+        if (!TryResolveScene(context, options.Scene ?? (options.RacePath != null ? Corvane.Scenes.GameScenes.Run.ToString(System.Globalization.CultureInfo.InvariantCulture) : null), out int sceneIndex))
         {
             // A replay's scene comes from the file, not from anything the player typed.
             if (replay != null)

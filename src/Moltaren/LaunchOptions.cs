@@ -20,6 +20,10 @@ public sealed record LaunchOptions
     public string? RecordPath { get; init; }
     /// <summary>A recorded run to play back instead of live input.</summary>
     public string? ReplayPath { get; init; }
+    /// <summary>A shared run file to race as a ghost, on its road; the game starts on the run.</summary>
+    public string? RacePath { get; init; }
+    /// <summary>Write the best kept run here and quit.</summary>
+    public string? ExportRunPath { get; init; }
     /// <summary>A bot plays the run through the controls.</summary>
     public bool Autoplay { get; init; }
     public bool ShowHelp { get; init; }

@@ -47,7 +47,7 @@ public sealed class GhostRunner : Behaviour
         {
             string n = NumberText.Of(i);
             m_Ahead[i] = "GHOST +" + n + " m";
-            m_Behind[i] = "GHOST \u2212" + n + " m";
+            m_Behind[i] = "GHOST -" + n + " m";
         }
     }
 

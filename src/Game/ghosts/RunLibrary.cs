@@ -16,8 +16,10 @@ public static class RunLibrary
     private const string DailyPrefix = "daily-";
     private const string BestPrefix = "best-";
 
-    public static string? Folder(EngineContext context) =>
-        string.IsNullOrEmpty(context.DataDirectory) ? null : Path.Combine(context.DataDirectory, FolderName);
+    public static string? Folder(EngineContext context) => Folder(context.DataDirectory);
+
+    public static string? Folder(string dataDirectory) =>
+        string.IsNullOrEmpty(dataDirectory) ? null : Path.Combine(dataDirectory, FolderName);
 
     public static string? DailyPath(EngineContext context, DateOnly date) =>
         Folder(context) is { } folder
@@ -42,7 +44,7 @@ public static class RunLibrary
             return;
         if (!run.TryWrite(path, context.Log))
             return;
-        foreach (var file in Files(context, DailyPrefix))
+        foreach (var file in Files(context.DataDirectory, context.Log, DailyPrefix))
             if (!string.Equals(file, path, StringComparison.Ordinal))
                 Remove(file);
     }
@@ -65,9 +67,11 @@ public static class RunLibrary
     }
 
     /// <summary>The kept best runs' files, best first.</summary>
-    public static List<string> Best(EngineContext context)
+    public static List<string> Best(EngineContext context) => Best(context.DataDirectory, context.Log);
+
+    public static List<string> Best(string dataDirectory, Log log)
     {
-        var files = Files(context, BestPrefix);
+        var files = Files(dataDirectory, log, BestPrefix);
         files.Sort((a, b) => ScoreOf(b).CompareTo(ScoreOf(a)) is var byScore and not 0 ? byScore : string.CompareOrdinal(b, a));
         return files;
     }
@@ -81,10 +85,10 @@ public static class RunLibrary
             : -1;
     }
 
-    private static List<string> Files(EngineContext context, string prefix)
+    private static List<string> Files(string dataDirectory, Log log, string prefix)
     {
         var found = new List<string>();
-        if (Folder(context) is not { } folder || !Directory.Exists(folder))
+        if (Folder(dataDirectory) is not { } folder || !Directory.Exists(folder))
             return found;
         try
         {
@@ -93,7 +97,7 @@ public static class RunLibrary
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            context.Log.Warning($"The kept runs in '{folder}' cannot be listed: {e.Message}");
+            log.Warning($"The kept runs in '{folder}' cannot be listed: {e.Message}");
         }
         return found;
     }

@@ -23,6 +23,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--record and --replay cannot be used together", "--record", "a.rec", "--replay", "b.rec")]
     [InlineData("--replay plays the recorded input", "--replay", "b.rec", "--autoplay")]
     [InlineData("--replay takes the seed, the scene and the saved preferences from the recording", "--replay", "b.rec", "--seed", "3")]
+    [InlineData("--race plays a road of its own", "--race", "a.run", "--record", "b.rec")]
+    [InlineData("--race starts the run on the raced road", "--race", "a.run", "--scene", "1")]
     public void Bad_options_name_the_problem_print_the_usage_and_exit_2(string problem, params string[] args)
     {
         var result = GameProcess.Run([.. args, "--data-dir", m_Folder]);
