@@ -26,6 +26,8 @@ public sealed class CommandLineParseTests
               --push M            push messages: works, fail or unready (default: works)
               --record PATH       write the seed, the saved preferences and every frame's input to PATH
               --replay PATH       play a recorded run back exactly (its seed, scene and preferences; saves are not touched)
+              --race FILE         race a run file (from --export-run) as a ghost, on its own road
+              --export-run PATH   write the best kept run to PATH as a file to share, and quit
               --autoplay          a bot plays through the controls: the runs (steers, shoots, picks weapons
                                   from the wheel, reloads, heals) and the menus between them (shop, run again)
               --help              show this text
