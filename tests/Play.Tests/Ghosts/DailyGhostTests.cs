@@ -46,8 +46,7 @@ public class DailyGhostTests
         var secondEnd = game.PlayUntilDeath(maxSeconds: 0.5f);
         Assert.True(secondEnd.Farthest < firstEnd.Farthest);
         var result = game.Find<Result>();
-        Assert.True(result.Ghost!.Enabled);
-        Assert.Equal($"Ghost ahead by {firstEnd.Farthest - secondEnd.Farthest} m", result.Ghost.Content);
+        Assert.Equal($"Ghost ahead by {firstEnd.Farthest - secondEnd.Farthest} m", result.Ghost!.Content);
         // The slower attempt leaves the day's ghost as it was.
         Assert.True(RunFile.TryRead(kept, out var still, out _));
         Assert.Equal(firstEnd.Farthest, still!.Distance);
@@ -78,7 +77,7 @@ public class DailyGhostTests
         game.Frames(2);
         Assert.Null(GhostRace.Of(game.Context).Opponent);
         game.PlayUntilDeath(maxSeconds: 0.5f);
-        Assert.False(game.Find<Result>().Ghost!.Enabled);
+        Assert.Equal("The road goes on without you.", game.Find<Result>().Ghost!.Content);
     }
 
     /// <summary>Where the player is every <see cref="FramesApart"/> frames from the run's start.</summary>
