@@ -13,18 +13,19 @@ using Moltaren.Engine.Scenes;
 using Moltaren.Engine.Storage;
 
 /// <summary>
-/// The run scene simulated headless with 40 zombies chasing the running player: the road and
+/// The run scene simulated headless with N zombies (40, 100 and 200 unless told) chasing the running player: the road and
 /// tiles streaming, the walking surface rebuilt ahead, every zombie pathing, turning, animating
-/// and striking. The 40 come and go as in the game, through the run's zombie pools: one that
+/// and striking. The N come and go as in the game, through the run's zombie pools: one that
 /// reaches the player (where it would be shot) is killed and falls, one left behind is taken by
-/// the sweeper, and each is replaced at once by another of its kind sent ahead, so 40 stay in
+/// the sweeper, and each is replaced at once by another of its kind sent ahead, so N stay in
 /// play and the run goes on. Their blows are made to miss so the player lives through the measure.
 /// The pools start at the size a long run grows them to (see <see cref="CopiesPerSlot"/>), so the
 /// measure is of the road once no zombie is being built any more.
 /// </summary>
 public sealed class SimBenchmark : IBenchmark
 {
-    public const int Zombies = 40;
+    /// <summary>The populations measured when none is named: the game's own, and two and a half and five times it.</summary>
+    public static readonly int[] DefaultCounts = [40, 100, 200];
     /// <summary>
     /// Simulated frames before the measure: past the run's first growth (each kind's pool reaching
     /// the copies it needs, each copy's clips bound, the physics and navigation buffers), 200 s of run.
@@ -39,11 +40,37 @@ public sealed class SimBenchmark : IBenchmark
     public const int MeasuredFrames = 12_000;
 
     public string Name => "sim";
-    public string Description => "run scene headless with 40 live zombies chasing: simulated frames per second, bytes allocated per frame";
+    public string Description => "run scene headless with N live zombies chasing: simulated frames per second, bytes allocated per frame; [trace] [zombie counts...] (40 100 200)";
 
     public int Run(string[] args)
     {
-        var context = GameBootstrap.CreateContext(7, null, new Log());
+        bool trace = args.Length > 0 && args[0] == "trace";
+        var counts = new List<int>();
+        foreach (string arg in args.Skip(trace ? 1 : 0))
+        {
+            if (!int.TryParse(arg, out int count) || count < 1)
+            {
+                Console.Error.WriteLine($"sim: '{arg}' is not a zombie count");
+                return 2;
+            }
+            counts.Add(count);
+        }
+        if (counts.Count == 0)
+            counts.AddRange(DefaultCounts);
+        var frameTimes = new double[counts.Count];
+        for (int i = 0; i < counts.Count; i++)
+            frameTimes[i] = Measure(counts[i], trace);
+        // What each zombie past the first row's adds to a frame.
+        for (int i = 1; i < counts.Count; i++)
+            if (counts[i] != counts[0])
+                Console.WriteLine($"sim.zombies{counts[i]}.per_zombie: {(frameTimes[i] - frameTimes[0]) / (counts[i] - counts[0]):F2} us (beyond {counts[0]})");
+        return 0;
+    }
+
+    /// <summary>Prints the row of <paramref name="zombies"/> and returns its microseconds a frame.</summary>
+    private static double Measure(int zombies, bool trace)
+    {
+        using var context = GameBootstrap.CreateContext(7, null, new Log());
         context.Preferences = PreferenceStore.InMemory();
         using var host = new HeadlessHost(context);
         context.Scenes.LoadNow(GameScenes.Run);
@@ -58,7 +85,7 @@ public sealed class SimBenchmark : IBenchmark
         var pools = PoolingManager.Instance!;
         var kinds = ZombieKinds.All;
         var player = run.Player.Transform;
-        var slots = new EnemyAI[Zombies];
+        var slots = new EnemyAI[zombies];
         int kills = 0, sweeps = 0;
 
         EnemyAI Send(int slot)
@@ -71,12 +98,12 @@ public sealed class SimBenchmark : IBenchmark
 
         // The pools as a long run leaves them: each copy has been in the road once (its clips bound).
         var ready = new List<EnemyAI>();
-        for (int i = 0; i < Zombies * CopiesPerSlot; i++)
-            ready.Add(Send(i % Zombies));
+        for (int i = 0; i < zombies * CopiesPerSlot; i++)
+            ready.Add(Send(i % zombies));
         host.Step();
         foreach (var ai in ready)
             PoolingManager.ReleaseOrDestroy(ai.SceneObject);
-        for (int i = 0; i < Zombies; i++)
+        for (int i = 0; i < zombies; i++)
             slots[i] = Send(i);
 
         int Built() => pools.Pools.Where(p => p.Id.StartsWith("Zombie.", StringComparison.Ordinal)).Sum(p => p.CurrentSize);
@@ -112,7 +139,6 @@ public sealed class SimBenchmark : IBenchmark
         var figures = SteadyState.Measure(Frame, runs: MeasuredFrames, warmUpSeconds: 2.0);
         // Then as many frames again, each counted on its own: which allocate at all, and where
         // ("sim trace" lists them). Frames that do are the run's distance awards (a hand-out's item).
-        bool trace = args.Length > 0 && args[0] == "trace";
         int allocating = 0;
         for (int f = 0; f < MeasuredFrames; f++)
         {
@@ -123,20 +149,21 @@ public sealed class SimBenchmark : IBenchmark
                 continue;
             allocating++;
             if (trace)
-                Console.WriteLine($"frame {f} at {run.Meters.GetMeters} m: {b} bytes");
+                Console.WriteLine($"sim.zombies{zombies}: frame {f} at {run.Meters.GetMeters} m: {b} bytes");
         }
         int live = slots.Count(z => z.SceneObject.ActiveInHierarchy && z.isProvoked);
         int built = Built();
-        Console.WriteLine($"sim_zombies: {live} count");
-        Console.WriteLine($"sim_frame_rate: {1_000_000.0 / figures.MicrosecondsPerRun:F0} frames/s");
-        Console.WriteLine($"sim_frame_time: {figures.MicrosecondsPerRun:F1} us");
-        Console.WriteLine($"sim_allocated: {figures.BytesPerRun:F1} bytes");
-        Console.WriteLine($"sim_allocating_frames: {allocating} count");
-        Console.WriteLine($"sim_distance: {run.Meters.GetMeters} m");
-        Console.WriteLine($"sim_kills: {kills} count");
-        Console.WriteLine($"sim_sweeps: {sweeps} count");
-        Console.WriteLine($"sim_zombies_built: {built} count");
-        Console.WriteLine($"sim_zombies_built_while_measured: {built - builtBefore} count");
-        return 0;
+        string row = $"sim.zombies{zombies}";
+        Console.WriteLine($"{row}.live: {live} count");
+        Console.WriteLine($"{row}.fps: {1_000_000.0 / figures.MicrosecondsPerRun:F0} frames/s");
+        Console.WriteLine($"{row}.frame: {figures.MicrosecondsPerRun:F1} us");
+        Console.WriteLine($"{row}.alloc: {figures.BytesPerRun:F1} B");
+        Console.WriteLine($"{row}.allocating_frames: {allocating} count");
+        Console.WriteLine($"{row}.distance: {run.Meters.GetMeters} m");
+        Console.WriteLine($"{row}.kills: {kills} count");
+        Console.WriteLine($"{row}.sweeps: {sweeps} count");
+        Console.WriteLine($"{row}.built: {built} count");
+        Console.WriteLine($"{row}.built_while_measured: {built - builtBefore} count");
+        return figures.MicrosecondsPerRun;
     }
 }

@@ -35,6 +35,8 @@ internal sealed class AnimatorPose
     private float[] m_ValuesB = Array.Empty<float>();
     private bool[] m_HasA = Array.Empty<bool>();
     private bool[] m_HasB = Array.Empty<bool>();
+    // Per group, the position, rotation and scale axes this pose writes (bit n for AnimatedProperty n).
+    private int[] m_Written = Array.Empty<int>();
 
     public AnimatorPose(Transform root) => m_Root = root;
 
@@ -67,8 +69,10 @@ internal sealed class AnimatorPose
 
         Sample(clipA, channelsA, timeA, m_ValuesA, m_HasA);
         if (clipB != null)
-        {
             Sample(clipB, channelsB, timeB, m_ValuesB, m_HasB);
+        NoteWrittenAxes(clipB != null);
+        if (clipB != null)
+        {
             for (int c = 0; c < m_Channels.Count; c++)
             {
                 if (!m_HasA[c] && !m_HasB[c])
@@ -101,6 +105,20 @@ internal sealed class AnimatorPose
                 continue;
             values[c] = bindings[i].Curve.Evaluate(t);
             has[c] = true;
+        }
+    }
+
+    // A group whose three rotation axes are all written this pose needs nothing of its current
+    // pose: reading it back from the rotation (an inverse sine and two arctangents) was most of an
+    // animated skeleton's cost.
+    private void NoteWrittenAxes(bool blend)
+    {
+        Array.Clear(m_Written, 0, m_Groups.Count);
+        for (int c = 0; c < m_Channels.Count; c++)
+        {
+            var property = m_Channels[c].Property;
+            if (property <= AnimatedProperty.ScaleZ && (m_HasA[c] || blend && m_HasB[c]))
+                m_Written[m_Channels[c].Group] |= 1 << (int)property;
         }
     }
 
@@ -151,6 +169,8 @@ internal sealed class AnimatorPose
         m_ValuesB = new float[size];
         m_HasA = new bool[size];
         m_HasB = new bool[size];
+        // Every group has at least one channel, so there are never more groups than channels.
+        m_Written = new int[size];
     }
 
     private float Current(int c)
@@ -173,31 +193,43 @@ internal sealed class AnimatorPose
         };
     }
 
-    // The first channel to touch a group's position, rotation or scale this frame starts from the pose it has.
-    private static ref Vector3 Begin(ref Vector3 pose, ref bool touched, Vector3 current)
-    {
-        if (!touched)
-        {
-            pose = current;
-            touched = true;
-        }
-        return ref pose;
-    }
+    // The axes of one of a group's three vectors (0 position, 1 rotation, 2 scale) written this pose.
+    private int WrittenAxes(int group, int vector) => m_Written[group] >> (3 * vector) & 7;
 
     private void Write(int c, float value)
     {
         var channel = m_Channels[c];
         var g = m_Groups[channel.Group];
+        // The first channel to touch a group's position, rotation or scale this frame starts from
+        // the pose it has, unless the pose writes all three of its axes.
         switch (channel.Property)
         {
             case <= AnimatedProperty.PositionZ:
-                Set(ref Begin(ref g.Position, ref g.PositionTouched, g.Transform.LocalPosition), channel.Property - AnimatedProperty.PositionX, value);
+                if (!g.PositionTouched)
+                {
+                    g.PositionTouched = true;
+                    if (WrittenAxes(channel.Group, 0) != 7)
+                        g.Position = g.Transform.LocalPosition;
+                }
+                Set(ref g.Position, channel.Property - AnimatedProperty.PositionX, value);
                 break;
             case <= AnimatedProperty.RotationZ:
-                Set(ref Begin(ref g.Euler, ref g.RotationTouched, g.Transform.LocalEulerAngles), channel.Property - AnimatedProperty.RotationX, value);
+                if (!g.RotationTouched)
+                {
+                    g.RotationTouched = true;
+                    if (WrittenAxes(channel.Group, 1) != 7)
+                        g.Euler = g.Transform.LocalEulerAngles;
+                }
+                Set(ref g.Euler, channel.Property - AnimatedProperty.RotationX, value);
                 break;
             case <= AnimatedProperty.ScaleZ:
-                Set(ref Begin(ref g.Scale, ref g.ScaleTouched, g.Transform.LocalScale), channel.Property - AnimatedProperty.ScaleX, value);
+                if (!g.ScaleTouched)
+                {
+                    g.ScaleTouched = true;
+                    if (WrittenAxes(channel.Group, 2) != 7)
+                        g.Scale = g.Transform.LocalScale;
+                }
+                Set(ref g.Scale, channel.Property - AnimatedProperty.ScaleX, value);
                 break;
             case AnimatedProperty.Active:
                 g.Transform.SceneObject.SetActive(value > 0.5f);

@@ -17,6 +17,8 @@ public sealed class NavigationSystem : EngineSystem
     private readonly Action<Collider, Bounds> m_OnGeometryChanged;
     private PhysicsSystem? m_Physics;
     private int m_ReplanCursor;
+    // Each agent's position, read once for the pairwise passes instead of once per pair.
+    private Vector3[] m_Positions = Array.Empty<Vector3>();
 
     public NavigationSystem() => m_OnGeometryChanged = OnGeometryChanged;
 
@@ -144,19 +146,23 @@ public sealed class NavigationSystem : EngineSystem
         for (int i = 0; i < count; i++)
             agents[i].Steering = Steer(agents[i]);
 
+        if (m_Positions.Length < count)
+            m_Positions = new Vector3[Math.Max(count, m_Positions.Length * 2)];
+        var positions = m_Positions;
+        ReadPositions();
         for (int i = 0; i < count; i++)
         {
             var agent = agents[i];
             if (!agent.Avoidance)
                 continue;
-            var pos = agent.Transform.Position;
+            var pos = positions[i];
             var push = Vector3.Zero;
             for (int j = 0; j < count; j++)
             {
                 if (i == j)
                     continue;
                 var other = agents[j];
-                var offset = NavAgent.Flat(pos - other.Transform.Position);
+                var offset = NavAgent.Flat(pos - positions[j]);
                 float reach = agent.Radius + other.Radius + 0.3f;
                 float d2 = offset.LengthSquared();
                 if (d2 >= reach * reach)
@@ -172,13 +178,21 @@ public sealed class NavigationSystem : EngineSystem
 
         for (int i = 0; i < count; i++)
             Advance(agents[i], dt);
+        ReadPositions();
         Separate(dt);
+    }
+
+    private void ReadPositions()
+    {
+        for (int i = 0; i < m_Agents.Count; i++)
+            m_Positions[i] = m_Agents[i].Transform.Position;
     }
 
     /// <summary>Pushes overlapping agents apart, half each, as far as the surface lets them.</summary>
     private void Separate(float dt)
     {
         var agents = m_Agents;
+        var positions = m_Positions;
         for (int i = 0; i < agents.Count; i++)
         {
             var a = agents[i];
@@ -189,8 +203,8 @@ public sealed class NavigationSystem : EngineSystem
                 var b = agents[j];
                 if (!b.Avoidance)
                     continue;
-                var pa = a.Transform.Position;
-                var pb = b.Transform.Position;
+                var pa = positions[i];
+                var pb = positions[j];
                 var offset = NavAgent.Flat(pa - pb);
                 float min = a.Radius + b.Radius;
                 float d2 = offset.LengthSquared();
@@ -201,6 +215,8 @@ public sealed class NavigationSystem : EngineSystem
                 var correction = away * ((min - d) * 0.5f);
                 Nudge(a, correction, dt);
                 Nudge(b, -correction, dt);
+                positions[i] = a.Transform.Position;
+                positions[j] = b.Transform.Position;
             }
         }
     }
