@@ -19,6 +19,11 @@ public sealed class NavigationSystem : EngineSystem
     private int m_ReplanCursor;
     // Each agent's position, read once for the pairwise passes instead of once per pair.
     private Vector3[] m_Positions = Array.Empty<Vector3>();
+    // The agents in order across X, for finding the few near each one.
+    private int[] m_AcrossX = Array.Empty<int>();
+    private float[] m_Xs = Array.Empty<float>();
+    private int[] m_Rank = Array.Empty<int>();
+    private int[] m_Near = Array.Empty<int>();
 
     public NavigationSystem() => m_OnGeometryChanged = OnGeometryChanged;
 
@@ -150,17 +155,24 @@ public sealed class NavigationSystem : EngineSystem
             m_Positions = new Vector3[Math.Max(count, m_Positions.Length * 2)];
         var positions = m_Positions;
         ReadPositions();
+        SortAcross(count);
+        float widest = 0f;
+        for (int i = 0; i < count; i++)
+            widest = MathF.Max(widest, agents[i].Radius);
+        var near = m_Near;
         for (int i = 0; i < count; i++)
         {
             var agent = agents[i];
             if (!agent.Avoidance)
                 continue;
             var pos = positions[i];
+            // Only agents closer across X than the widest reach can push; they are taken in
+            // their order in the list, so the push adds up exactly as over every agent.
+            int nearCount = Near(i, agent.Radius + widest + 0.3f);
             var push = Vector3.Zero;
-            for (int j = 0; j < count; j++)
+            for (int n = 0; n < nearCount; n++)
             {
-                if (i == j)
-                    continue;
+                int j = near[n];
                 var other = agents[j];
                 var offset = NavAgent.Flat(pos - positions[j]);
                 float reach = agent.Radius + other.Radius + 0.3f;
@@ -180,6 +192,48 @@ public sealed class NavigationSystem : EngineSystem
             Advance(agents[i], dt);
         ReadPositions();
         Separate(dt);
+    }
+
+    /// <summary>Orders the agents by X (m_AcrossX holds their indices, m_Rank each one's place in it).</summary>
+    private void SortAcross(int count)
+    {
+        if (m_AcrossX.Length < count)
+        {
+            int size = Math.Max(count, m_AcrossX.Length * 2);
+            m_AcrossX = new int[size];
+            m_Xs = new float[size];
+            m_Rank = new int[size];
+            m_Near = new int[size];
+        }
+        for (int i = 0; i < count; i++)
+        {
+            m_AcrossX[i] = i;
+            m_Xs[i] = m_Positions[i].X;
+        }
+        Array.Sort(m_Xs, m_AcrossX, 0, count);
+        for (int r = 0; r < count; r++)
+            m_Rank[m_AcrossX[r]] = r;
+    }
+
+    /// <summary>
+    /// Writes into m_Near, in list order, every other agent less than <paramref name="bound"/> from
+    /// agent <paramref name="i"/> across X, and returns how many. One further across cannot be
+    /// within reach: the gap across alone is already as long.
+    /// </summary>
+    private int Near(int i, float bound)
+    {
+        var order = m_AcrossX;
+        var xs = m_Xs;
+        int count = m_Agents.Count;
+        int rank = m_Rank[i];
+        float x = m_Positions[i].X;
+        int n = 0;
+        for (int r = rank - 1; r >= 0 && x - xs[r] < bound; r--)
+            m_Near[n++] = order[r];
+        for (int r = rank + 1; r < count && xs[r] - x < bound; r++)
+            m_Near[n++] = order[r];
+        Array.Sort(m_Near, 0, n);
+        return n;
     }
 
     private void ReadPositions()

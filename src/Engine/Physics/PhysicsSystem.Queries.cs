@@ -81,6 +81,10 @@ public sealed partial class PhysicsSystem
         {
             if (m_Candidates[i] is not RigidBodyShape shape || !AcceptProxy(shape))
                 continue;
+            // The tree hands back everything along the whole, endless ray: down the road that is
+            // every zombie in line. A box that starts beyond the distance holds no hit within it.
+            if (BoxEntry(shape.WorldBoundingBox, o, d) > max * (1f + 1e-4f) + 1e-3f)
+                continue;
             if (!shape.RayCast(o, d, out var normal, out float lambda) || lambda > max || normal.LengthSquared() < 1e-12f)
                 continue;
             var collider = ((IColliderShape)shape).Collider;
@@ -108,6 +112,23 @@ public sealed partial class PhysicsSystem
             InsertSorted(results, ref count, hit);
         }
         return count;
+    }
+
+    /// <summary>How far along the ray it enters the box (0 from inside); a ray that misses may give any value.</summary>
+    internal static float BoxEntry(in JBoundingBox box, in JVector origin, in JVector direction)
+    {
+        float entry = 0f;
+        entry = MathF.Max(entry, SlabEntry(box.Min.X, box.Max.X, origin.X, direction.X));
+        entry = MathF.Max(entry, SlabEntry(box.Min.Y, box.Max.Y, origin.Y, direction.Y));
+        return MathF.Max(entry, SlabEntry(box.Min.Z, box.Max.Z, origin.Z, direction.Z));
+    }
+
+    private static float SlabEntry(float min, float max, float origin, float direction)
+    {
+        if (MathF.Abs(direction) < 1e-12f)
+            return 0f;
+        float a = (min - origin) / direction, b = (max - origin) / direction;
+        return MathF.Min(a, b);
     }
 
     private static void RemoveAt(RaycastHit[] results, ref int count, int index)

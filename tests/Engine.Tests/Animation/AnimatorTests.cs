@@ -182,6 +182,27 @@ public sealed class AnimatorTests
         Assert.Equal(80f, rig.Arm.LocalEulerAngles.X, 2);
     }
 
+    // A clip that writes some axes of a bone's rotation keeps the rest of the pose the bone had;
+    // one that writes all three sets them outright, whatever the bone held before.
+    [Theory]
+    [InlineData(new[] { AnimatedProperty.RotationY }, 20f, 50f, 15f)]
+    [InlineData(new[] { AnimatedProperty.RotationX, AnimatedProperty.RotationZ }, 50f, 35f, 50f)]
+    [InlineData(new[] { AnimatedProperty.RotationX, AnimatedProperty.RotationY, AnimatedProperty.RotationZ }, 50f, 50f, 50f)]
+    public void A_clip_keeps_the_rotation_axes_it_does_not_write(AnimatedProperty[] written, float x, float y, float z)
+    {
+        var clip = new AnimationClip("Pose", 1f, loop: true);
+        foreach (var property in written)
+            clip.SetCurve("Arm", property, Curve.Constant(50f));
+        var c = new AnimatorController();
+        c.AddState("Pose", clip);
+        using var rig = new Rig(c);
+        rig.Arm.LocalEulerAngles = new System.Numerics.Vector3(20f, 35f, 15f);
+        rig.Run("run 3");
+        Assert.Equal(x, rig.Arm.LocalEulerAngles.X, 2);
+        Assert.Equal(y, rig.Arm.LocalEulerAngles.Y, 2);
+        Assert.Equal(z, rig.Arm.LocalEulerAngles.Z, 2);
+    }
+
     [Fact]
     public void Play_jumps_to_a_state_at_a_normalised_time()
     {

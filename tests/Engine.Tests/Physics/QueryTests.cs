@@ -76,6 +76,21 @@ public sealed class QueryTests
         Assert.Equal(1, Physics.RaycastNonAlloc(new Ray(new Vector3(0f, 1f, 0f), Vector3.UnitZ), two, 7f));
     }
 
+    // Walls' near faces at 4.5, 9.5 and 14.5: a wall whose face is just within the reach is listed,
+    // one whose face is just beyond it is not, also from a start off the wall's middle.
+    [Theory]
+    [InlineData(0f, 4.49f, new string[0])]
+    [InlineData(0f, 4.51f, new[] { "near" })]
+    [InlineData(0f, 14.51f, new[] { "near", "middle", "far" })]
+    [InlineData(1.9f, 9.51f, new[] { "near", "middle" })]
+    public void RaycastNonAlloc_lists_the_colliders_within_its_reach_and_none_beyond(float x, float reach, string[] expected)
+    {
+        using var world = Corridor(out _, out _);
+        var hits = new RaycastHit[4];
+        int count = Physics.RaycastNonAlloc(new Ray(new Vector3(x, 1f, 0f), Vector3.UnitZ), hits, reach, triggers: QueryTriggerInteraction.Collide);
+        Assert.Equal(expected, hits.Take(count).Select(h => h.Collider!.Name));
+    }
+
     [Fact]
     public void A_ray_starting_inside_a_collider_does_not_report_it()
     {
