@@ -3,21 +3,26 @@ namespace Moltaren.Bench.Memory;
 using System.Diagnostics;
 
 /// <summary>
-/// Peak resident memory of the real game: runs the built executable windowed through the
-/// gallery (every model, zombie kind, held item and icon) for 3,000 frames and reads the
-/// process's high-water mark from /proc while it runs. Needs a display and a Release build of
-/// src/Moltaren; Linux only.
+/// Peak resident memory of the real game, in two runs of the built executable side by side, each
+/// windowed and in a data folder of its own: a session the autoplay bot plays from the welcome
+/// scene (the menus, runs, the result and the shop, as a player goes round) and the gallery
+/// (every model, zombie kind, held item and icon). Each process's high-water mark is read from
+/// /proc while it runs, and its resident memory at each quarter of its frames, so growth shows.
+/// Needs a display and a Release build of src/Moltaren; Linux only.
 /// </summary>
 public sealed class MemoryBenchmark : IBenchmark
 {
+    public const int PlayFrames = 20_000;
+    public const int GalleryFrames = 3_000;
+
     public string Name => "memory";
-    public string Description => "peak resident memory of a 3,000-frame windowed gallery run of the built game (needs a display, Linux); [frames] [scene]";
+    public string Description => $"peak resident memory of an autoplayed windowed session from the welcome scene ({PlayFrames:N0} frames) beside the gallery ({GalleryFrames:N0}); needs a display, Linux; [play frames] [gallery frames]";
 
     public int Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out int f) ? f : 3000;
-        string scene = args.Length > 1 ? args[1] : "gallery";
-        string? game = FindGame();
+        int playFrames = args.Length > 0 && int.TryParse(args[0], out int p) && p > 0 ? p : PlayFrames;
+        int galleryFrames = args.Length > 1 && int.TryParse(args[1], out int g) && g > 0 ? g : GalleryFrames;
+        string? game = GameExecutable.Find();
         if (game == null)
         {
             Console.Error.WriteLine("memory: build the game first (dotnet build src/Moltaren -c Release)");
@@ -29,38 +34,88 @@ public sealed class MemoryBenchmark : IBenchmark
             return 1;
         }
 
-        var data = Directory.CreateTempSubdirectory("moltaren-memory-");
-        var start = new ProcessStartInfo("dotnet")
+        var play = Watched.Start(game, "play", playFrames, "--scene", "0", "--autoplay");
+        var gallery = Watched.Start(game, "gallery", galleryFrames, "--scene", "gallery");
+        while (!play.Finished | !gallery.Finished)
         {
-            ArgumentList = { game, "--scene", scene, "--frames", frames.ToString(), "--data-dir", data.FullName },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        var watch = Stopwatch.StartNew();
-        using var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        long peak = 0, settled = 0;
-        while (!process.WaitForExit(100))
+            play.Sample();
+            gallery.Sample();
+            Thread.Sleep(100);
+        }
+        // Both reported, even when the first failed.
+        int playResult = play.Report();
+        return gallery.Report() | playResult;
+    }
+
+    /// <summary>One game process and what has been read of its memory.</summary>
+    private sealed class Watched
+    {
+        private readonly Process m_Process;
+        private readonly DirectoryInfo m_Data;
+        private readonly string m_Name;
+        private readonly Stopwatch m_Watch = Stopwatch.StartNew();
+        private readonly List<(double Seconds, long Rss)> m_Samples = new();
+        private long m_Peak;
+        private double m_Seconds;
+
+        private Watched(string name, int frames, Process process, DirectoryInfo data)
         {
-            var (hwm, rss) = Read(process.Id);
-            peak = Math.Max(peak, hwm);
+            m_Name = name;
+            Frames = frames;
+            m_Process = process;
+            m_Data = data;
+        }
+
+        public int Frames { get; }
+        public bool Finished { get; private set; }
+
+        public static Watched Start(string game, string name, int frames, params string[] scene)
+        {
+            var data = Directory.CreateTempSubdirectory($"moltaren-memory-{name}-");
+            var args = new List<string>(scene) { "--frames", frames.ToString(), "--data-dir", data.FullName };
+            return new Watched(name, frames, GameExecutable.Start(game, [.. args]), data);
+        }
+
+        public void Sample()
+        {
+            if (Finished)
+                return;
+            if (m_Process.HasExited)
+            {
+                Finished = true;
+                m_Seconds = m_Watch.Elapsed.TotalSeconds;
+                return;
+            }
+            var (hwm, rss) = Read(m_Process.Id);
+            m_Peak = Math.Max(m_Peak, hwm);
             if (rss > 0)
-                settled = rss;
+                m_Samples.Add((m_Watch.Elapsed.TotalSeconds, rss));
         }
-        double seconds = watch.Elapsed.TotalSeconds;
-        data.Delete(recursive: true);
-        if (process.ExitCode != 0)
+
+        /// <summary>Prints the figures; 0 when the game ran to its end, 1 when it failed.</summary>
+        public int Report()
         {
-            Console.Error.WriteLine($"memory: the game exited with {process.ExitCode}");
-            return 1;
+            m_Process.WaitForExit();
+            m_Data.Delete(recursive: true);
+            if (m_Process.ExitCode != 0)
+            {
+                Console.Error.WriteLine($"memory: the {m_Name} run exited with {m_Process.ExitCode}");
+                return 1;
+            }
+            Console.WriteLine($"memory.{m_Name}.frames: {Frames} frames in {m_Seconds:0.0} s");
+            Console.WriteLine($"memory.{m_Name}.peak: {m_Peak / 1024.0:0} MB");
+            if (m_Samples.Count > 0)
+            {
+                for (int quarter = 1; quarter <= 3; quarter++)
+                {
+                    double at = m_Seconds * quarter / 4;
+                    var sample = m_Samples.LastOrDefault(s => s.Seconds <= at, m_Samples[0]);
+                    Console.WriteLine($"memory.{m_Name}.q{quarter}: {sample.Rss / 1024.0:0} MB at {sample.Seconds:0} s");
+                }
+                Console.WriteLine($"memory.{m_Name}.last: {m_Samples[^1].Rss / 1024.0:0} MB");
+            }
+            return 0;
         }
-        Console.WriteLine($"memory.{scene}.frames: {frames} frames in {seconds:0.0} s");
-        Console.WriteLine($"memory.{scene}.peak: {peak / 1024.0:0} MB");
-        Console.WriteLine($"memory.{scene}.last: {settled / 1024.0:0} MB");
-        return 0;
     }
 
     /// <summary>VmHWM and VmRSS in kB, or zeros once the process is gone.</summary>
@@ -85,16 +140,4 @@ public sealed class MemoryBenchmark : IBenchmark
     }
 
     private static long Kilobytes(string line) => long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim());
-
-    /// <summary>The game's Release build, found from the repository root above this program.</summary>
-    private static string? FindGame()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Moltaren.slnx")))
-            {
-                string game = Path.Combine(dir.FullName, "src", "Moltaren", "bin", "Release", "net10.0", "Moltaren.dll");
-                return File.Exists(game) ? game : null;
-            }
-        return null;
-    }
 }

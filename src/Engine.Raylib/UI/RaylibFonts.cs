@@ -7,6 +7,9 @@ using RL = Raylib_cs.Raylib;
 /// <summary>
 /// The shipped fonts, loaded once per pixel size they are drawn at (a font drawn at the size it
 /// was rasterised for stays crisp), and the glyph measures the interface lays text out with.
+/// Sizes come in steps (<see cref="RasterSize"/>): text that grows and shrinks (a figure that
+/// jumps, a notice zooming in) passes through every size on the way, and a font loaded for each
+/// one was kept to the end, a couple of megabytes of glyph pictures and atlas apiece.
 /// </summary>
 public sealed class RaylibFonts : IFontMetrics, IDisposable
 {
@@ -26,14 +29,33 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
         return list.ToArray();
     }
 
-    public Raylib_cs.Font Get(Font font, int pixelSize)
+    /// <summary>
+    /// The size text drawn at <paramref name="pixelSize"/> is rasterised at: itself up to 15 px,
+    /// then eight steps to each doubling (16, 18 … 30, 32, 36 … 60, 64, 72 …), rounded up so text
+    /// is only ever drawn a little smaller than its font, never blown up. 16, 24, 32 and 48 px
+    /// are steps of their own.
+    /// </summary>
+    public static int RasterSize(int pixelSize)
     {
         pixelSize = Math.Clamp(pixelSize, 4, 512);
+        int step = Math.Max(1, 1 << (System.Numerics.BitOperations.Log2((uint)pixelSize) - 3));
+        return Math.Min(512, (pixelSize + step - 1) / step * step);
+    }
+
+    /// <summary>Fonts loaded so far, one per font and raster size.</summary>
+    public int LoadedCount => m_Loaded.Count;
+
+    public Raylib_cs.Font Get(Font font, int pixelSize)
+    {
+        pixelSize = RasterSize(pixelSize);
         if (m_Loaded.TryGetValue((font, pixelSize), out var loaded))
             return loaded;
         Raylib_cs.Font result;
         if (File.Exists(font.FullPath))
+        {
             result = RL.LoadFontEx(font.FullPath, pixelSize, s_Codepoints, s_Codepoints.Length);
+            DropGlyphPictures(result);
+        }
         else
         {
             Log.Current.Once(LogLevel.Error, $"Font file '{font.FullPath}' is missing; text uses the built-in bitmap font.");
@@ -43,6 +65,19 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
             RL.SetTextureFilter(result.Texture, Raylib_cs.TextureFilter.Bilinear);
         m_Loaded[(font, pixelSize)] = result;
         return result;
+    }
+
+    // Text is drawn from the atlas; each glyph's own picture, kept beside it in memory, is only
+    // there to build the atlas from, and freeing the font later skips what is already gone.
+    private static unsafe void DropGlyphPictures(Raylib_cs.Font font)
+    {
+        if (font.Glyphs == null)
+            return;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            RL.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     public unsafe float Advance(Font font, int pixelSize, char c)
