@@ -18,10 +18,20 @@ public static class GameExecutable
     }
 
     /// <summary>Starts the game with <paramref name="args"/>, its output read and dropped so it never blocks on a full pipe.</summary>
-    public static Process Start(string game, params string[] args)
+    public static Process Start(string game, params string[] args) => Start(game, null, args);
+
+    /// <summary>
+    /// Starts <paramref name="game"/> (a built Moltaren.dll, run by dotnet, or a published
+    /// executable) with <paramref name="environment"/> added to this process's own.
+    /// </summary>
+    public static Process Start(string game, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(game);
+        bool assembly = game.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(assembly ? "dotnet" : game) { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (assembly)
+            start.ArgumentList.Add(game);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
         foreach (string arg in args)
             start.ArgumentList.Add(arg);
         var process = Process.Start(start)!;
