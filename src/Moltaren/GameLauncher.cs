@@ -87,6 +87,16 @@ public static class GameLauncher
             return ExitUsage;
         }
 
+        // A run's first moments build what it meets for the first time (a new weapon's sounds and
+        // effects, a kind of zombie's copies) and leave their scratch on the heap; steady play makes
+        // no garbage, so nothing would hand it back. The result screen, where nobody is playing,
+        // gives it back, and the process keeps only what the game holds.
+        context.Scenes.SceneLoaded += scene =>
+        {
+            if (scene.BuildIndex == Corvane.Scenes.GameScenes.Result)
+                StartupMemory.Release();
+        };
+
         int frames;
         if (options.Headless)
         {

@@ -6,7 +6,8 @@ using System.Diagnostics;
 /// Peak resident memory of the real game, in two runs of the built executable side by side, each
 /// windowed and in a data folder of its own: a session the autoplay bot plays from the welcome
 /// scene (the menus, runs, the result and the shop, as a player goes round) and the gallery
-/// (every model, zombie kind, held item and icon). Each process's high-water mark is read from
+/// (every model, zombie kind, held item and icon), and the same session headless for 30 simulated
+/// minutes. Each process's high-water mark is read from
 /// /proc while it runs, and its resident memory at each quarter of its frames, so growth shows.
 /// Needs a display and a Release build of src/Moltaren; Linux only.
 /// </summary>
@@ -14,9 +15,11 @@ public sealed class MemoryBenchmark : IBenchmark
 {
     public const int PlayFrames = 20_000;
     public const int GalleryFrames = 3_000;
+    /// <summary>30 simulated minutes of the same session headless: run after run, memory should stay where the first run left it.</summary>
+    public const int HeadlessFrames = 108_000;
 
     public string Name => "memory";
-    public string Description => $"peak resident memory of an autoplayed windowed session from the welcome scene ({PlayFrames:N0} frames) beside the gallery ({GalleryFrames:N0}); needs a display, Linux; [play frames] [gallery frames]";
+    public string Description => $"peak resident memory of an autoplayed windowed session from the welcome scene ({PlayFrames:N0} frames) beside the gallery ({GalleryFrames:N0}) and the session headless for 30 simulated minutes; needs a display, Linux; [play frames] [gallery frames]";
 
     public int Run(string[] args)
     {
@@ -36,15 +39,19 @@ public sealed class MemoryBenchmark : IBenchmark
 
         var play = Watched.Start(game, "play", playFrames, "--scene", "0", "--autoplay");
         var gallery = Watched.Start(game, "gallery", galleryFrames, "--scene", "gallery");
-        while (!play.Finished | !gallery.Finished)
+        var headless = Watched.Start(game, "headless", HeadlessFrames, "--scene", "0", "--autoplay", "--headless");
+        Watched[] all = [play, gallery, headless];
+        while (all.Any(w => !w.Finished))
         {
-            play.Sample();
-            gallery.Sample();
+            foreach (var watched in all)
+                watched.Sample();
             Thread.Sleep(100);
         }
-        // Both reported, even when the first failed.
-        int playResult = play.Report();
-        return gallery.Report() | playResult;
+        // Every one reported, even after one failed.
+        int result = 0;
+        foreach (var watched in all)
+            result |= watched.Report();
+        return result;
     }
 
     /// <summary>One game process and what has been read of its memory.</summary>
