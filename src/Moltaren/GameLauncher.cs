@@ -123,6 +123,9 @@ public static class GameLauncher
         }
         else
         {
+            // The interface's pictures are painted on a thread of their own from the start: the run's
+            // heads-up display would otherwise paint them all before its first frame.
+            _ = Corvane.Content.Icons.IconLibrary.PreloadInBackground();
             using var host = new WindowedHost(context, new WindowOptions
             {
                 Width = options.Width,

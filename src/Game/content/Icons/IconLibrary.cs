@@ -15,11 +15,12 @@ public static class IconLibrary
 {
     public const int IconSize = 128;
 
-    private static readonly Dictionary<string, Func<Texture>> s_Recipes = BuildRecipes();
-    private static readonly Dictionary<string, Texture> s_Built = new(StringComparer.Ordinal);
-    private static readonly Lock s_Lock = new();
+    // Each picture is painted once, by whichever thread asks first; one asking meanwhile waits for
+    // that one alone, so a worker painting ahead never holds up a picture the game wants now.
+    private static readonly Dictionary<string, Lazy<Texture>> s_Pictures = BuildRecipes().ToDictionary(
+        r => r.Key, r => new Lazy<Texture>(r.Value, LazyThreadSafetyMode.ExecutionAndPublication), StringComparer.Ordinal);
 
-    public static IReadOnlyCollection<string> Names => s_Recipes.Keys;
+    public static IReadOnlyCollection<string> Names => s_Pictures.Keys;
 
     /// <summary>"Icon.Pistol" and so on.</summary>
     public static string ItemIconName(HeldItemKind kind) => "Icon." + kind;
@@ -38,18 +39,23 @@ public static class IconLibrary
     /// <summary>The picture called <paramref name="name"/>, or null (reported once) when there is none.</summary>
     public static Texture? Get(string name)
     {
-        if (!s_Recipes.TryGetValue(name, out var recipe))
+        if (!s_Pictures.TryGetValue(name, out var picture))
         {
             Log.Current.Once(LogLevel.Warning, $"No icon called '{name}'.");
             return null;
         }
-        lock (s_Lock)
-        {
-            if (!s_Built.TryGetValue(name, out var texture))
-                s_Built[name] = texture = recipe();
-            return texture;
-        }
+        return picture.Value;
     }
+
+    /// <summary>
+    /// Paints every picture on a worker thread, so the run's interface finds them made: painting
+    /// them (a small software render each) was a fifth of building the run scene.
+    /// </summary>
+    public static Task PreloadInBackground() => Task.Run(() =>
+    {
+        foreach (var picture in s_Pictures.Values)
+            _ = picture.Value;
+    });
 
     /// <summary>The view an item is shown from: guns and blades side on, muzzle or edge to the right.</summary>
     private static (float Yaw, float Pitch) ViewOf(HeldItemKind kind) => kind switch
