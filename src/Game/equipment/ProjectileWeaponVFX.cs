@@ -190,7 +190,9 @@ public class ProjectileWeaponVFX : Behaviour, IEquipmentComponent
         var rotation = weapon.Transform.Rotation * Rotation.Euler(settings.SpawnEuler + new Vector3(Random.Range(-15f, 15f), Random.Range(-15f, 15f), Random.Range(-15f, 15f)));
         if (m_Pools.GetObject(m_CasingPool, position, rotation) is not { } casing)
             return;
-        casing.Transform.LocalScale = new Vector3(settings.CasingScale * drawnScale);
+        // The held model is built at real size and shrunk with the camera it hangs under; a casing
+        // leaving it is shrunk the same, or it flies out larger than the gun that fired it.
+        casing.Transform.LocalScale = new Vector3(settings.CasingScale * drawnScale * point.LossyScale.X);
         if (casing.GetComponent<EjectedCase>() is not { } flight)
             return;
         var v = settings.SpawnVelocity;

@@ -122,7 +122,6 @@ public static class WeaponFittings
                     SpawnSpin = new Vector3(0f, 0f, -13f),
                     Spin = 3f,
                     SpawnEuler = new Vector3(0f, 0f, -70f),
-                    CasingScale = 0.7f,
                 }
                 : new ProjectileWeaponVFXInfo.CasingEjectionInfo
                 {

@@ -196,14 +196,14 @@ public sealed class PlatformOverlay : Singleton<PlatformOverlay>
 
     private void OnMessage(PushMessage message) => Toast("Message: " + message);
 
-    // In a run, top right under its kills and coins, stacked downwards: at the bottom they covered
-    // the hotbar. On the menus and the result, along the bottom under the cards: at the top they
+    // In a run, top right under its kills, coins and ammunition, stacked downwards: at the bottom
+    // they covered the hotbar. On the menus and the result, along the bottom under the cards: at the top they
     // covered the settings' and the controls' first lines. Narrow enough to pass between the menu
     // column and the key hints or the result's banner.
     private const float ToastWidth = 420f, ToastHeight = 38f;
     // Measured from the window's corners, so the notices keep their places on any window: in a run
     // 24 from the right edge, on the menus 8 above the bottom, a little right of the middle.
-    private const float RunToastRight = 24f, RunToastTop = 110f;
+    private const float RunToastRight = 24f, RunToastTop = 222f;
     private const float MenuToastShift = 50f, MenuToastBottom = 8f;
     // On a narrow window the menus' key hints run under the notice: it goes up a row.
     private const float NarrowWidth = 1100f, NarrowToastBottom = 46f;

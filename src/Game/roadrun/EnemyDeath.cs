@@ -30,8 +30,11 @@ public sealed class EnemyDeath : Behaviour, IDamageable
     protected override void Awake()
     {
         enemyHeath ??= GetComponent<EnemyHeath>();
+        m_Flinch = GetComponent<ZombieFlinch>();
         m_FullHealth = m_Health;
     }
+
+    private ZombieFlinch? m_Flinch;
 
     /// <summary>As built: full health, and the drop ready to be handed out again.</summary>
     internal void Revive()
@@ -48,7 +51,11 @@ public sealed class EnemyDeath : Behaviour, IDamageable
         if (m_Health > 0f)
         {
             if (damageInfo.Delta < 0f)
+            {
                 GetComponent<Animator>()?.SetTrigger(s_Hit);
+                // The clip's flinch eases in; this one snaps at once, so even a hit far off reads.
+                m_Flinch?.Flinch();
+            }
             return;
         }
         enemyHeath?.Death();

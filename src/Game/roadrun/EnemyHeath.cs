@@ -50,6 +50,8 @@ public sealed class EnemyHeath : Behaviour
         if (isDead || IsDestroyed)
             return;
         isDead = true;
+        // Confirmed to the player the moment it drops; the kill itself is counted when the body goes.
+        Tally?.ConfirmKill();
         // A zombie that carries a charge (a bloater) bursts as it falls.
         GetComponent<DeathExplosion>()?.Activate(null);
         var capsule = GetComponent<CapsuleCollider>();

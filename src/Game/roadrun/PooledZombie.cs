@@ -90,6 +90,7 @@ public sealed class PooledZombie : PoolableObject
         GetComponent<EnemyAttack>()?.Revive();
         GetComponent<EnemyPickup>()?.Rearm();
         GetComponent<ZombieVoices>()?.Revive();
+        GetComponent<ZombieFlinch>()?.Revive();
         GetComponent<DestroyObjectsClones>()?.Revive();
         if (GetComponent<CapsuleCollider>() is { } capsule)
             capsule.Enabled = true;

@@ -95,6 +95,11 @@ public sealed class RunTally : Behaviour
 
     public void AddKill() => Run.Kills++;
 
+    /// <summary>Zombies that have dropped this run, told as each falls, seconds before <see cref="Kills"/> counts it.</summary>
+    public int KillsConfirmed { get; private set; }
+
+    public void ConfirmKill() => KillsConfirmed++;
+
     public void AddCoin(int amount)
     {
         CoinsPickedUp += amount;

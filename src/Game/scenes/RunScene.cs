@@ -419,6 +419,7 @@ public sealed class RunScene
             Radius = MathF.Max(0.3f, capsule.Radius),
             UpdateRotation = false,
         });
+        root.AddComponent<ZombieFlinch>();
         var heath = root.AddComponent(new EnemyHeath { hitPoints = kind.HitPoints, Tally = Tally });
         root.AddComponent(new EnemyAI { target = Player.Transform, chaseRange = m_Layout.ChaseRange, turnSpeed = m_Layout.TurnSpeed });
         root.AddComponent(new EnemyAttack { target = Player, PlayerInput_PC = Input, meters = Meters, Reach = kind.StoppingDistance + m_Layout.ReachBeyondStop });
@@ -466,6 +467,7 @@ public sealed class RunScene
         Special.image = figures.SpecialBar;
         var tally = Tally;
         figures.Stats.Kills = () => tally.Kills;
+        figures.Stats.Confirmed = () => tally.KillsConfirmed;
         figures.Stats.Coins = () => tally.Coins;
         return figures;
     }

@@ -17,6 +17,8 @@ public sealed class HudLayout : Behaviour
     // Canvas units (at the reference height) below which the bottom row no longer fits side by side.
     private const float WideEnough = 1820f;
     private const float TallScale = 0.86f;
+    // Below the run's figures (36 from the top, 64 tall) with room for the reload chip above the panel.
+    private const float WeaponTop = -36f - 64f - 16f - 58f;
 
     private Canvas? m_Canvas;
     private Shape? m_Shape;
@@ -102,7 +104,9 @@ public sealed class HudLayout : Behaviour
             Place(RunFigures, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(touch ? -180f : -40f, -36f));
             Place(NextWeapon, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -30f));
             Place(Vitals, Vector2.Zero, Vector2.Zero, new Vector2(40f, 36f));
-            Place(Weapon, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 36f));
+            // The held item fills the lower right of the picture at every window shape, so the
+            // ammunition goes up under the run's figures, clear of it (its reload chip between).
+            Place(Weapon, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, WeaponTop));
             Place(Hotbar, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, shape == Shape.Narrow ? 220f : 34f));
             Place(Prompt, new Vector2(0.5f), new Vector2(0.5f, 1f), new Vector2(0f, -110f));
         }

@@ -2,6 +2,7 @@ namespace Corvane.UserInterface;
 
 using System.Numerics;
 using Moltaren.Engine.Core;
+using Moltaren.Engine.Rendering;
 using Moltaren.Engine.UI;
 
 /// <summary>
@@ -16,7 +17,15 @@ public class UI_RunStats : UserInterfaceBehaviour
     public const float PulseSeconds = 0.25f;
     public const float PulseGrowth = 0.35f;
 
+    /// <summary>How long a kill's flourish on the counter lasts, how much it grows it, and its colour at the start.</summary>
+    public const float KillFlourishSeconds = 0.4f;
+    public const float KillFlourishGrowth = 0.7f;
+    public static readonly Color KillFlourishColor = new(1f, 0.32f, 0.18f);
+
     private int m_ShownKills = -1;
+    private int m_ShownConfirmed = -1;
+    private float m_KillFlourish;
+    private Color m_KillsColor = Color.White;
     private int m_ShownCoins = -1;
     private float m_Pulse;
     private float m_LastChime = float.NegativeInfinity;
@@ -24,6 +33,13 @@ public class UI_RunStats : UserInterfaceBehaviour
 
     public Func<int>? Kills { get; set; }
     public Func<int>? Coins { get; set; }
+    /// <summary>Zombies that have dropped: each new one is confirmed by a sound and a flourish on the kill counter.</summary>
+    public Func<int>? Confirmed { get; set; }
+    /// <summary>The sound of a confirmed kill, or none.</summary>
+    public string? KillSound { get; set; } = Content.Sounds.SoundNames.KillConfirm;
+    public float KillVolume { get; set; } = 0.8f;
+    /// <summary>How many kills this display has confirmed.</summary>
+    public int KillFlourishes { get; private set; }
     public Text? KillsText { get; internal set; }
     public Text? CoinsText { get; internal set; }
     /// <summary>The sound of a coin gained, or none; played flat at <see cref="CoinVolume"/>.</summary>
@@ -37,6 +53,13 @@ public class UI_RunStats : UserInterfaceBehaviour
 
     protected override void Update()
     {
+        if (Confirmed != null)
+        {
+            int confirmed = Confirmed();
+            if (m_ShownConfirmed >= 0 && confirmed > m_ShownConfirmed)
+                KillConfirmed();
+            m_ShownConfirmed = confirmed;
+        }
         Show(Kills, KillsText, ref m_ShownKills);
         int before = m_ShownCoins;
         Show(Coins, CoinsText, ref m_ShownCoins);
@@ -44,6 +67,7 @@ public class UI_RunStats : UserInterfaceBehaviour
         if (before >= 0 && m_ShownCoins > before)
             Gained();
         StepPulse();
+        StepKillFlourish();
     }
 
     private void Gained()
@@ -60,6 +84,31 @@ public class UI_RunStats : UserInterfaceBehaviour
         if (sound == Content.Sounds.SoundNames.Coin)
             sound = Content.Sounds.SoundNames.CoinTakeNames[take];
         Flow.FlowSounds.Play(sound, CoinVolume * level, pitch);
+    }
+
+    private void KillConfirmed()
+    {
+        KillFlourishes++;
+        if (m_KillFlourish <= 0f && KillsText != null)
+            m_KillsColor = KillsText.Color;
+        m_KillFlourish = KillFlourishSeconds;
+        if (KillSound is { } sound)
+            Flow.FlowSounds.Play(sound, KillVolume);
+    }
+
+    /// <summary>The kill counter jumps, tips a little and flares red, settling back over the flourish.</summary>
+    private void StepKillFlourish()
+    {
+        if (KillsText == null || m_KillFlourish <= 0f)
+            return;
+        m_KillFlourish = MathF.Max(0f, m_KillFlourish - Time.UnscaledDeltaTime);
+        float t = m_KillFlourish / KillFlourishSeconds;
+        // Out fast, back slow: the jump is the news, the settle is not.
+        float k = t * t;
+        var rect = KillsText.RectTransform;
+        rect.Scale = new Vector2(1f + KillFlourishGrowth * k);
+        rect.Rotation = 8f * k * MathF.Sin(t * MathF.PI * 3f);
+        KillsText.Color = Color.Lerp(m_KillsColor, KillFlourishColor, k);
     }
 
     private void StepPulse()

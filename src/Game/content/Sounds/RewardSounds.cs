@@ -29,6 +29,16 @@ public static class RewardSounds
             .Mix(Instruments.Bell(Instruments.Note(31), seconds - gap, ratio, brightness), gap);
     }
 
+    /// <summary>
+    /// A zombie down: a dull knock under a hard, high double tick, short and dry so that it cuts
+    /// through the gunfire and never sounds like a coin.
+    /// </summary>
+    public static Wave KillConfirm(float seconds) =>
+        Wave.Silence(seconds).Mix(Instruments.Kick(0.18f, 160f, 55f), 0f, 0.7f)
+            .Mix(WeaponSounds.Click(813, 3200f, 0.02f), 0f, 0.8f)
+            .Mix(Instruments.Bell(Instruments.Note(22), 0.12f, 6f, 0.5f), 0.005f, 0.45f)
+            .Mix(Instruments.Bell(Instruments.Note(15), seconds - 0.07f, 6f, 0.6f), 0.07f, 0.5f);
+
     /// <summary>Coins poured out and a register bell.</summary>
     public static Wave Purchase(float seconds)
     {

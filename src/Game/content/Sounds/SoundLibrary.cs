@@ -194,6 +194,7 @@ public static class SoundLibrary
             int take = i;
             Mono(SoundNames.CoinTake(take), 0.35f, s => RewardSounds.Coin(take, s), 0.5f);
         }
+        Mono(SoundNames.KillConfirm, 0.3f, RewardSounds.KillConfirm, 0.7f);
         Mono(SoundNames.Purchase, 1.1f, RewardSounds.Purchase, 0.6f);
         Mono(SoundNames.Reward, 1.6f, RewardSounds.Reward, 0.6f);
         // Menu clicks are short: they need a high peak to be heard over the menu music.

@@ -41,6 +41,7 @@ public static class SoundNames
 
     public const string Pickup = "Pickup";
     public const string Coin = "Coin";
+    public const string KillConfirm = "KillConfirm";
     public const string Purchase = "Purchase";
     public const string Reward = "Reward";
     public const string UiClick = "UiClick";

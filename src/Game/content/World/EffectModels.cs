@@ -50,8 +50,52 @@ public static class EffectModels
         return root;
     }
 
-    /// <summary>A hit on flesh: a dark red spray back towards the shooter (the puff's forward).</summary>
-    public static SceneObject BloodPuff() => Puff("BloodPuff", WorldMaterials.Blood, new Color(0.5f, 0.04f, 0.03f, 0.95f), 14, 1f, 0.12f, 40f, 1.2f);
+    /// <summary>
+    /// A hit on flesh: a bright red flash of three or four frames where the shot went in, a mist
+    /// that hangs a moment and a spray of drops back towards the shooter (the puff's forward). It
+    /// grows with the distance, so a hit at the edge of the fog still shows.
+    /// </summary>
+    public static SceneObject BloodPuff()
+    {
+        var root = Puff("BloodPuff", WorldMaterials.BloodBright, new Color(0.85f, 0.07f, 0.05f, 1f), 16, 1.6f, 0.13f, 40f, 1.2f);
+        var flash = new SceneObject("Flash", root.Transform);
+        flash.AddComponent(new ParticleSystem
+        {
+            Loop = false,
+            Duration = 0.2f,
+            RateOverTime = 0f,
+            Bursts = { new ParticleBurst(0f, 3) },
+            // 3.3 to 4.2 frames at 60 a second.
+            StartLifetime = new FloatRange(0.055f, 0.07f),
+            StartSpeed = new FloatRange(0.1f, 0.3f),
+            StartSize = new FloatRange(0.3f, 0.42f),
+            StartColor = new Color(1f, 0.3f, 0.18f),
+            StartColorB = new Color(1f, 0.12f, 0.08f),
+            ConeAngle = 30f,
+            SizeOverLifetime = Curve.Linear(0f, 0.7f, 1f, 1.4f),
+            ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, new Color(1f, 1f, 1f, 0.2f))),
+            Material = WorldMaterials.BloodFlash,
+        });
+        var mist = new SceneObject("Mist", root.Transform);
+        mist.AddComponent(new ParticleSystem
+        {
+            Loop = false,
+            Duration = 0.5f,
+            RateOverTime = 0f,
+            Bursts = { new ParticleBurst(0f, 4) },
+            StartLifetime = new FloatRange(0.18f, 0.3f),
+            StartSpeed = new FloatRange(0.4f, 0.9f),
+            StartSize = new FloatRange(0.22f, 0.34f),
+            StartColor = new Color(0.8f, 0.06f, 0.05f, 0.75f),
+            ConeAngle = 50f,
+            GravityModifier = 0.2f,
+            SizeOverLifetime = Curve.Linear(0f, 0.8f, 1f, 1.8f),
+            ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, new Color(1f, 1f, 1f, 0f))),
+            Material = WorldMaterials.BloodBright,
+        });
+        root.AddComponent<RangeScaledPuff>();
+        return root;
+    }
 
     /// <summary>A hit on asphalt, concrete or earth: grey-brown dust hanging a moment.</summary>
     public static SceneObject DustPuff() => Puff("DustPuff", WorldMaterials.Dust, new Color(0.55f, 0.52f, 0.46f, 0.8f), 10, 0.6f, 0.25f, 35f, 0.1f);
