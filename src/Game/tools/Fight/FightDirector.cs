@@ -107,8 +107,9 @@ public sealed class FightDirector : Behaviour
         Target = zombie;
         if (zombie.GetComponent<EnemyAI>() is { } mind)
             mind.Enabled = false;
+        // Its agent off too: a stopped agent still holds the body to the navigation surface's height, under the road.
         if (zombie.GetComponent<Moltaren.Engine.Navigation.NavAgent>() is { } agent)
-            agent.IsStopped = true;
+            agent.Enabled = false;
         var health = zombie.GetComponent<EnemyHeath>()!;
         bool melee = weapon == ItemNames.BaseballBat;
         while (!health.isDead)
@@ -119,7 +120,7 @@ public sealed class FightDirector : Behaviour
             {
                 if (FirstUseFrame < 0)
                     FirstUseFrame = Time.FrameCount;
-                Log.Current.Info($"fight: {(melee ? "swing" : "shot")} at frame {Time.FrameCount}, {away:0.0} m");
+                Log.Current.Info($"fight: {(melee ? "swing" : "shot")} at frame {Time.FrameCount}, {away:0.0} m, health {zombie.GetComponent<EnemyDeath>()?.Health:0.#}");
             }
             yield return Wait.Frame;
         }
