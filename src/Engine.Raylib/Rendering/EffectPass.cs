@@ -32,14 +32,44 @@ internal sealed class EffectPass : IDisposable
         if (count < 2)
             return;
         var tint = Begin(line.SharedMaterial, m_Gpu.White, count - 1);
+        // Each point has one edge pair that both its quads share, turned by the mean of the two
+        // segments' directions: a bend leaves neither a gap nor an overlap, which in a blended
+        // line showed as a seam at every joint.
+        var a = line.WorldPosition(0);
+        var sideA = JointSide(eye, a, a, line.WorldPosition(1), Vector3.Zero);
         for (int i = 0; i + 1 < count; i++)
         {
+            var b = line.WorldPosition(i + 1);
+            var after = i + 2 < count ? line.WorldPosition(i + 2) : b;
+            var sideB = JointSide(eye, a, b, after, sideA);
             float t0 = (float)i / (count - 1);
             float t1 = (float)(i + 1) / (count - 1);
-            Segment(eye, line.WorldPosition(i), line.WorldPosition(i + 1),
-                MathX.Lerp(line.StartWidth, line.EndWidth, t0), MathX.Lerp(line.StartWidth, line.EndWidth, t1),
-                EColor.Lerp(line.StartColor, line.EndColor, t0) * tint, EColor.Lerp(line.StartColor, line.EndColor, t1) * tint);
+            float w0 = MathX.Lerp(line.StartWidth, line.EndWidth, t0) * 0.5f, w1 = MathX.Lerp(line.StartWidth, line.EndWidth, t1) * 0.5f;
+            if ((b - a).LengthSquared() >= 1e-10f)
+            {
+                if (!m_Buffer.HasRoom(4, 6))
+                    Flush();
+                m_Buffer.AddQuad(a - sideA * w0, a + sideA * w0, b + sideB * w1, b - sideB * w1,
+                    (EColor.Lerp(line.StartColor, line.EndColor, t0) * tint).ToColor32(), (EColor.Lerp(line.StartColor, line.EndColor, t1) * tint).ToColor32());
+            }
+            a = b;
+            sideA = sideB;
         }
+    }
+
+    /// <summary>
+    /// The unit side of a line at <paramref name="at"/>, between the point before and after it,
+    /// facing the eye; kept on the same hand as <paramref name="previous"/> so the strip never twists.
+    /// </summary>
+    private static Vector3 JointSide(Vector3 eye, Vector3 before, Vector3 at, Vector3 after, Vector3 previous)
+    {
+        var along = after - before;
+        if (along.LengthSquared() < 1e-12f)
+            along = at - before;
+        var side = MathX.NormalizedOrZero(Vector3.Cross(along, eye - at));
+        if (side == Vector3.Zero)
+            return previous;
+        return Vector3.Dot(side, previous) < 0f ? -side : side;
     }
 
     public void DrawTrail(TrailRenderer trail, Vector3 eye)

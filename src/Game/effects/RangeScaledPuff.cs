@@ -3,7 +3,7 @@ using Moltaren.Engine.Rendering;
 using Moltaren.Engine.Scenes;
 
 /// <summary>
-/// Grows a hit's puff with its distance from the camera each time it is switched on, so a hit
+/// Grows a hit's puff with its distance from the camera each time it is played, so a hit
 /// 30 m off covers about as much of the picture as one at arm's length would without it: a shot
 /// that lands must read at every range. Only how big it is drawn changes; nothing it does.
 /// </summary>
@@ -27,7 +27,8 @@ public class RangeScaledPuff : Behaviour
             m_BaseSizes[i] = m_Systems[i].StartSize;
     }
 
-    protected override void OnEnable()
+    /// <summary>Sizes the next burst for where the puff now stands: called as it is placed and played.</summary>
+    public void Rescale()
     {
         var camera = Camera.Main;
         float distance = camera == null ? 0f : System.Numerics.Vector3.Distance(camera.Transform.Position, Transform.Position);

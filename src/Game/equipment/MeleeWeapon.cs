@@ -28,6 +28,17 @@ public class MeleeWeapon : EquipmentItem
     private float m_NextResetSwingSelectionTime;
     private ISurfaceEffectSpawner? m_Surfaces;
     private readonly List<PendingHit> m_PendingHits = new(4);
+    private float m_HitStopUntil = float.NegativeInfinity;
+    private bool m_HitStopped;
+
+    /// <summary>
+    /// How long the swing holds still where it meets a body: the blow is felt to land. Only the
+    /// model and the arms stop; the swing's timing (its cooldown, the next swing) runs on.
+    /// </summary>
+    public const float HitStop = 0.05f;
+
+    /// <summary>True while the swing is held at a blow.</summary>
+    public bool InHitStop => m_HitStopped;
 
     /// <summary>A swing waiting for its hit test: due at a game time, and never in the frame that swung it.</summary>
     private readonly record struct PendingHit(MeleeWeaponInfo.SwingData Swing, float Due, int SwungInFrame);
@@ -120,14 +131,41 @@ public class MeleeWeapon : EquipmentItem
         Kick(swing.HitCamForces);
         var receiver = hit.Collider?.SceneObject.GetComponent<IDamageable>();
         player.DealDamage.Try(info, null);
+        if (receiver != null)
+            StartHitStop();
         return receiver;
     }
 
     /// <summary>Swings not yet tested for a hit; a weapon put away drops them.</summary>
     public int PendingHitCount => m_PendingHits.Count;
 
+    private void StartHitStop()
+    {
+        m_HitStopUntil = Time.Now + HitStop;
+        m_HitStopped = true;
+        SetAnimatorSpeed(0f);
+    }
+
+    private void EndHitStop()
+    {
+        if (!m_HitStopped)
+            return;
+        m_HitStopped = false;
+        SetAnimatorSpeed(1f);
+    }
+
+    private void SetAnimatorSpeed(float speed)
+    {
+        if (Animator is { } own)
+            own.Speed = speed;
+        if (EHandler?.FPArmsHandler?.Animator is { } arms)
+            arms.Speed = speed;
+    }
+
     protected override void Update()
     {
+        if (m_HitStopped && Time.Now >= m_HitStopUntil)
+            EndHitStop();
         if (m_PendingHits.Count == 0)
             return;
         float now = Time.Now;
@@ -146,7 +184,11 @@ public class MeleeWeapon : EquipmentItem
         }
     }
 
-    protected override void OnDisable() => m_PendingHits.Clear();
+    protected override void OnDisable()
+    {
+        m_PendingHits.Clear();
+        EndHitStop();
+    }
 
     private void LandHit(MeleeWeaponInfo.SwingData swing)
     {

@@ -29,7 +29,9 @@ public static class WeaponFittings
         tip.SceneObject.Layer = EquipmentLayers.HeldItem;
         var trail = new SceneObject("Swing Trail", model.Transform) { Layer = EquipmentLayers.HeldItem };
         trail.AddComponent(new LineRenderer { PositionCount = 0, Enabled = false });
-        trail.AddComponent(new SwingTrail { Tip = tip });
+        var glow = new SceneObject("Swing Glow", trail.Transform) { Layer = EquipmentLayers.HeldItem };
+        var glowLine = glow.AddComponent(new LineRenderer { PositionCount = 0, Enabled = false, SharedMaterial = HeldItems.TrailGlowMaterial });
+        trail.AddComponent(new SwingTrail { Tip = tip, Glow = glowLine });
         return weapon;
     }
 

@@ -466,7 +466,8 @@ public sealed class RunScene
         NextGun.sprite4 = UserInterface.RunHud.NextWeaponSprite(3);
         Special.image = figures.SpecialBar;
         var tally = Tally;
-        figures.Stats.Kills = () => tally.Kills;
+        // Counted as each zombie drops, when the kill is confirmed, rather than when its body goes.
+        figures.Stats.Kills = () => tally.KillsConfirmed;
         figures.Stats.Confirmed = () => tally.KillsConfirmed;
         figures.Stats.Coins = () => tally.Coins;
         return figures;

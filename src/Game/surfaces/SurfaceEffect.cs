@@ -14,6 +14,7 @@ public class SurfaceEffect : Behaviour
     private ParticleSystem[] m_Particles = Array.Empty<ParticleSystem>();
     private AudioSource? m_AudioSource;
     private bool m_Initialized;
+    private RangeScaledPuff? m_Scaler;
 
     public bool Initialized => m_Initialized;
     public AudioSource? AudioSource => m_AudioSource;
@@ -37,6 +38,7 @@ public class SurfaceEffect : Behaviour
             visual.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
         }
         m_Particles = GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+        m_Scaler = GetComponentInChildren<RangeScaledPuff>(includeInactive: true);
         m_Initialized = true;
     }
 
@@ -48,6 +50,8 @@ public class SurfaceEffect : Behaviour
             return;
         }
         m_Audio?.Play(m_AudioSource, audioVolume);
+        // Placed already: a puff that grows with the distance is sized for this spot.
+        m_Scaler?.Rescale();
         // A copy taken back while its last puff still flies starts clean: the old particles go,
         // so the copy never needs room for two bursts at once.
         for (int i = 0; i < m_Particles.Length; i++)

@@ -150,23 +150,25 @@ public sealed class ShotEffectTests : IDisposable
         var line = trail.SceneObject.GetComponent<Moltaren.Engine.Rendering.LineRenderer>()!;
         Assert.Equal(EquipmentLayers.HeldItem, trail.SceneObject.Layer);
 
-        void Round(bool sweep)
+        // A sweep of about 7 m/s at the tip (a swing's stroke), or 3.6 m/s (its wind-up), then the tip held still.
+        void Round(bool sweep, float step = 0.2f)
         {
-            // A sweep of about 6 m/s at the tip, then the tip held still.
             for (int frame = 0; frame < 20; frame++)
             {
-                float a = frame * 0.1f;
+                float a = frame * step;
                 if (sweep)
                     tip.LocalPosition = rest + new Vector3(MathF.Sin(a), MathF.Cos(a) - 1f, 0f) * 0.6f;
                 m_Host.Step();
             }
-            Assert.Equal(sweep, trail.PointCount > 2 && line.Enabled);
+            Assert.Equal(sweep && step * 0.6f * 60f > trail.MinimumSpeed, trail.PointCount > 2 && line.Enabled);
             for (int frame = 0; frame < 12; frame++)
                 m_Host.Step();
             Assert.Equal(0, trail.PointCount);
             Assert.False(line.Enabled);
         }
 
+        // The wind-up is fast too, but only the stroke leaves a trail.
+        Round(true, step: 0.1f);
         Round(true);
         // The bat held still costs what the rest of the scene costs; sweeping adds nothing to it.
         long still = Moltaren.Engine.Tests.Allocations.PerRound(() => Round(false), rounds: 3);

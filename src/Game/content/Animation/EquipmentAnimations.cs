@@ -284,30 +284,30 @@ public static class EquipmentAnimations
                 .Hold(0.25f, rest.RightAt(rest.RightHand + V(-0.18f, 0.07f, 0.25f), V(-15f, -50f, -20f))).Hold(0.6f, rest).Build();
             yield break;
         }
-        // Swung items: each swing winds up out of the top of the view, sweeps through it in about a
-        // sixth of a second (its hit lands mid-sweep) and follows through out of the bottom, so the
-        // bat is seen crossing the picture on an arc rather than sliding. The poses say where the
-        // grip is and which way the item points; per-axis turns between them bend the path.
+        // Swung items: each swing winds up high at the edge of the view, sweeps through it in about a
+        // sixth of a second (its hit lands mid-sweep) and follows through low on the far side, so the
+        // bat is seen the whole way on one arc rather than leaving the picture and sliding back. The
+        // poses say where the grip is and which way the item points; per-axis turns between them bend the path.
         HoldPose At(Vector3 grip, Vector3 euler) => rest with { Pivot = grip, PivotEuler = euler };
 
-        // Forehand: from over the right shoulder, across low and level, out to the left.
+        // Forehand: raised by the right shoulder, across low and level, out to the left.
         yield return Clip(kind, Swing1, 0.8f, false).Hold(0f, rest)
-            .Hold(0.17f, At(V(0.36f, -0.05f, 0.42f), V(-72f, 38f, -20f)))
-            .Hold(0.3f, At(V(0.1f, -0.17f, 0.56f), V(-10f, -72f, 0f)))
-            .Hold(0.42f, At(V(-0.2f, -0.3f, 0.42f), V(18f, -128f, 0f)))
+            .Hold(0.17f, At(V(0.22f, -0.1f, 0.46f), V(-50f, 32f, -22f)))
+            .Hold(0.3f, At(V(0.08f, -0.16f, 0.56f), V(-10f, -72f, 0f)))
+            .Hold(0.42f, At(V(-0.12f, -0.16f, 0.5f), V(12f, -110f, 0f)))
             .Hold(0.8f, rest).Build();
-        // Backhand: from up on the left, across, out to the right.
+        // Backhand: raised on the left, across, out to the right.
         yield return Clip(kind, Swing2, 0.8f, false).Hold(0f, rest)
-            .Hold(0.19f, At(V(-0.06f, -0.07f, 0.42f), V(-66f, -42f, 22f)))
-            .Hold(0.32f, At(V(0.18f, -0.19f, 0.56f), V(-10f, 74f, 0f)))
-            .Hold(0.44f, At(V(0.42f, -0.3f, 0.42f), V(18f, 126f, 0f)))
+            .Hold(0.19f, At(V(-0.08f, -0.1f, 0.46f), V(-48f, -40f, 22f)))
+            .Hold(0.32f, At(V(0.16f, -0.18f, 0.56f), V(-10f, 74f, 0f)))
+            .Hold(0.44f, At(V(0.2f, -0.17f, 0.5f), V(12f, 110f, 0f)))
             .Hold(0.8f, rest).Build();
         // Overhead: raised over the head, brought down through the middle of the view.
-        var chop = At(V(0.06f, -0.22f, 0.6f), V(32f, -8f, 0f));
+        var chop = At(V(0.06f, -0.2f, 0.6f), V(32f, -8f, 0f));
         yield return Clip(kind, Swing3, 0.9f, false).Hold(0f, rest)
-            .Hold(0.26f, At(V(0.15f, 0.01f, 0.38f), V(-112f, -8f, 0f)))
+            .Hold(0.26f, At(V(0.14f, -0.04f, 0.42f), V(-80f, -8f, 0f)))
             .Hold(0.4f, chop)
-            .Hold(0.55f, chop.Shift(V(0f, -0.1f, -0.04f), V(18f, 0f, 0f)))
+            .Hold(0.55f, chop.Shift(V(0f, -0.04f, -0.02f), V(10f, 0f, 0f)))
             .Hold(0.9f, rest).Build();
     }
 

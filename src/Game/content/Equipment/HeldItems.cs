@@ -34,6 +34,8 @@ public static class HeldItems
     public static Material Material { get; } = CreateMaterial();
 
     /// <summary>Unlit, so the flash glows whatever the lighting.</summary>
+    /// <summary>The glow under a swing's trail: added to the picture, so it brightens what it passes over.</summary>
+    public static Material TrailGlowMaterial { get; } = new("SwingGlow", ShaderKind.Particle, Color.White) { Blend = BlendMode.Additive };
     public static Material FlashMaterial { get; } = new("MuzzleFlash", ShaderKind.Unlit, new Color(1f, 0.9f, 0.6f)) { Emission = new Color(1f, 0.8f, 0.4f) };
 
     private static Material CreateMaterial()

@@ -57,7 +57,7 @@ public static class EffectModels
     /// </summary>
     public static SceneObject BloodPuff()
     {
-        var root = Puff("BloodPuff", WorldMaterials.BloodBright, new Color(0.85f, 0.07f, 0.05f, 1f), 16, 1.6f, 0.13f, 40f, 1.2f);
+        var root = Puff("BloodPuff", WorldMaterials.BloodBright, new Color(0.85f, 0.07f, 0.05f, 1f), 16, 1.6f, 0.16f, 40f, 1.2f);
         var flash = new SceneObject("Flash", root.Transform);
         flash.AddComponent(new ParticleSystem
         {
@@ -65,15 +65,15 @@ public static class EffectModels
             Duration = 0.2f,
             RateOverTime = 0f,
             Bursts = { new ParticleBurst(0f, 3) },
-            // 3.3 to 4.2 frames at 60 a second.
-            StartLifetime = new FloatRange(0.055f, 0.07f),
+            // Three to four frames at 60 a second.
+            StartLifetime = new FloatRange(0.05f, 0.066f),
             StartSpeed = new FloatRange(0.1f, 0.3f),
-            StartSize = new FloatRange(0.3f, 0.42f),
+            StartSize = new FloatRange(0.5f, 0.65f),
             StartColor = new Color(1f, 0.3f, 0.18f),
             StartColorB = new Color(1f, 0.12f, 0.08f),
             ConeAngle = 30f,
             SizeOverLifetime = Curve.Linear(0f, 0.7f, 1f, 1.4f),
-            ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, new Color(1f, 1f, 1f, 0.2f))),
+            ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, new Color(1f, 1f, 1f, 0.55f))),
             Material = WorldMaterials.BloodFlash,
         });
         var mist = new SceneObject("Mist", root.Transform);
@@ -85,8 +85,8 @@ public static class EffectModels
             Bursts = { new ParticleBurst(0f, 4) },
             StartLifetime = new FloatRange(0.18f, 0.3f),
             StartSpeed = new FloatRange(0.4f, 0.9f),
-            StartSize = new FloatRange(0.22f, 0.34f),
-            StartColor = new Color(0.8f, 0.06f, 0.05f, 0.75f),
+            StartSize = new FloatRange(0.3f, 0.45f),
+            StartColor = new Color(0.8f, 0.06f, 0.05f, 0.85f),
             ConeAngle = 50f,
             GravityModifier = 0.2f,
             SizeOverLifetime = Curve.Linear(0f, 0.8f, 1f, 1.8f),
