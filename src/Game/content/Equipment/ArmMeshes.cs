@@ -5,17 +5,22 @@ using Corvane.Content.Meshes;
 using Moltaren.Engine.Rendering;
 using static Corvane.Content.Meshes.Paint;
 
-/// <summary>The player's forearms: a gloved fist at the wrist (the origin) and a jacket sleeve running back out of view.</summary>
+/// <summary>
+/// The player's forearms: a bare fist at the wrist (the origin), a strip of wrist, and the
+/// sleeve of an olive field jacket with a darker cuff running back out of view. Skin and cloth
+/// are told apart by colour and by the step at the cuff, so the arms read as arms, not slabs.
+/// </summary>
 public static class ArmMeshes
 {
-    public static readonly Color32 Sleeve = Hex(0x3b4048);
-    public static readonly Color32 Cuff = Hex(0x2a2d33);
-    public static readonly Color32 Glove = Hex(0x3d3027);
-    public static readonly Color32 Knuckles = Hex(0x56432f);
-    public static readonly Color32 Fingers = Hex(0x463628);
+    public static readonly Color32 Sleeve = Hex(0x5d6a3c);
+    public static readonly Color32 Cuff = Hex(0x3f4828);
+    public static readonly Color32 Seam = Hex(0x7a8652);
+    public static readonly Color32 Skin = Hex(0xc68d66);
+    public static readonly Color32 Knuckles = Hex(0xd9a27c);
+    public static readonly Color32 Fingers = Hex(0xbd845e);
 
     /// <summary>
-    /// A closed fist in a leather glove, knuckles forward (+z), the back of the hand up: the row of
+    /// A closed bare fist, knuckles forward (+z), the back of the hand up: the row of
     /// four knuckles and the curled fingers under them, the thumb folded across on the inner side,
     /// so from behind and above, as the player sees it, it reads as a fist and not a box.
     /// </summary>
@@ -24,7 +29,7 @@ public static class ArmMeshes
         float side = right ? 1f : -1f;
         var b = new MeshBuilder()
             // Back of the hand and the palm.
-            .Block(new Vector3(0, 0.004f, -0.005f), new Vector3(0.078f, 0.055f, 0.075f), Glove);
+            .Block(new Vector3(0, 0.004f, -0.005f), new Vector3(0.078f, 0.055f, 0.075f), Skin);
         for (int i = 0; i < 4; i++)
         {
             // Index finger on the inner side, little finger outside and a little lower.
@@ -35,9 +40,13 @@ public static class ArmMeshes
         }
         return b
             // The thumb folded across the fingers from the inner side.
-            .Block(new Vector3(-side * 0.032f, -0.014f, 0.03f), new Vector3(0.024f, 0.022f, 0.045f), Glove.Shade(1.12f), Shapes.Around(new Vector3(-side * 0.032f, -0.014f, 0.03f), new Vector3(0, side * 25f, 0)))
-            .Limb(new Vector3(0, -0.01f, -0.03f), new Vector3(side * 0.05f, -0.12f, -0.42f), 0.085f, 0.1f, Sleeve)
-            .Limb(new Vector3(0, -0.005f, -0.02f), new Vector3(side * 0.005f, -0.015f, -0.07f), 0.09f, 0.092f, Cuff)
+            .Block(new Vector3(-side * 0.032f, -0.014f, 0.03f), new Vector3(0.024f, 0.022f, 0.045f), Skin.Shade(1.06f), Shapes.Around(new Vector3(-side * 0.032f, -0.014f, 0.03f), new Vector3(0, side * 25f, 0)))
+            // The wrist, bare between the hand and the cuff.
+            .Limb(new Vector3(0, -0.002f, -0.03f), new Vector3(side * 0.004f, -0.008f, -0.07f), 0.062f, 0.066f, Skin.Shade(0.94f))
+            .Limb(new Vector3(side * 0.004f, -0.01f, -0.06f), new Vector3(side * 0.05f, -0.12f, -0.44f), 0.088f, 0.104f, Sleeve)
+            .Limb(new Vector3(side * 0.003f, -0.008f, -0.055f), new Vector3(side * 0.008f, -0.02f, -0.1f), 0.094f, 0.096f, Cuff)
+            // A seam down the outside of the sleeve catches the light.
+            .Limb(new Vector3(side * 0.045f, 0.02f, -0.1f), new Vector3(side * 0.085f, -0.08f, -0.42f), 0.012f, 0.012f, Seam)
             .Build(right ? "Arm.R" : "Arm.L");
     }
 }
