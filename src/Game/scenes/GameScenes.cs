@@ -30,15 +30,5 @@ public static class GameScenes
         new SceneDefinition("MainMenu", MainMenuScene.Build),
         new SceneDefinition("Run", BuildRun),
         new SceneDefinition("Result", ResultScene.Build),
-<<<<<<< HEAD
-=======
-        new SceneDefinition(Tools.Playground.PlayerTestScene.SceneName, Tools.Playground.PlayerTestScene.Builder),
-        Tools.Gallery.GalleryScene.Definition,
-        Tools.HudShowcase.HudShowcaseScene.Definition,
-        Tools.Items.ItemShowcaseScene.Definition,
-        Tools.Surfaces.ImpactScene.Definition,
-        .. Tools.Range.RangeScene.Definitions,
-        .. Tools.Fight.FightScene.Definitions,
->>>>>>> df1afe9 (Hits read at range: a bright blood flash and mist that grow with distance, a snap of the spine on every hit, and a kill confirmed as the zombie drops by a sound and a flourish on the kill counter; shells fly out at the size of the gun that fired them; the ammunition panel moves up under the run's figures, clear of the held item at every window shape; the fight scenes stage a kill in the real run for frame-by-frame pictures)
     ];
 }

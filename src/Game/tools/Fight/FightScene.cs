@@ -13,6 +13,7 @@ public static class FightScene
 {
     public const string Shotgun = "fight-shotgun", Pistol = "fight-pistol", Bat = "fight-bat", Switch = "fight-switch";
 
+    [ToolScene(6)]
     public static IEnumerable<SceneDefinition> Definitions =>
     [
         new SceneDefinition(Shotgun, _ => Build(FightDirector.Show.Shotgun)),
