@@ -40,7 +40,8 @@ public sealed class ToolSceneTests
         var names = host.Context.Scenes.BuildList.Select(s => s.Name).ToArray();
         Assert.Equal(
             ["Welcome", "MainMenu", "Run", "Result", "playground", "gallery", "hud", "items", "impacts",
-             "range-swing", "range-shotgun", "range-blast", "range-axe", "range-punch"],
+             "range-swing", "range-shotgun", "range-blast", "range-axe", "range-punch",
+             "fight-shotgun", "fight-pistol", "fight-bat", "fight-switch"],
             names);
     }
 
