@@ -73,6 +73,9 @@ public sealed class WindowedHost : IDisposable
     {
         var stopwatch = Stopwatch.StartNew();
         double last = 0;
+        // A replay's frames are held to the wall clock: each ends no sooner than the recorded
+        // frames before it add up to, so the game, and its sound, run at the speed they were played.
+        double due = 0;
         while (!RL.WindowShouldClose() && !Context.QuitRequested)
         {
             double now = stopwatch.Elapsed.TotalSeconds;
@@ -84,6 +87,8 @@ public sealed class WindowedHost : IDisposable
                 if (frameTimes() is not float recorded)
                     break;
                 delta = recorded;
+                // A replay that fell behind (a slow frame) goes on from now rather than racing to catch up.
+                due = Math.Max(due, now - MaxReplayLag) + recorded;
             }
 
             bool lastFrame = m_Options.MaxFrames > 0 && FramesRun + 1 >= m_Options.MaxFrames;
@@ -97,7 +102,21 @@ public sealed class WindowedHost : IDisposable
                 Step(delta);
             if (lastFrame)
                 break;
+            if (frameTimes != null)
+                WaitUntil(stopwatch, due);
         }
+    }
+
+    /// <summary>How far behind its recorded times a replay may fall before it stops trying to catch up.</summary>
+    private const double MaxReplayLag = 0.1;
+
+    private static void WaitUntil(Stopwatch stopwatch, double seconds)
+    {
+        double ahead = seconds - stopwatch.Elapsed.TotalSeconds;
+        if (ahead > 0.002)
+            Thread.Sleep(TimeSpan.FromSeconds(ahead - 0.001));
+        while (stopwatch.Elapsed.TotalSeconds < seconds)
+            Thread.SpinWait(50);
     }
 
     /// <summary>One frame with drawing, <paramref name="deltaSeconds"/> after the last.</summary>
