@@ -38,6 +38,14 @@ public static class GameBootstrap
             context.Preferences = PreferenceStore.Open(Path.Combine(dataDirectory, PreferenceFileName), log);
             // From the first start on, the data folder and its file are real, not only promised.
             context.Preferences.WriteIfMissing();
+            int paid = Flow.RunSettlement.SettleEndedRun(context.Preferences);
+            if (paid > 0)
+            {
+                log.Info($"The last run ended before its result was shown; its {paid} coins were paid now.");
+                var prefs = context.Preferences;
+                string told = $"Your last run's {paid} coins were paid.";
+                prefs.Notice = prefs.Notice == null ? told : prefs.Notice + " " + told;
+            }
         }
         return context;
     }

@@ -34,9 +34,11 @@ public static class GameLauncher
         options = options with { Seed = options.Seed ?? LaunchSeed.Fresh() };
 
         string dataDirectory = options.DataDirectory ?? GameBootstrap.DefaultDataDirectory();
-        if (File.Exists(dataDirectory))
+        if (DataFolderCheck.Problem(dataDirectory) is { } unusable)
         {
-            Console.Error.WriteLine($"Moltaren: --data-dir '{dataDirectory}' is a file, not a folder; name a folder (it is created if missing).");
+            Console.Error.WriteLine(options.DataDirectory != null
+                ? $"Moltaren: --data-dir '{dataDirectory}' {unusable}."
+                : $"Moltaren: the data folder '{dataDirectory}' {unusable}; name another with --data-dir.");
             Console.Error.WriteLine(CommandLine.Usage);
             return ExitUsage;
         }
@@ -52,6 +54,7 @@ public static class GameLauncher
             return ExitFailure;
         }
         var context = GameBootstrap.CreateContext(options.Seed.Value, dataDirectory, log);
+        using var signals = QuitSignals.Install(context);
         // The game knows the date only through this. The day is the player's local calendar day, the one
         // the menu shows: everyone whose calendar reads a date plays that date's road, whatever the
         // machine or its time zone, and a new road comes at the player's own midnight. A session keeps

@@ -7,7 +7,7 @@ using Moltaren.Engine.Sequences;
 /// One frame, in the one order every host uses:
 /// 1 input · 2 pending scene switch · 3 start what is new · 4 fixed steps (fixed update, physics,
 /// callbacks, fixed-step sequences) · 5 update · 6 sequences · 7 animators · 8 late update ·
-/// 9 flush destroyed objects · 10 mix audio · 11 render (windowed hosts only).
+/// 9 flush destroyed objects · 10 mix audio, then a requested save · 11 render (windowed hosts only).
 /// Within each phase the engine systems run in the order <see cref="SystemOrder"/> declares.
 /// </summary>
 public sealed class FrameLoop
@@ -62,6 +62,7 @@ public sealed class FrameLoop
 
         for (int i = 0; i < systems.Count; i++)
             systems[i].EndFrame();
+        context.Preferences.Tick(clock.UnscaledDeltaTime);
 
         if (render)
             for (int i = 0; i < systems.Count; i++)

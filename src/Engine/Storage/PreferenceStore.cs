@@ -6,7 +6,8 @@ using Moltaren.Engine.Core;
 
 /// <summary>
 /// The player's saved values: integers, floats and strings by key, in one JSON file. Writes are
-/// held in memory and flushed (at scene changes and on exit) by writing a temporary file, syncing
+/// held in memory and flushed (when the game saves its progress, at scene changes, on exit, and
+/// shortly after a <see cref="RequestSave"/>) by writing a temporary file, syncing
 /// it and renaming it over the old one, which is kept as a backup. A file that cannot be read is
 /// moved aside and reported, and the backup is used, so saved progress survives a damaged file.
 /// </summary>
@@ -22,6 +23,11 @@ public sealed class PreferenceStore
     private readonly Log m_Log;
     private readonly List<string> m_DroppedKeys = new();
     private bool m_SaveFailureTold;
+    private bool m_SaveWanted;
+    private bool m_Dirty;
+    private int m_Changes;
+    private int m_ChangesRequested;
+    private float m_SinceRequest;
 
     private PreferenceStore(string? path, Log log)
     {
@@ -32,7 +38,16 @@ public sealed class PreferenceStore
     /// <summary>The file, or null for a store that lives in memory only.</summary>
     public string? FilePath { get; }
     public string? BackupPath => FilePath == null ? null : FilePath + ".bak";
-    public bool IsDirty { get; private set; }
+    public bool IsDirty
+    {
+        get => m_Dirty;
+        private set
+        {
+            m_Dirty = value;
+            if (value)
+                m_Changes++;
+        }
+    }
 
     /// <summary>
     /// What the player should be told about the saves, once: the file was damaged and restored,
@@ -94,7 +109,7 @@ public sealed class PreferenceStore
 
     public void DeleteKey(string key)
     {
-        IsDirty |= m_Ints.Remove(key) | m_Floats.Remove(key) | m_Strings.Remove(key);
+        MarkDirty(m_Ints.Remove(key) | m_Floats.Remove(key) | m_Strings.Remove(key));
     }
 
     public void DeleteAll()
@@ -107,15 +122,47 @@ public sealed class PreferenceStore
         IsDirty = true;
     }
 
+    private void MarkDirty(bool changed)
+    {
+        if (changed)
+            IsDirty = true;
+    }
+
     // A key holds one kind of value; setting another kind replaces it.
     private void RemoveOtherKinds<T>(string key, Dictionary<string, T> keep)
     {
         if (!ReferenceEquals(keep, m_Ints))
-            IsDirty |= m_Ints.Remove(key);
+            MarkDirty(m_Ints.Remove(key));
         if (!ReferenceEquals(keep, m_Floats))
-            IsDirty |= m_Floats.Remove(key);
+            MarkDirty(m_Floats.Remove(key));
         if (!ReferenceEquals(keep, m_Strings))
-            IsDirty |= m_Strings.Remove(key);
+            MarkDirty(m_Strings.Remove(key));
+    }
+
+    /// <summary>Seconds after the last <see cref="RequestSave"/> before the save is written: a slider dragged saves once, when let go.</summary>
+    public const float SaveDelay = 0.5f;
+
+    /// <summary>Asks for the pending changes to be written soon (see <see cref="Tick"/>), for changes that come in bursts.</summary>
+    public void RequestSave()
+    {
+        // Only a real change restarts the wait: a menu that sets the same value every frame must not hold the save off for ever.
+        if (!IsDirty || m_Changes == m_ChangesRequested)
+            return;
+        m_ChangesRequested = m_Changes;
+        m_SaveWanted = true;
+        m_SinceRequest = 0f;
+    }
+
+    /// <summary>Once a frame, in real seconds: writes a requested save <see cref="SaveDelay"/> after the last request.</summary>
+    public void Tick(float seconds)
+    {
+        if (!m_SaveWanted)
+            return;
+        m_SinceRequest += seconds;
+        if (m_SinceRequest < SaveDelay)
+            return;
+        m_SaveWanted = false;
+        Flush();
     }
 
     /// <summary>Writes the file (and its folder) when there is none yet, even with nothing to save; false (and reported) if that failed.</summary>

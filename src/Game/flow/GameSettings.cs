@@ -9,6 +9,7 @@ using Moltaren.Engine.Storage;
 /// The player's settings, saved with the rest of the progress. A setting never written reads as
 /// the value a new player expects: full master volume (a missing "AudioVolume" is not silence),
 /// automatic quality ("SetQualityLevel" −1), full screen shake, auto-fire on, aim while held, a white crosshair.
+/// A change is saved half a second after the last one (a slider dragged saves once), not only on quit.
 /// </summary>
 public static class GameSettings
 {
@@ -23,19 +24,31 @@ public static class GameSettings
     public static float MasterVolume
     {
         get => Volume(SavedKeys.AudioVolume, 1f);
-        set => Prefs.SetFloat(SavedKeys.AudioVolume, Math.Clamp(value, 0f, 1f));
+        set
+        {
+            Prefs.SetFloat(SavedKeys.AudioVolume, Math.Clamp(value, 0f, 1f));
+            Prefs.RequestSave();
+        }
     }
 
     public static float MusicVolume
     {
         get => Volume(SavedKeys.MusicVolume, DefaultMusicVolume);
-        set => Prefs.SetFloat(SavedKeys.MusicVolume, Math.Clamp(value, 0f, 1f));
+        set
+        {
+            Prefs.SetFloat(SavedKeys.MusicVolume, Math.Clamp(value, 0f, 1f));
+            Prefs.RequestSave();
+        }
     }
 
     public static float EffectsVolume
     {
         get => Volume(SavedKeys.EffectsVolume, 1f);
-        set => Prefs.SetFloat(SavedKeys.EffectsVolume, Math.Clamp(value, 0f, 1f));
+        set
+        {
+            Prefs.SetFloat(SavedKeys.EffectsVolume, Math.Clamp(value, 0f, 1f));
+            Prefs.RequestSave();
+        }
     }
 
     /// <summary>0 is automatic; 1 to 4 are the fixed levels 0 to 3.</summary>
@@ -53,6 +66,7 @@ public static class GameSettings
     {
         level = Math.Clamp(level, QualitySettings.Auto, QualitySettings.Levels.Count - 1);
         Prefs.SetInt(SavedKeys.SetQualityLevel, level);
+        Prefs.RequestSave();
         QualitySettings.CurrentSettings.SetQualityLevel(level);
     }
 
@@ -60,13 +74,21 @@ public static class GameSettings
     public static float ShakeStrength
     {
         get => Volume(SavedKeys.ShakeStrength, 1f);
-        set => Prefs.SetFloat(SavedKeys.ShakeStrength, Math.Clamp(value, 0f, 1f));
+        set
+        {
+            Prefs.SetFloat(SavedKeys.ShakeStrength, Math.Clamp(value, 0f, 1f));
+            Prefs.RequestSave();
+        }
     }
 
     public static bool AutoFire
     {
         get => Prefs.GetInt(SavedKeys.AutoFire, 1) != 0;
-        set => Prefs.SetInt(SavedKeys.AutoFire, value ? 1 : 0);
+        set
+        {
+            Prefs.SetInt(SavedKeys.AutoFire, value ? 1 : 0);
+            Prefs.RequestSave();
+        }
     }
 
     /// <summary>The day's ghost on the daily run (on unless turned off).</summary>
@@ -79,13 +101,21 @@ public static class GameSettings
     public static bool AimToggle
     {
         get => Prefs.GetInt(SavedKeys.AimToggle, 0) != 0;
-        set => Prefs.SetInt(SavedKeys.AimToggle, value ? 1 : 0);
+        set
+        {
+            Prefs.SetInt(SavedKeys.AimToggle, value ? 1 : 0);
+            Prefs.RequestSave();
+        }
     }
 
     public static int CrosshairColour
     {
         get => Math.Clamp(Prefs.GetInt(SavedKeys.CrosshairColour, 0), 0, CrosshairColours.Names.Length - 1);
-        set => Prefs.SetInt(SavedKeys.CrosshairColour, Math.Clamp(value, 0, CrosshairColours.Names.Length - 1));
+        set
+        {
+            Prefs.SetInt(SavedKeys.CrosshairColour, Math.Clamp(value, 0, CrosshairColours.Names.Length - 1));
+            Prefs.RequestSave();
+        }
     }
 
     private static float Volume(string key, float fallback) =>

@@ -24,6 +24,31 @@ public static class RunSettlement
         prefs.Flush();
     }
 
+    /// <summary>
+    /// The run has ended (the player died or fell): noted and saved at once, with its distance,
+    /// kills and coins as they stand, so that a game stopped before the result still pays it on
+    /// the next start (<see cref="SettleEndedRun"/>).
+    /// </summary>
+    public static void EndRun(PreferenceStore prefs)
+    {
+        prefs.SetInt(SavedKeys.EndedRun, prefs.GetInt(SavedKeys.RunNumber));
+        prefs.Flush();
+    }
+
+    /// <summary>
+    /// At the start of the game: a run that ended but was never paid (the game stopped between
+    /// the player's death and the result) is paid now, once. Returns the coins paid, or 0.
+    /// A run stopped while still going keeps its road coins but earns no score.
+    /// </summary>
+    public static int SettleEndedRun(PreferenceStore prefs)
+    {
+        int run = prefs.GetInt(SavedKeys.RunNumber);
+        if (run <= 0 || IsSettled(prefs) || !prefs.HasKey(SavedKeys.EndedRun) || prefs.GetInt(SavedKeys.EndedRun) != run)
+            return 0;
+        var score = Settle(prefs, out bool paid);
+        return paid ? score.Coins : 0;
+    }
+
     public static bool IsSettled(PreferenceStore prefs) =>
         prefs.HasKey(SavedKeys.SettledRun) && prefs.GetInt(SavedKeys.SettledRun) == prefs.GetInt(SavedKeys.RunNumber);
 

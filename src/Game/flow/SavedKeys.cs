@@ -17,6 +17,8 @@ public static class SavedKeys
     /// <summary>Counts the runs begun; a run's result is paid when "SettledRun" has not caught up with it.</summary>
     public const string RunNumber = "Flow.RunNumber";
     public const string SettledRun = "Flow.SettledRun";
+    /// <summary>The number of the last run that ended (the player died or fell): such a run is paid even if the game stopped before its result.</summary>
+    public const string EndedRun = "Flow.EndedRun";
     /// <summary>The last settled run's figures, shown again if the result screen is opened once more.</summary>
     public const string ResultKilled = "Flow.ResultKilled";
     public const string ResultMeters = "Flow.ResultMeters";

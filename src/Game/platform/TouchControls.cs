@@ -53,7 +53,11 @@ public sealed class TouchControls : EngineSystem, ITouchControls
     public bool AutoFireEnabled
     {
         get => Context.Preferences.GetInt(AutoFireKey, 1) != 0;
-        set => Context.Preferences.SetInt(AutoFireKey, value ? 1 : 0);
+        set
+        {
+            Context.Preferences.SetInt(AutoFireKey, value ? 1 : 0);
+            Context.Preferences.RequestSave();
+        }
     }
 
     /// <summary>True once a finger has touched the screen; the on-screen controls show from then on.</summary>

@@ -114,6 +114,14 @@ public sealed class RunTally : Behaviour
         // The distance stays the last one measured on the road.
         Run.End = Fell;
         Run.EndTime = Moltaren.Engine.Core.Time.Now;
+        Ended();
+    }
+
+    /// <summary>The run is over: saved at once, so it is paid even if the game stops before the result.</summary>
+    private void Ended()
+    {
+        Flow.RunSettlement.EndRun(Context.Preferences);
+        Context.Log.Info($"The run ended ({Run.End}) at {Run.Distance} m with {Run.Kills} kills.");
     }
 
     private void OnHealthChanged(float health)
@@ -123,6 +131,7 @@ public sealed class RunTally : Behaviour
         {
             Run.End = Died;
             Run.EndTime = Moltaren.Engine.Core.Time.Now;
+            Ended();
         }
     }
 }

@@ -91,6 +91,34 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_requested_save_is_written_once_half_a_second_after_the_last_change()
+    {
+        var store = Open();
+        // A slider dragged for a second, then let go; the menu keeps setting the last value every frame.
+        for (int frame = 0; frame < 60; frame++)
+        {
+            store.SetFloat("AudioVolume", frame / 60f);
+            store.RequestSave();
+            store.Tick(1f / 60f);
+        }
+        Assert.False(File.Exists(FilePath));
+        // The last change's own frame counts: 28 more make 29/60 s.
+        for (int frame = 0; frame < 28; frame++)
+        {
+            store.SetFloat("AudioVolume", 59 / 60f);
+            store.RequestSave();
+            store.Tick(1f / 60f);
+        }
+        Assert.False(File.Exists(FilePath));
+        store.RequestSave();
+        store.Tick(1f / 60f);
+        store.Tick(1f / 60f);
+        Assert.True(File.Exists(FilePath));
+        Assert.Equal(59 / 60f, Open().GetFloat("AudioVolume"));
+        Assert.False(store.IsDirty);
+    }
+
+    [Fact]
     public void A_save_that_fails_is_told_once_until_a_save_works_again()
     {
         var store = Open();

@@ -102,6 +102,31 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(report, result.Errors);
     }
 
+    public static TheoryData<string, string> UnusableDataFolders => new()
+    {
+        { "/proc/self/moltaren", "cannot be used for the saves" },
+        { "/sys/moltaren", "cannot be used for the saves" },
+        { "under a file", "cannot be used for the saves" },
+        { "5,000 characters", "cannot be used for the saves" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableDataFolders))]
+    public void A_data_dir_that_cannot_hold_the_saves_is_refused_at_start_with_status_2(string folder, string reason)
+    {
+        if (folder == "under a file")
+        {
+            File.WriteAllText(Path.Combine(m_Folder, "file"), "");
+            folder = Path.Combine(m_Folder, "file", "saves");
+        }
+        else if (folder == "5,000 characters")
+            folder = Path.Combine(m_Folder, new string('d', 5000));
+        var result = GameProcess.Run("--headless", "--frames", "5", "--data-dir", folder);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains($"--data-dir '{folder}' {reason}", result.Errors);
+        Assert.DoesNotContain("Unhandled exception", result.Errors);
+    }
+
     [Fact]
     public void A_data_dir_that_names_a_file_is_refused_with_status_2_and_the_file_is_left_alone()
     {

@@ -11,6 +11,27 @@ public static class GameProcess
 
     public static Result Run(params string[] args) => RunWithout([], args);
 
+    /// <summary>Starts the game and leaves it running; every line it prints goes to <paramref name="onLine"/> (on another thread).</summary>
+    public static Process Start(Action<string> onLine, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(ExecutablePath);
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) onLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) onLine(e.Data); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
     /// <summary>Runs with the named environment variables taken away (a machine without a display, say).</summary>
     public static Result RunWithout(string[] unset, params string[] args)
     {
