@@ -63,8 +63,6 @@ public sealed class RaylibRenderer : EngineSystem
 
         int screenWidth = Rl.Raylib.GetRenderWidth();
         int screenHeight = Rl.Raylib.GetRenderHeight();
-        system.ScreenWidth = Rl.Raylib.GetScreenWidth();
-        system.ScreenHeight = Rl.Raylib.GetScreenHeight();
         float scale = system.Quality.RenderScale;
         int width = Math.Max(1, (int)(screenWidth * scale));
         int height = Math.Max(1, (int)(screenHeight * scale));

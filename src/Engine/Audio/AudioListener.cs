@@ -19,7 +19,6 @@ public sealed class AudioListener : Component
         set => System.Mixer.MasterVolume = value;
     }
 
-    /// <summary>The effects' dip laid over the master volume, 0..1 (1 is none); it returns to 1 when a scene is replaced.</summary>
     /// <summary>The player's effects volume (everything but music); settings write it.</summary>
     public static float EffectsVolume
     {
@@ -27,6 +26,7 @@ public sealed class AudioListener : Component
         set => System.Mixer.EffectsVolume = value;
     }
 
+    /// <summary>The effects' dip laid over the master volume, 0..1 (1 is none); it returns to 1 when a scene is replaced.</summary>
     public static float DuckGain
     {
         get => System.Mixer.DuckGain;

@@ -106,7 +106,10 @@ public sealed class EngineContext : IDisposable
     {
         Preferences.Flush();
         for (int i = m_Systems.Count - 1; i >= 0; i--)
+        {
+            m_Systems[i].EndSubscriptions();
             m_Systems[i].Dispose();
+        }
         m_Systems.Clear();
         m_SystemsByType.Clear();
         Services.Dispose();

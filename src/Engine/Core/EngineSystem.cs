@@ -8,6 +8,8 @@ namespace Moltaren.Engine.Core;
 /// </summary>
 public abstract class EngineSystem : IDisposable
 {
+    private List<Action>? m_Subscriptions;
+
     protected EngineContext Context { get; private set; } = null!;
 
     /// <summary>Lower runs first within a phase; one of the <see cref="SystemOrder"/> slots, never shared with another installed system.</summary>
@@ -20,6 +22,22 @@ public abstract class EngineSystem : IDisposable
     }
 
     protected virtual void OnAttached() { }
+
+    /// <summary>
+    /// Records how to undo something the system hooked into (a handler added to an event), done
+    /// when the game is disposed, so no system writes the removal by hand.
+    /// </summary>
+    protected void AddSubscription(Action undo) => (m_Subscriptions ??= new()).Add(undo);
+
+    internal void EndSubscriptions()
+    {
+        var undo = m_Subscriptions;
+        m_Subscriptions = null;
+        if (undo == null)
+            return;
+        for (int i = undo.Count - 1; i >= 0; i--)
+            undo[i]();
+    }
 
     /// <summary>Frame step 1: read input and other outside state.</summary>
     public virtual void BeginFrame() { }

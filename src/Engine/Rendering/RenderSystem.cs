@@ -31,9 +31,9 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Random source of particles, apart from the game's so effects never shift gameplay draws.</summary>
     public SeededRandom Random { get; } = new(0x5EED);
 
-    /// <summary>Pixel size of the screen; the backend keeps it current, headless it stays 1280×720.</summary>
-    public int ScreenWidth { get; set; } = 1280;
-    public int ScreenHeight { get; set; } = 720;
+    /// <summary>Pixel size of the screen, as the input system read it this frame (the one source of the window's size; headless 1280×720).</summary>
+    public int ScreenWidth => Context.GetSystem<Input.InputSystem>().ScreenWidth;
+    public int ScreenHeight => Context.GetSystem<Input.InputSystem>().ScreenHeight;
 
     public IReadOnlyList<Renderer> Renderers => m_Renderers;
     public IReadOnlyList<Camera> Cameras => m_Cameras;

@@ -57,7 +57,7 @@ public sealed class Activity : IHubMember
         }, m_Owner);
     }
 
-    public void AddStartListener(Action callback) => m_StartCallbacks.Add(callback);
+    internal void AddStartListener(Action callback) => m_StartCallbacks.Add(callback);
 
     /// <summary>Listens until <paramref name="listener"/> is destroyed, or the owner of this event goes first.</summary>
     public Subscription AddStartListener(Action callback, Behaviour listener)
@@ -66,8 +66,8 @@ public sealed class Activity : IHubMember
         return listener.AddSubscription(() => m_StartCallbacks.Remove(callback), m_Owner);
     }
 
-    public void RemoveStartListener(Action callback) => m_StartCallbacks.Remove(callback);
-    public void AddStopListener(Action callback) => m_StopCallbacks.Add(callback);
+    internal void RemoveStartListener(Action callback) => m_StartCallbacks.Remove(callback);
+    internal void AddStopListener(Action callback) => m_StopCallbacks.Add(callback);
 
     /// <summary>Listens until <paramref name="listener"/> is destroyed, or the owner of this event goes first.</summary>
     public Subscription AddStopListener(Action callback, Behaviour listener)
@@ -76,7 +76,7 @@ public sealed class Activity : IHubMember
         return listener.AddSubscription(() => m_StopCallbacks.Remove(callback), m_Owner);
     }
 
-    public void RemoveStopListener(Action callback) => m_StopCallbacks.Remove(callback);
+    internal void RemoveStopListener(Action callback) => m_StopCallbacks.Remove(callback);
 
     /// <summary>
     /// Starts when the start tryer approves. With <paramref name="bypassState"/> a running

@@ -50,7 +50,7 @@ public sealed class Activity<T> : IHubMember
         }, m_Owner);
     }
 
-    public void AddStartListener(Action callback) => m_StartCallbacks.Add(callback);
+    internal void AddStartListener(Action callback) => m_StartCallbacks.Add(callback);
 
     /// <summary>Listens until <paramref name="listener"/> is destroyed, or the owner of this event goes first.</summary>
     public Subscription AddStartListener(Action callback, Behaviour listener)
@@ -59,8 +59,8 @@ public sealed class Activity<T> : IHubMember
         return listener.AddSubscription(() => m_StartCallbacks.Remove(callback), m_Owner);
     }
 
-    public void RemoveStartListener(Action callback) => m_StartCallbacks.Remove(callback);
-    public void AddStopListener(Action callback) => m_StopCallbacks.Add(callback);
+    internal void RemoveStartListener(Action callback) => m_StartCallbacks.Remove(callback);
+    internal void AddStopListener(Action callback) => m_StopCallbacks.Add(callback);
 
     /// <summary>Listens until <paramref name="listener"/> is destroyed, or the owner of this event goes first.</summary>
     public Subscription AddStopListener(Action callback, Behaviour listener)
@@ -69,7 +69,7 @@ public sealed class Activity<T> : IHubMember
         return listener.AddSubscription(() => m_StopCallbacks.Remove(callback), m_Owner);
     }
 
-    public void RemoveStopListener(Action callback) => m_StopCallbacks.Remove(callback);
+    internal void RemoveStopListener(Action callback) => m_StopCallbacks.Remove(callback);
 
     public bool TryStart(T parameter)
     {

@@ -21,7 +21,7 @@ public sealed class Attempt : IHubMember
     /// <summary>Time of the last accepted attempt.</summary>
     public float LastExecutionTime => m_LastExecutionTime;
 
-    public void SetTryer(TryerDelegate? tryer) => m_Tryer = tryer;
+    internal void SetTryer(TryerDelegate? tryer) => m_Tryer = tryer;
 
     /// <summary>Decides until <paramref name="listener"/> is destroyed (or this event's owner goes); a tryer installed since by someone else is kept.</summary>
     public Subscription SetTryer(TryerDelegate tryer, Behaviour listener)
@@ -34,7 +34,7 @@ public sealed class Attempt : IHubMember
         }, m_Owner);
     }
 
-    public void AddListener(Action callback) => m_Listeners.Add(callback);
+    internal void AddListener(Action callback) => m_Listeners.Add(callback);
 
     /// <summary>Listens until <paramref name="listener"/> is destroyed, or the owner of this event goes first.</summary>
     public Subscription AddListener(Action callback, Behaviour listener)
@@ -43,7 +43,7 @@ public sealed class Attempt : IHubMember
         return listener.AddSubscription(() => m_Listeners.Remove(callback), m_Owner);
     }
 
-    public void RemoveListener(Action callback) => m_Listeners.Remove(callback);
+    internal void RemoveListener(Action callback) => m_Listeners.Remove(callback);
 
     public bool Try()
     {

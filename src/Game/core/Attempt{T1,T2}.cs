@@ -17,7 +17,7 @@ public sealed class Attempt<T1, T2> : IHubMember
 
     public float LastExecutionTime => m_LastExecutionTime;
 
-    public void SetTryer(GenericTryerDelegate<T1, T2>? tryer) => m_Tryer = tryer;
+    internal void SetTryer(GenericTryerDelegate<T1, T2>? tryer) => m_Tryer = tryer;
 
     /// <summary>Decides until <paramref name="listener"/> is destroyed (or this event's owner goes); a tryer installed since by someone else is kept.</summary>
     public Subscription SetTryer(GenericTryerDelegate<T1, T2> tryer, Behaviour listener)
@@ -30,7 +30,7 @@ public sealed class Attempt<T1, T2> : IHubMember
         }, m_Owner);
     }
 
-    public void AddListener(Action<T1, T2> callback) => m_Listeners.Add(callback);
+    internal void AddListener(Action<T1, T2> callback) => m_Listeners.Add(callback);
 
     /// <summary>Listens until <paramref name="listener"/> is destroyed, or the owner of this event goes first.</summary>
     public Subscription AddListener(Action<T1, T2> callback, Behaviour listener)
@@ -39,7 +39,7 @@ public sealed class Attempt<T1, T2> : IHubMember
         return listener.AddSubscription(() => m_Listeners.Remove(callback), m_Owner);
     }
 
-    public void RemoveListener(Action<T1, T2> callback) => m_Listeners.Remove(callback);
+    internal void RemoveListener(Action<T1, T2> callback) => m_Listeners.Remove(callback);
 
     public bool Try(T1 argument1, T2 argument2)
     {

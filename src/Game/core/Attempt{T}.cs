@@ -20,7 +20,7 @@ public sealed class Attempt<T> : IHubMember
 
     public float LastExecutionTime => m_LastExecutionTime;
 
-    public void SetTryer(GenericTryerDelegate<T>? tryer) => m_Tryer = tryer;
+    internal void SetTryer(GenericTryerDelegate<T>? tryer) => m_Tryer = tryer;
 
     /// <summary>Decides until <paramref name="listener"/> is destroyed (or this event's owner goes); a tryer installed since by someone else is kept.</summary>
     public Subscription SetTryer(GenericTryerDelegate<T> tryer, Behaviour listener)
@@ -33,7 +33,7 @@ public sealed class Attempt<T> : IHubMember
         }, m_Owner);
     }
 
-    public void AddListener(Action<T> callback) => m_Listeners.Add(callback);
+    internal void AddListener(Action<T> callback) => m_Listeners.Add(callback);
 
     /// <summary>Listens until <paramref name="listener"/> is destroyed, or the owner of this event goes first.</summary>
     public Subscription AddListener(Action<T> callback, Behaviour listener)
@@ -42,7 +42,7 @@ public sealed class Attempt<T> : IHubMember
         return listener.AddSubscription(() => m_Listeners.Remove(callback), m_Owner);
     }
 
-    public void RemoveListener(Action<T> callback) => m_Listeners.Remove(callback);
+    internal void RemoveListener(Action<T> callback) => m_Listeners.Remove(callback);
 
     public bool Try(T argument)
     {

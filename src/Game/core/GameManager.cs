@@ -19,7 +19,6 @@ public class GameManager : Singleton<GameManager>
     private SceneField[] m_GameScenes = Array.Empty<SceneField>();
     private Texture? m_CustomCursorTex;
     private SceneManager? m_SceneLoadSource;
-    private Action<Scene>? m_OnSceneLoaded;
 
     public Player? CurrentPlayer { get; private set; }
     public UIManager? CurrentInterface { get; private set; }
@@ -53,19 +52,13 @@ public class GameManager : Singleton<GameManager>
     protected override void OnEnable()
     {
         // Registered once for the manager's life: being disabled and enabled again must not
-        // make every later scene load run twice.
+        // make every later scene load run twice. Undone when the manager goes.
         if (m_SceneLoadSource != null)
             return;
-        m_SceneLoadSource = EngineContext.Current.Scenes;
-        m_OnSceneLoaded ??= OnSceneLoaded;
-        m_SceneLoadSource.SceneLoaded += m_OnSceneLoaded;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (m_SceneLoadSource != null && m_OnSceneLoaded != null)
-            m_SceneLoadSource.SceneLoaded -= m_OnSceneLoaded;
-        m_SceneLoadSource = null;
+        var scenes = m_SceneLoadSource = Context.Scenes;
+        Action<Scene> onLoaded = OnSceneLoaded;
+        scenes.SceneLoaded += onLoaded;
+        AddSubscription(() => scenes.SceneLoaded -= onLoaded);
     }
 
     private void OnSceneLoaded(Scene scene)

@@ -17,7 +17,7 @@ public sealed class Message : IHubMember
     /// <summary>Time of the last send that had listeners.</summary>
     public float LastCallTime => m_CallTime;
 
-    public void AddListener(Action callback) => m_Callbacks.Add(callback);
+    internal void AddListener(Action callback) => m_Callbacks.Add(callback);
 
     /// <summary>Listens until <paramref name="listener"/> is destroyed, or the owner of this event goes first.</summary>
     public Subscription AddListener(Action callback, Behaviour listener)
@@ -29,7 +29,7 @@ public sealed class Message : IHubMember
     /// <summary>Makes room for a first listener now (an object made ahead of play), so adding it later allocates nothing.</summary>
     public void ReserveListener() => m_Callbacks.Reserve();
 
-    public void RemoveListener(Action callback) => m_Callbacks.Remove(callback);
+    internal void RemoveListener(Action callback) => m_Callbacks.Remove(callback);
 
     public void Send()
     {

@@ -13,7 +13,7 @@ public sealed class Message<T1, T2> : IHubMember
 
     private CallbackList<Action<T1, T2>> m_Callbacks;
 
-    public void AddListener(Action<T1, T2> callback) => m_Callbacks.Add(callback);
+    internal void AddListener(Action<T1, T2> callback) => m_Callbacks.Add(callback);
 
     /// <summary>Listens until <paramref name="listener"/> is destroyed, or the owner of this event goes first.</summary>
     public Subscription AddListener(Action<T1, T2> callback, Behaviour listener)
@@ -22,7 +22,7 @@ public sealed class Message<T1, T2> : IHubMember
         return listener.AddSubscription(() => m_Callbacks.Remove(callback), m_Owner);
     }
 
-    public void RemoveListener(Action<T1, T2> callback) => m_Callbacks.Remove(callback);
+    internal void RemoveListener(Action<T1, T2> callback) => m_Callbacks.Remove(callback);
 
     public void Send(T1 argument1, T2 argument2)
     {

@@ -13,7 +13,7 @@ public sealed class Message<T> : IHubMember
 
     private CallbackList<Action<T>> m_Callbacks;
 
-    public void AddListener(Action<T> callback) => m_Callbacks.Add(callback);
+    internal void AddListener(Action<T> callback) => m_Callbacks.Add(callback);
 
     /// <summary>Listens until <paramref name="listener"/> is destroyed, or the owner of this event goes first.</summary>
     public Subscription AddListener(Action<T> callback, Behaviour listener)
@@ -25,7 +25,7 @@ public sealed class Message<T> : IHubMember
     /// <summary>Makes room for a first listener now (an object made ahead of play), so adding it later allocates nothing.</summary>
     public void ReserveListener() => m_Callbacks.Reserve();
 
-    public void RemoveListener(Action<T> callback) => m_Callbacks.Remove(callback);
+    internal void RemoveListener(Action<T> callback) => m_Callbacks.Remove(callback);
 
     public void Send(T argument)
     {

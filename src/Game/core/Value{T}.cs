@@ -66,7 +66,7 @@ public sealed class Value<T> : IHubMember
 
     public bool Is(T value) => s_Comparer.Equals(m_CurrentValue, value);
 
-    public void AddChangeListener(Action<T> callback) => m_Set.Add(callback);
+    internal void AddChangeListener(Action<T> callback) => m_Set.Add(callback);
 
     /// <summary>Listens until <paramref name="listener"/> is destroyed, or the owner of this event goes first.</summary>
     public Subscription AddChangeListener(Action<T> callback, Behaviour listener)
@@ -75,7 +75,7 @@ public sealed class Value<T> : IHubMember
         return listener.AddSubscription(() => m_Set.Remove(callback), m_Owner);
     }
 
-    public void RemoveChangeListener(Action<T> callback) => m_Set.Remove(callback);
+    internal void RemoveChangeListener(Action<T> callback) => m_Set.Remove(callback);
 
     /// <summary>Replaces the filter; null removes it.</summary>
     public void SetFilter(Filter? filter) => m_Filter = filter;

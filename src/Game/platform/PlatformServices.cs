@@ -49,7 +49,11 @@ public sealed class PlatformServices : EngineSystem
         Context.Services.Register<IAdvertising>(m_Adverts);
         Context.Services.Register<IPushMessaging>(m_Push);
         Context.Services.Register(this);
-        Context.Scenes.SceneLoaded += _ => m_Push.Poll();
+        // Messages that came while a scene was loading are handed out as the next one starts.
+        var scenes = Context.Scenes;
+        Action<Moltaren.Engine.Scenes.Scene> poll = _ => m_Push.Poll();
+        scenes.SceneLoaded += poll;
+        AddSubscription(() => scenes.SceneLoaded -= poll);
     }
 
     public override void BeginFrame()

@@ -91,10 +91,10 @@ public sealed class Meters : Behaviour
         _ => null,
     };
 
-    /// <summary>The whole metres of a z position; halves go to the even neighbour.</summary>
     /// <summary>Where the best distance is kept: "Meters", or the day's own key in a daily run.</summary>
     public string BestKey { get; set; } = BestMetersKey;
 
+    /// <summary>The whole metres of a z position; halves go to the even neighbour.</summary>
     public static int ToMetres(float z) => (int)MathF.Round(z, MidpointRounding.ToEven);
 
     protected override void Start()

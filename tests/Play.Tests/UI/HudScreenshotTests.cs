@@ -88,7 +88,9 @@ public sealed class HudScreenshotTests
         Assert.True(hurt.X > hurt.Z && hurt.X - hurt.Z > idle.X - idle.Z + 0.15f, $"{shape}: hurt edge {hurt} against idle {idle}");
 
         // The wheel's highlighted slice is amber somewhere round the middle of the screen.
-        Assert.True(CountAmber(shots[HudShowcase.Phase.Wheel].Frame, width, height) > 200, $"{shape}: no amber slice");
+        int amber = CountAmber(shots[HudShowcase.Phase.Wheel].Frame, width, height);
+        // On the phone's narrow screen the slice covers some 165 samples of a 3-pixel grid.
+        Assert.True(amber > 120, $"{shape}: no amber slice ({amber} samples)");
         Assert.True(CountAmber(shots[HudShowcase.Phase.Idle].Frame, width, height) < CountAmber(shots[HudShowcase.Phase.Wheel].Frame, width, height) / 4);
     }
 
