@@ -8,7 +8,6 @@ namespace Moltaren.Engine.Input.Recording;
 /// </summary>
 internal sealed class CheckedStream(Stream inner, long limit) : Stream
 {
-    private static readonly uint[] Table = MakeTable();
     private uint m_Crc = 0xFFFFFFFFu;
 
     public long Count { get; private set; }
@@ -37,24 +36,8 @@ internal sealed class CheckedStream(Stream inner, long limit) : Stream
         Count += read;
         if (Count > limit)
             throw new InvalidDataException($"it unpacks to more than the {limit} bytes its packing declares");
-        uint crc = m_Crc;
-        foreach (byte b in buffer[..read])
-            crc = Table[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        m_Crc = crc;
+        m_Crc = Core.Crc32.Append(m_Crc, buffer[..read]);
         return read;
-    }
-
-    private static uint[] MakeTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++)
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
     }
 
     public override bool CanRead => true;
