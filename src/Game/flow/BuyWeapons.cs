@@ -6,19 +6,25 @@ using Moltaren.Engine.Scenes;
 using Moltaren.Engine.UI;
 
 /// <summary>
-/// The weapon shop of the main menu. Each entry's status line tells its state: the name of the
-/// offer, "UnLocked" once bought and waiting for the next run, or the not-enough-coins text.
-/// The book-keeping is <see cref="Shop"/>'s: one weapon waits at a time and coins are never
-/// taken for nothing, also across visits of the menu.
+/// The weapon shop of the main menu. Each card's status line tells its state: bought and waiting
+/// for the next run, its price, or how many coins it still needs; a card the balance cannot pay
+/// for is greyed. Whenever the balance changes (a video paid, say) the cards and the notice under
+/// them are told again, so nothing stays on screen that is no longer true. The book-keeping is
+/// <see cref="Shop"/>'s: one weapon waits at a time and coins are never taken for nothing, also
+/// across visits of the menu.
 /// </summary>
 public sealed class BuyWeapons : Behaviour
 {
-    public const string UnLockedText = "UnLocked";
-    public const string NotEnoughText = "You Don't Have Enough Coins Watch Videos Get Free Coins";
+    public const string UnLockedText = "Bought: yours for the next run";
+
+    private int m_ShownBalance = -1;
 
     public Text? sptpistol { get; internal set; }
     public Text? sptAxe { get; internal set; }
     public Text? sptShotGun { get; internal set; }
+    /// <summary>Each card's button, name and price, greyed when the balance cannot pay for it.</summary>
+    public MenuItem?[] Cards { get; internal set; } = new MenuItem?[3];
+    public Text?[] Prices { get; internal set; } = new Text?[3];
     public Text? BuyAmount { get; internal set; }
     public SceneObject? BuyAmountTextShow { get; internal set; }
     public SceneObject? Locked { get; internal set; }
@@ -38,6 +44,20 @@ public sealed class BuyWeapons : Behaviour
     {
         Locked?.SetActive(false);
         UnLocked?.SetActive(true);
+        ShowLabels();
+    }
+
+    protected override void Update()
+    {
+        int balance = Context.Preferences.GetInt(SavedKeys.Coins);
+        if (balance == m_ShownBalance)
+            return;
+        // The not-enough notice was about the balance as it was.
+        if (m_ShownBalance >= 0 && Locked is { ActiveSelf: true } && LastOutcome == PurchaseOutcome.NotEnoughCoins)
+        {
+            Locked.SetActive(false);
+            UnLocked?.SetActive(true);
+        }
         ShowLabels();
     }
 
@@ -70,11 +90,7 @@ public sealed class BuyWeapons : Behaviour
             case PurchaseOutcome.AlreadyPending:
                 return;
             case PurchaseOutcome.NotEnoughCoins:
-                if (LabelOf(offer) is { } label)
-                {
-                    label.Content = NotEnoughText;
-                    label.Color = Flow.MenuStyle.Warning;
-                }
+                ShowLabels();
                 UnLocked?.SetActive(false);
                 Locked?.SetActive(true);
                 return;
@@ -93,15 +109,37 @@ public sealed class BuyWeapons : Behaviour
         }
     }
 
+    /// <summary>What a card's status line says: bought, its price, or what it still needs.</summary>
+    public static string StatusOf(ShopOffer offer, ShopOffer? pending, int balance)
+    {
+        if (offer == pending)
+            return UnLockedText;
+        long need = offer.Price - Spendable(pending, balance);
+        return need <= 0 ? "Buy for " + offer.PriceText + " · next run" : "Need " + need.ToString(System.Globalization.CultureInfo.InvariantCulture) + " more coins";
+    }
+
+    // A weapon waiting gives its coins back when another is chosen, so those count too.
+    private static long Spendable(ShopOffer? pending, int balance) => (long)balance + (pending?.Price ?? 0);
+
     private void ShowLabels()
     {
         var pending = Shop.Pending(Context.Preferences);
-        foreach (var offer in ShopOffer.All)
+        int balance = Context.Preferences.GetInt(SavedKeys.Coins);
+        m_ShownBalance = balance;
+        for (int i = 0; i < ShopOffer.All.Length; i++)
+        {
+            var offer = ShopOffer.All[i];
+            bool affordable = offer == pending || Spendable(pending, balance) >= offer.Price;
             if (LabelOf(offer) is { } label)
             {
-                label.Content = offer == pending ? UnLockedText : "Buy for " + offer.PriceText;
-                label.Color = offer == pending ? Flow.MenuStyle.Good : Flow.MenuStyle.Text;
+                label.Content = StatusOf(offer, pending, balance);
+                label.Color = offer == pending ? Flow.MenuStyle.Good : affordable ? Flow.MenuStyle.Text : Flow.MenuStyle.TextDim;
             }
+            if (Cards[i] is { } card)
+                card.LabelColor = affordable ? Flow.MenuStyle.Text : Flow.MenuStyle.TextDim;
+            if (Prices[i] is { } price)
+                price.Color = affordable ? Flow.MenuStyle.Gold : Flow.MenuStyle.TextDim;
+        }
     }
 
     private Text? LabelOf(ShopOffer offer) =>

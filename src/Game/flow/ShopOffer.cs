@@ -7,7 +7,8 @@ public sealed record ShopOffer(string Name, int Price, string Selected, string A
 {
     public string PriceText => Price.ToString(System.Globalization.CultureInfo.InvariantCulture) + " Coins";
 
-    public static readonly ShopOffer Pistol = new("Pistol", 50, "PistolSelected", Platform.GameServiceIds.DeadRevolver, HeldItemKind.Pistol);
+    // Saved as "PistolSelected" since the first version; what it hands out is the revolver, and the card says so.
+    public static readonly ShopOffer Pistol = new("Revolver", 50, "PistolSelected", Platform.GameServiceIds.DeadRevolver, HeldItemKind.Revolver);
     public static readonly ShopOffer Axe = new("Axe", 400, "AxeSelected", Platform.GameServiceIds.DeadAxe, HeldItemKind.Axe);
     public static readonly ShopOffer ShotGun = new("Shotgun", 75, "ShotGunSelected", Platform.GameServiceIds.DeadDoubleBarrel, HeldItemKind.Shotgun);
 

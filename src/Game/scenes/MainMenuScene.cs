@@ -123,11 +123,13 @@ public static class MainMenuScene
         MenuWidgets.Box(t, "Card", 120f, 120f, 1040f, 540f, MenuStyle.Shade);
         MenuWidgets.Box(t, "Card Top", 120f, 120f, 1040f, 5f, MenuStyle.Accent);
         MenuWidgets.Label(t, "Title", 160f, 140f, 600f, 60f, "WEAPON SHOP", 40f, MenuStyle.Title, bold: true);
-        MenuWidgets.Label(t, "Subtitle", 160f, 192f, 900f, 30f, "A weapon you buy is handed to you at the start of your next run.", 18f, MenuStyle.TextDim);
+        MenuWidgets.Label(t, "Subtitle", 160f, 192f, 900f, 30f, "A weapon you buy is yours for the next run only: it is handed to you as that run starts.", 18f, MenuStyle.TextDim);
 
+        int cards = 0;
         Text Entry(ShopOffer offer, float x, Action purchase)
         {
             var item = MenuWidgets.Button(page, t, offer.Name, x, 236f, 300f, purchase, height: 300f, alignment: TextAnchor.UpperCenter);
+            buy.Cards[cards] = item;
             item.Label!.FontSize = 28f;
             item.Label.Font = Font.Bold;
             var r = item.Label.RectTransform;
@@ -141,7 +143,7 @@ public static class MainMenuScene
                 icon.PreserveAspect = true;
                 icon.RaycastTarget = false;
             }
-            MenuWidgets.Label(item.Transform, "Price", 0f, 200f, 300f, 34f, offer.PriceText, 24f, MenuStyle.Gold, TextAnchor.MiddleCenter, bold: true);
+            buy.Prices[cards++] = MenuWidgets.Label(item.Transform, "Price", 0f, 200f, 300f, 34f, offer.PriceText, 24f, MenuStyle.Gold, TextAnchor.MiddleCenter, bold: true);
             var status = MenuWidgets.Label(item.Transform, "Status", 14f, 236f, 272f, 58f, "", 15f, MenuStyle.Text, TextAnchor.MiddleCenter);
             return status;
         }

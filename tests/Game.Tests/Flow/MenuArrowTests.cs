@@ -11,12 +11,12 @@ public class MenuArrowTests
     [Theory]
     [InlineData(new[] { KeyCode.RightArrow }, "Shotgun")]
     [InlineData(new[] { KeyCode.RightArrow, KeyCode.RightArrow }, "Axe")]
-    [InlineData(new[] { KeyCode.RightArrow, KeyCode.LeftArrow }, "Pistol")]
+    [InlineData(new[] { KeyCode.RightArrow, KeyCode.LeftArrow }, "Revolver")]
     public void In_the_shop_the_arrows_move_along_the_cards(KeyCode[] keys, string focused)
     {
         using var rig = new FlowRig();
         rig.OpenShop();
-        Assert.Equal("Pistol", Focused(rig));
+        Assert.Equal("Revolver", Focused(rig));
         foreach (var key in keys)
             rig.Tap(key);
         Assert.Equal(focused, Focused(rig));
