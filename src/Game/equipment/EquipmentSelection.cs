@@ -41,6 +41,22 @@ public class EquipmentSelection : PlayerComponent
     public bool SelectByDigits { get => m_SelectByDigits; set => m_SelectByDigits = value; }
     public float SelectThreshold { get => m_SelectThreshold; set => m_SelectThreshold = value; }
     public ItemContainer? HolsterContainer => m_HolsterContainer;
+
+    /// <summary>
+    /// The weapon bought for the run: it is taken up as the run starts, and while it is held a
+    /// new item handed out goes to its slot without being taken up in its place.
+    /// </summary>
+    public Item? KeepHeld => m_KeepHeld;
+    private Item? m_KeepHeld;
+
+    /// <summary>Takes up <paramref name="item"/> (from the holster) and keeps it held through later hand-outs.</summary>
+    public void HoldFast(Item item)
+    {
+        m_KeepHeld = item;
+        var holster = m_HolsterContainer;
+        if (holster != null && holster.GetPositionOfItem(item) is var position and >= 0)
+            holster.SelectedSlot.SetAndForceUpdate(position);
+    }
     public int CurrentScrollIndex => m_CurrentScrollIndex;
 
     protected override void Start()
@@ -56,7 +72,7 @@ public class EquipmentSelection : PlayerComponent
         if (holster != null)
         {
             holster.SelectedSlot.AddChangeListener(TrySelectSlot, this);
-            var equipped = player.EquippedItem.Val;
+            var equipped = m_KeepHeld ?? player.EquippedItem.Val;
             int index = equipped != null ? holster.GetPositionOfItem(equipped) : m_FirstSelected - 1;
             holster.SelectedSlot.SetAndForceUpdate(index);
             holster.Changed.AddListener(OnHolsterContainerUpdate, this);
@@ -89,6 +105,8 @@ public class EquipmentSelection : PlayerComponent
     {
         var holster = m_HolsterContainer;
         if (holster == null || !(Time.Now > m_CanSelectTime) || slot.Item is not { } item)
+            return;
+        if (m_KeepHeld != null && ReferenceEquals(Player?.EquippedItem.Val, m_KeepHeld))
             return;
         int position = holster.GetPositionOfItem(item);
         if (position >= 0)

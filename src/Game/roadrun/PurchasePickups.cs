@@ -7,7 +7,8 @@ using Moltaren.Engine.Scenes;
 /// <summary>
 /// Hands the weapon bought in the shop to the player when the run starts, for this run only: the
 /// choice saved under "GunSelected" becomes "Used", but only once the weapon has reached the
-/// player, so a hand-out that failed keeps the purchase for the next run.
+/// player, so a hand-out that failed keeps the purchase for the next run. The weapon is taken up at
+/// once and held through the run's own hand-outs (the bat at 1 m no longer takes its place).
 /// </summary>
 public sealed class PurchasePickups : Behaviour
 {
@@ -31,8 +32,26 @@ public sealed class PurchasePickups : Behaviour
             "ShotGunSelected" => ItemPickupShotGun,
             _ => null,
         };
+        string selected = Context.Preferences.GetString(GunSelectedKey, "");
         if (pickup != null && HandOut(pickup))
+        {
             Context.Preferences.SetString(GunSelectedKey, Used);
+            TakeUp(Flow.ShopOffer.BySelected(selected)?.Name);
+        }
+    }
+
+    private void TakeUp(string? itemName)
+    {
+        var player = Newcollider?.GetComponentInParent<Player>();
+        var holster = player?.Inventory?.GetContainerWithName(Items.ItemNames.Holster);
+        if (itemName == null || holster == null || player!.GetComponentInChildren<Equipment.EquipmentSelection>() is not { } selection)
+            return;
+        for (int i = 0; i < holster.Count; i++)
+            if (holster[i].Item is { } item && item.Name == itemName)
+            {
+                selection.HoldFast(item);
+                return;
+            }
     }
 
     private bool HandOut(IDistancePickup pickup)
