@@ -235,7 +235,7 @@ public sealed class PlayerHud
         var healKey = Rect(healHint.Transform, "Key", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(38f, 38f));
         m_KeyHints.Add(healKey.SceneObject);
         Picture(healKey, HudPictures.Rounded, Ink);
-        Label(healKey.Transform, "Letter", "H", 24f, new Color(0.08f, 0.08f, 0.09f), TextAnchor.MiddleCenter, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(38f, 38f));
+        KeyCap(healKey, Label(healKey.Transform, "Letter", "H", 24f, new Color(0.08f, 0.08f, 0.09f), TextAnchor.MiddleCenter, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(38f, 38f)), Platform.TouchControls.Health);
         var kit = Picture(healHint.Transform, "Kit", HudPictures.Library(IconLibrary.ItemIconName(Corvane.Content.Equipment.HeldItemKind.HealingKit)), Color.White,
             new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(54f, 0f), new Vector2(46f, 46f));
         kit.PreserveAspect = true;
@@ -276,6 +276,10 @@ public sealed class PlayerHud
         return panel;
     }
 
+    /// <summary>The cap shows the key the player has bound to <paramref name="input"/>, not the one it was drawn with.</summary>
+    private static UI_KeyCap KeyCap(RectTransform cap, Text letter, string input) =>
+        cap.SceneObject.AddComponent(new UI_KeyCap { Input = input, Fallback = letter.Content, Letter = letter });
+
     private RectTransform BuildWeaponInfo(Transform parent)
     {
         var panel = Rect(parent, "Weapon", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 36f), new Vector2(500f, 140f));
@@ -302,7 +306,7 @@ public sealed class PlayerHud
         var reloadKey = Rect(reload.Transform, "Key", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(34f, 34f));
         m_KeyHints.Add(reloadKey.SceneObject);
         Picture(reloadKey, HudPictures.Rounded, Ink);
-        Label(reloadKey.Transform, "Letter", "R", 22f, new Color(0.08f, 0.08f, 0.09f), TextAnchor.MiddleCenter, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(34f, 34f));
+        KeyCap(reloadKey, Label(reloadKey.Transform, "Letter", "R", 22f, new Color(0.08f, 0.08f, 0.09f), TextAnchor.MiddleCenter, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(34f, 34f)), Platform.TouchControls.Reload);
         Label(reload.Transform, "Caption", "RELOAD", 24f, LowAmmo, TextAnchor.MiddleLeft,
             new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(54f, 0f), new Vector2(150f, 40f));
         reload.SceneObject.SetActive(false);
@@ -486,7 +490,7 @@ public sealed class PlayerHud
         var keyCap = Rect(generic.Transform, "Key", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(44f, 44f));
         m_KeyHints.Add(keyCap.SceneObject);
         Picture(keyCap, HudPictures.Rounded, Ink);
-        Label(keyCap.Transform, "Letter", "E", 28f, new Color(0.08f, 0.08f, 0.09f), TextAnchor.MiddleCenter, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(44f, 44f));
+        KeyCap(keyCap, Label(keyCap.Transform, "Letter", "E", 28f, new Color(0.08f, 0.08f, 0.09f), TextAnchor.MiddleCenter, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(44f, 44f)), Corvane.PlayerInputNames.Interact);
         var text = Label(generic.Transform, "Text", "", 28f, Ink, TextAnchor.MiddleLeft,
             new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(72f, 0f), new Vector2(430f, 60f));
 

@@ -5,7 +5,7 @@ using Moltaren.Engine.UI;
 
 /// <summary>
 /// How many heals the player carries ("x 3"), and the heal control brought forward when health
-/// runs low. A dead player is offered no healing.
+/// runs low. A dead player, or one with nothing to heal with, is offered no healing.
 /// </summary>
 public class UI_HealsInfo : UserInterfaceBehaviour
 {
@@ -53,7 +53,10 @@ public class UI_HealsInfo : UserInterfaceBehaviour
             for (int i = 0; i < slots.Count; i++)
                 count += slots[i].Item?.CurrentStackSize ?? 0;
         }
+        bool changed = count != HealsCount;
         HealsCount = count;
+        if (changed && Player is { } player)
+            OnHealthChanged(player.Health.Val);
         if (m_HealsAmountText != null && count != m_ShownCount)
         {
             m_ShownCount = count;
@@ -71,7 +74,7 @@ public class UI_HealsInfo : UserInterfaceBehaviour
     {
         if (m_HealCanvas == null || Player is not { } player)
             return;
-        if (player.Health.Val > 0f && health < m_LowHealthThreshold)
+        if (player.Health.Val > 0f && health < m_LowHealthThreshold && HealsCount > 0)
             m_HealCanvas.Alpha = 1f;
         else
             m_HealCanvas.Alpha = 0f;

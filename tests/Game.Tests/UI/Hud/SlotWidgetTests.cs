@@ -167,14 +167,25 @@ public class SlotWidgetTests
     }
 
     [Theory]
-    [InlineData(30f, 1f)]
-    [InlineData(59f, 1f)]
-    [InlineData(80f, 0f)]
-    [InlineData(0f, 0f)]   // no heal offered to the dead
-    public void The_heal_control_comes_forward_at_low_health_and_not_for_the_dead(float health, float alpha)
+    // health, bandages carried, the heal control's alpha
+    [InlineData(30f, 1, 1f)]
+    [InlineData(59f, 2, 1f)]
+    [InlineData(80f, 1, 0f)]
+    [InlineData(0f, 1, 0f)]   // no heal offered to the dead
+    [InlineData(30f, 0, 0f)]  // nor with nothing to heal with
+    public void The_heal_control_comes_forward_at_low_health_with_something_to_heal_with(float health, int bandages, float alpha)
     {
         using var rig = new HudRig(items: true);
+        if (bandages > 0)
+            rig.Backpack[0].SetItem(Item.Create(ItemNames.Bandage, bandages));
         rig.Player.Health.Set(health);
         Assert.Equal(alpha, rig.Hud.Heals.HealCanvas!.Alpha);
+        if (bandages > 0)
+            return;
+        // A bandage picked up while hurt brings the control forward; the last one used takes it away.
+        rig.Backpack[0].SetItem(Item.Create(ItemNames.Bandage, 1));
+        Assert.Equal(health is > 0f and < 60f ? 1f : 0f, rig.Hud.Heals.HealCanvas.Alpha);
+        rig.Backpack[0].RemoveFromStack(1);
+        Assert.Equal(0f, rig.Hud.Heals.HealCanvas.Alpha);
     }
 }
