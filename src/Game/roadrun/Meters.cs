@@ -1,5 +1,6 @@
 namespace Corvane;
 
+using Corvane.Content.Equipment;
 using Corvane.RoadRun;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Physics;
@@ -242,13 +243,37 @@ public sealed class Meters : Behaviour
         }
     }
 
-    /// <summary>Axe, pistol or shotgun with equal chance.</summary>
-    private IDistancePickup? RandomWeapon() => RunRandom.Drops.Range(0, 3) switch
+    // The coming weapon is drawn ahead, so the next-weapon card can show it; a hand-out takes it
+    // and the one after it is drawn when asked for.
+    private int m_ComingWeapon = -1;
+
+    private int Coming()
     {
-        0 => ItemPickupAxe,
-        1 => ItemPickupPistol,
-        _ => ItemPickupShootGun,
+        if (m_ComingWeapon < 0)
+            m_ComingWeapon = RunRandom.Drops.Range(0, 3);
+        return m_ComingWeapon;
+    }
+
+    /// <summary>The weapon the next distance hand-out gives (the bat's first hand-out aside).</summary>
+    public HeldItemKind NextWeaponKind => Coming() switch
+    {
+        0 => HeldItemKind.Axe,
+        1 => HeldItemKind.Pistol,
+        _ => HeldItemKind.Shotgun,
     };
+
+    /// <summary>Axe, pistol or shotgun with equal chance.</summary>
+    private IDistancePickup? RandomWeapon()
+    {
+        int drawn = Coming();
+        m_ComingWeapon = -1;
+        return drawn switch
+        {
+            0 => ItemPickupAxe,
+            1 => ItemPickupPistol,
+            _ => ItemPickupShootGun,
+        };
+    }
 
     private void Give(IDistancePickup? pickup)
     {

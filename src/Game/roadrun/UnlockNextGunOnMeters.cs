@@ -26,6 +26,9 @@ public sealed class UnlockNextGunOnMeters : Behaviour
     public Sprite? sprite2 { get; set; }
     public Sprite? sprite3 { get; set; }
     public Sprite? sprite4 { get; set; }
+    /// <summary>The card of a weapon; with it the picture follows the weapon that comes next.</summary>
+    public Func<Content.Equipment.HeldItemKind, Sprite?>? CardOf { get; set; }
+    private Content.Equipment.HeldItemKind? m_ShownKind;
 
     public int MetersCompletedTarget { get; private set; }
     public int RoadtoAxe { get; private set; } = 1;
@@ -41,6 +44,11 @@ public sealed class UnlockNextGunOnMeters : Behaviour
         if (meters == null)
             return;
         MetersCompletedTarget = meters.GetMeters;
+        if (image != null && CardOf != null && meters.NextWeaponKind is var kind && kind != m_ShownKind)
+        {
+            m_ShownKind = kind;
+            image.Sprite = CardOf(kind);
+        }
         int m = MetersCompletedTarget;
         if (RoadtoAxe >= 1)
             Show(RoadtoAxe = AxeDistance - m);

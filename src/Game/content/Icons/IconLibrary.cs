@@ -167,7 +167,7 @@ public static class IconLibrary
             (HeldItemKind.Revolver, new Color(0.95f, 0.62f, 0.2f)),
             (HeldItemKind.Shotgun, new Color(0.8f, 0.25f, 0.2f)),
             (HeldItemKind.Axe, new Color(0.6f, 0.75f, 0.8f)),
-            (HeldItemKind.Crossbow, new Color(0.55f, 0.8f, 0.4f)),
+            (HeldItemKind.Pistol, new Color(0.55f, 0.8f, 0.4f)),
         ];
         for (int i = 0; i < cards.Length; i++)
         {

@@ -156,18 +156,9 @@ public static class InterfacePictures
                 int sx = x * silhouette.Width / size, sy = y * silhouette.Height / size;
                 float a = silhouette.Pixels[sy * silhouette.Width + sx].A / 255f;
                 if (a > 0f)
-                    c.Blend(x, y, accent with { A = 0.35f }, a);
+                    c.Blend(x, y, accent, a);
             }
-        // The question mark: a hook and a dot.
-        c.Shape(30, 20, 98, 90, p =>
-        {
-            var d = p - new Vector2(64, 48);
-            float ring = MathF.Abs(d.Length() - 20f) - 6f;
-            // Only the upper three quarters of the ring, opening at the lower left.
-            float angle = MathF.Atan2(d.Y, d.X);
-            return angle > 1.6f && angle < 3.2f ? MathF.Max(ring, 6f) : ring;
-        }, Ink);
-        c.Rect(58, 66, 12, 16, Ink, 3f).Disc(new Vector2(64, 96), 7f, Ink);
+        // The weapon itself, clearly: the card tells which one comes next.
         return c.ToTexture(name);
     }
 }
