@@ -454,6 +454,7 @@ public sealed class RunScene
     {
         var hud = UserInterface.PlayerHud.Build(Player);
         var figures = UserInterface.RunHud.Build(hud);
+        figures.Hints.Enabled = true;
         Meters.uiDistance = figures.Distance;
         Meters.Highest = figures.Best;
         var prefs = EngineContext.Current.Preferences;

@@ -31,11 +31,11 @@ public static class RunSceneFlow
         MenuWidgets.Cover(t, "Veil", MenuStyle.Veil, catchesPointer: true);
         var page = MenuWidgets.Page(t, "Pause", navigator);
         var p = page.Transform;
-        // The card fits its five rows, centred on the screen.
-        MenuWidgets.Box(p, "Card", 400f, 140f, 480f, 430f, MenuStyle.Shade);
-        MenuWidgets.Box(p, "Card Top", 400f, 140f, 480f, 5f, MenuStyle.Accent);
-        MenuWidgets.Label(p, "Title", 400f, 158f, 480f, 64f, "PAUSED", 46f, MenuStyle.Title, TextAnchor.MiddleCenter, bold: true);
-        float x = 440f, w = 400f, y = 240f, step = MenuStyle.ItemHeight + 10f;
+        // The card fits its five rows and the keys under them, centred on the screen.
+        MenuWidgets.Box(p, "Card", 400f, 110f, 480f, 500f, MenuStyle.Shade);
+        MenuWidgets.Box(p, "Card Top", 400f, 110f, 480f, 5f, MenuStyle.Accent);
+        MenuWidgets.Label(p, "Title", 400f, 128f, 480f, 64f, "PAUSED", 46f, MenuStyle.Title, TextAnchor.MiddleCenter, bold: true);
+        float x = 440f, w = 400f, y = 210f, step = MenuStyle.ItemHeight + 10f;
         MenuWidgets.Button(page, p, "Resume", x, y, w, pause.StartResume, alignment: TextAnchor.MiddleCenter).Label!.Font = Font.Bold;
         MenuWidgets.Button(page, p, "Restart run", x, y += step, w, pause.Restart, alignment: TextAnchor.MiddleCenter);
         var volume = MenuWidgets.Slider(page, p, "Volume", x, y += step, w, () => GameSettings.MasterVolume, v => GameSettings.MasterVolume = v);
@@ -46,10 +46,21 @@ public static class RunSceneFlow
         audio.PlayVolumeLocked.SetActive(false);
         MenuWidgets.Button(page, p, "Main menu", x, y += step, w, pause.GotoMainMenu, alignment: TextAnchor.MiddleCenter);
         MenuWidgets.Button(page, p, "Quit game", x, y += step, w, pause.Quit, alignment: TextAnchor.MiddleCenter);
+        // The controls as the player has them bound, written afresh each time the menu opens.
+        var keys = MenuWidgets.Label(p, "Controls", 420f, y + MenuStyle.ItemHeight + 14f, 440f, 60f, "", 15f, MenuStyle.TextDim, TextAnchor.MiddleCenter);
+        page.Opened += () => keys.Content = ControlsText();
         page.Back = pause.StartResume;
         pause.Page = page;
         pause.MenuLayout = layout.SceneObject;
         layout.SceneObject.SetActive(false);
         return pause;
+    }
+
+    /// <summary>The run's controls in two lines, with the player's own keys.</summary>
+    public static string ControlsText()
+    {
+        static string Key(string input, string fallback, bool negative = false) => UserInterface.KeyLabels.For(input, fallback, negative);
+        return $"Steer {Key("Horizontal", "A", negative: true)} {Key("Horizontal", "D")}    Fire {Key(Platform.TouchControls.Fire, "LMB")}    Reload {Key(Platform.TouchControls.Reload, "R")}    Heal {Key(Platform.TouchControls.Health, "H")}\n"
+            + $"Weapon wheel {Key(Platform.TouchControls.WeaponWheel, "Q")}    Jump {Key(Platform.TouchControls.Jump, "Space")}    Pause {Key(Platform.TouchControls.Pause, "Esc")}    Hints off {UserInterface.UI_FirstRunHints.SkipKey}";
     }
 }

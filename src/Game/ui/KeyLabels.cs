@@ -10,13 +10,13 @@ using Moltaren.Engine.Input;
 /// </summary>
 public static class KeyLabels
 {
-    public static string For(string input, string fallback)
+    public static string For(string input, string fallback, bool negative = false)
     {
         // The controls (with the saved bindings) are defined by the touch controls.
         _ = Platform.TouchControls.Current;
         if (!EngineContext.HasCurrent || EngineContext.Current.GetSystem<InputSystem>()?.Find(input) is not { } value)
             return fallback;
-        var bindings = value.Positive;
+        var bindings = negative ? value.Negative : value.Positive;
         for (int i = 0; i < bindings.Count; i++)
             if (bindings[i].Source == InputSource.Key)
                 return Short((KeyCode)bindings[i].Code);

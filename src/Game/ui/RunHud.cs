@@ -27,6 +27,7 @@ public sealed class RunHud
     public Image NextWeaponCard { get; private set; } = null!;
     public Image SpecialBar { get; private set; } = null!;
     public UI_RunStats Stats { get; private set; } = null!;
+    public UI_FirstRunHints Hints { get; private set; } = null!;
     /// <summary>The services' line under the run's figures: the saved kill count ("N Killed") and coin balance ("N Coins").</summary>
     public Text ServicesKilled { get; private set; } = null!;
     public Text ServicesCoins { get; private set; } = null!;
@@ -89,6 +90,15 @@ public sealed class RunHud
         run.SpecialBar.RectTransform.Pivot = Vector2.Zero;
         run.SpecialBar.RectTransform.AnchoredPosition = new Vector2(118f, 16f);
         run.SpecialBar.FillAmount = 0f;
+
+        // First-run hints, above the crosshair where the eyes already are.
+        var hints = Rect(parent, "Hints", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 230f), new Vector2(900f, 70f));
+        Picture(hints, HudPictures.PanelOf(900, 70), Color.White);
+        var words = Label(hints.Transform, "Words", "", 26f, Ink, TextAnchor.MiddleCenter,
+            new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 64f));
+        run.Hints = hints.SceneObject.AddComponent(new UI_FirstRunHints { Words = words, Panel = Group(hints.SceneObject, 0f) });
+        // The run turns them on; the display's tools and tests go without.
+        run.Hints.Enabled = false;
 
         var distance = run.Distance;
         hud.DeathCard.DetailSource = () => distance.Content;
