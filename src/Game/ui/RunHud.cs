@@ -92,10 +92,12 @@ public sealed class RunHud
         run.SpecialBar.FillAmount = 0f;
 
         // First-run hints, above the crosshair where the eyes already are.
-        var hints = Rect(parent, "Hints", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 230f), new Vector2(900f, 70f));
-        Picture(hints, HudPictures.PanelOf(900, 70), Color.White);
+        // Narrow enough for an upright phone's display; a long hint takes two lines.
+        var hints = Rect(parent, "Hints", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 240f), new Vector2(900f, 96f));
+        Picture(hints, HudPictures.PanelOf(900, 96), Color.White);
         var words = Label(hints.Transform, "Words", "", 26f, Ink, TextAnchor.MiddleCenter,
-            new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 64f));
+            new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 90f));
+        words.HorizontalOverflow = HorizontalWrapMode.Wrap;
         run.Hints = hints.SceneObject.AddComponent(new UI_FirstRunHints { Words = words, Panel = Group(hints.SceneObject, 0f) });
         // The run turns them on; the display's tools and tests go without.
         run.Hints.Enabled = false;
