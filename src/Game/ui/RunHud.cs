@@ -91,9 +91,9 @@ public sealed class RunHud
         run.SpecialBar.RectTransform.AnchoredPosition = new Vector2(118f, 16f);
         run.SpecialBar.FillAmount = 0f;
 
-        // First-run hints, above the crosshair where the eyes already are.
+        // First-run hints, low in the middle above the hotbar: the road ahead and its zombies stay clear.
         // Narrow enough for an upright phone's display; a long hint takes two lines.
-        var hints = Rect(parent, "Hints", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 240f), new Vector2(900f, 96f));
+        var hints = Rect(parent, "Hints", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(900f, 96f));
         Picture(hints, HudPictures.PanelOf(900, 96), Color.White);
         var words = Label(hints.Transform, "Words", "", 26f, Ink, TextAnchor.MiddleCenter,
             new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 90f));
