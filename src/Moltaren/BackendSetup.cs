@@ -3,10 +3,10 @@ namespace Moltaren;
 using Moltaren.Engine.Audio;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Raylib.Audio;
+using Moltaren.Engine.Raylib.Hosting;
 using Moltaren.Engine.Raylib.Input;
 using Moltaren.Engine.Raylib.Rendering;
 using Moltaren.Engine.Raylib.UI;
-using Moltaren.Engine.Raylib.Hosting;
 
 /// <summary>Installs the engine systems that talk to the machine: drawing, sound output and input.</summary>
 public static class BackendSetup

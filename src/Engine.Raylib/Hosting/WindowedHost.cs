@@ -4,8 +4,8 @@ using System.Diagnostics;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Hosting;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using Color32 = Moltaren.Engine.Rendering.Color32;
+using RL = Raylib_cs.Raylib;
 using Texture = Moltaren.Engine.Rendering.Texture;
 
 /// <summary>

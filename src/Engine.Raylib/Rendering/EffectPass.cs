@@ -3,8 +3,8 @@ namespace Moltaren.Engine.Raylib.Rendering;
 using System.Numerics;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Rendering;
-using Rl = Raylib_cs;
 using EColor = Moltaren.Engine.Rendering.Color;
+using Rl = Raylib_cs;
 
 /// <summary>
 /// Lines, trails and particles as camera-facing quads in one shared vertex buffer. Quads that

@@ -2,8 +2,8 @@ namespace Moltaren.Engine.Raylib.Rendering;
 
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Rendering;
-using Rl = Raylib_cs;
 using ETexture = Moltaren.Engine.Rendering.Texture;
+using Rl = Raylib_cs;
 
 /// <summary>
 /// What one renderer has put on the GPU: its shaders, the meshes and textures it has uploaded

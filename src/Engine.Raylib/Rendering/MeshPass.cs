@@ -3,8 +3,8 @@ namespace Moltaren.Engine.Raylib.Rendering;
 using System.Numerics;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Rendering;
-using Rl = Raylib_cs;
 using EColor = Moltaren.Engine.Rendering.Color;
+using Rl = Raylib_cs;
 
 /// <summary>
 /// The meshes of one view. Opaque pieces are grouped by mesh, material and the lights that reach

@@ -83,7 +83,8 @@ public sealed class CaptureDevice : IAudioDevice
                 Play(now - last);
                 last = now;
             }
-        }) { IsBackground = true, Name = "Capture card", Priority = ThreadPriority.AboveNormal };
+        })
+        { IsBackground = true, Name = "Capture card", Priority = ThreadPriority.AboveNormal };
         m_Card.Start();
     }
 

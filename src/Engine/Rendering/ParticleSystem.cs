@@ -234,17 +234,17 @@ public sealed class ParticleSystem : RenderComponent
         switch (Shape)
         {
             case ParticleShape.Cone:
+            {
+                float half = Math.Clamp(ConeAngle, 0f, 90f) * MathX.Deg2Rad;
+                var disc = random.InsideUnitCircle * MathF.Tan(half);
+                direction = Vector3.Normalize(new Vector3(disc.X, disc.Y, 1f));
+                if (ShapeRadius > 0f)
                 {
-                    float half = Math.Clamp(ConeAngle, 0f, 90f) * MathX.Deg2Rad;
-                    var disc = random.InsideUnitCircle * MathF.Tan(half);
-                    direction = Vector3.Normalize(new Vector3(disc.X, disc.Y, 1f));
-                    if (ShapeRadius > 0f)
-                    {
-                        var spot = random.InsideUnitCircle * ShapeRadius;
-                        offset = new Vector3(spot.X, spot.Y, 0f);
-                    }
-                    break;
+                    var spot = random.InsideUnitCircle * ShapeRadius;
+                    offset = new Vector3(spot.X, spot.Y, 0f);
                 }
+                break;
+            }
             case ParticleShape.Sphere:
                 direction = random.OnUnitSphere;
                 offset = direction * (ShapeRadius * random.Value);

@@ -1,7 +1,7 @@
 namespace Corvane;
 
-using Corvane.RoadRun;
 using System.Numerics;
+using Corvane.RoadRun;
 using Moltaren.Engine.Animation;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Navigation;

@@ -1,7 +1,7 @@
 namespace Corvane;
 
-using Corvane.RoadRun;
 using System.Numerics;
+using Corvane.RoadRun;
 using Moltaren.Engine.Scenes;
 
 /// <summary>

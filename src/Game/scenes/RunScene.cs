@@ -6,6 +6,7 @@ using Corvane.Content.World;
 using Corvane.Content.Zombies;
 using Corvane.Equipment;
 using Corvane.Items;
+using Corvane.RoadRun;
 using Moltaren.Engine.Animation;
 using Moltaren.Engine.Audio;
 using Moltaren.Engine.Core;
@@ -14,7 +15,6 @@ using Moltaren.Engine.Physics;
 using Moltaren.Engine.Rendering;
 using Moltaren.Engine.Scenes;
 using Moltaren.Engine.UI;
-using Corvane.RoadRun;
 
 /// <summary>
 /// The run (build index 2): an endless dusk road of recycled pieces, tiles ahead with wrecks to

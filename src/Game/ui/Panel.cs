@@ -1,7 +1,7 @@
 namespace Corvane.UserInterface;
 
-using Moltaren.Engine.Core;
 using Moltaren.Engine.Audio;
+using Moltaren.Engine.Core;
 using Moltaren.Engine.Scenes;
 using Moltaren.Engine.UI;
 

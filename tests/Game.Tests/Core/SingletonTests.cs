@@ -1,10 +1,10 @@
 namespace Moltaren.Game.Tests.Core;
 
-using Moltaren.Engine.Tests;
 using Corvane;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Hosting;
 using Moltaren.Engine.Scenes;
+using Moltaren.Engine.Tests;
 
 public class SingletonTests
 {

@@ -1,10 +1,10 @@
 namespace Moltaren.Game.Tests.Effects;
 
-using Moltaren.Engine.Tests;
 using System.Numerics;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Hosting;
 using Moltaren.Engine.Scenes;
+using Moltaren.Engine.Tests;
 using Moltaren.Engine.UI;
 
 public sealed class SmallEffectsTests

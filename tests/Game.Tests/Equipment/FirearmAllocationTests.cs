@@ -1,7 +1,7 @@
 namespace Moltaren.Game.Tests.Equipment;
 
-using Moltaren.Engine.Tests;
 using Corvane.Items;
+using Moltaren.Engine.Tests;
 using FireMode = Corvane.Equipment.ProjectileWeaponInfo.FireMode;
 
 public class FirearmAllocationTests

@@ -1,8 +1,8 @@
 namespace Moltaren.Game.Tests.Flow;
 
-using Moltaren.Engine.Tests;
 using Corvane.Scenes;
 using Moltaren.Engine.Input;
+using Moltaren.Engine.Tests;
 
 public class MenuAllocationTests
 {

@@ -1,11 +1,11 @@
 namespace Moltaren.Game.Tests.Pooling;
 
-using Moltaren.Engine.Tests;
 using System.Numerics;
 using Corvane.Pooling;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Hosting;
 using Moltaren.Engine.Scenes;
+using Moltaren.Engine.Tests;
 
 public class PoolingTests
 {

@@ -21,7 +21,9 @@ public class HandOutTests
             new SceneObject("Run").AddComponent(new PurchasePickups
             {
                 Newcollider = RoadRig.Body(),
-                ItemPickupRevolver = pickups["revolver"], ItemPickupAxe = pickups["axe"], ItemPickupShotGun = pickups["shotgun"],
+                ItemPickupRevolver = pickups["revolver"],
+                ItemPickupAxe = pickups["axe"],
+                ItemPickupShotGun = pickups["shotgun"],
             });
         });
         foreach (var (name, pickup) in pickups)

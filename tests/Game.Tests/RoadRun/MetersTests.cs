@@ -40,8 +40,15 @@ public class MetersTests
                 Meters = new SceneObject("Run").AddComponent(new Meters
                 {
                     Newcollider = RoadRig.Body(),
-                    ItemPickupBaseBall = Baseball, ItemPickup = Bonus, ItemPickupAxe = Axe, ItemPickupPistol = Pistol, ItemPickupShootGun = Shotgun,
-                    OldCrone = Crone, OldCrone2 = Crone2, Skeleton = Skeleton, Skeleton2 = Skeleton2,
+                    ItemPickupBaseBall = Baseball,
+                    ItemPickup = Bonus,
+                    ItemPickupAxe = Axe,
+                    ItemPickupPistol = Pistol,
+                    ItemPickupShootGun = Shotgun,
+                    OldCrone = Crone,
+                    OldCrone2 = Crone2,
+                    Skeleton = Skeleton,
+                    Skeleton2 = Skeleton2,
                     Highest = Highest,
                 });
             });

@@ -22,8 +22,14 @@ public class SpawnerTests
                 var templates = Enumerable.Range(0, kinds).Select(i => new Template("Kind" + i, () => new SceneObject("Kind" + i))).ToArray();
                 Spawner = new SceneObject("Zombies").AddComponent(new ZombiesEnemy
                 {
-                    enemies = templates, Player = Player, SpawnLeastWait = 1f, SpawnMostWait = 1f, startWait = 1,
-                    EntryZ = 5f, MinX = -3f, MaxX = 3f,
+                    enemies = templates,
+                    Player = Player,
+                    SpawnLeastWait = 1f,
+                    SpawnMostWait = 1f,
+                    startWait = 1,
+                    EntryZ = 5f,
+                    MinX = -3f,
+                    MaxX = 3f,
                 });
             }, seed);
             Spawner.ZombieSpawned.AddListener(z => Sent.Add(z.Name));

@@ -72,7 +72,8 @@ public class ZombiePoolTests
             {
                 Assert.Equal(Kind.Health, z.GetComponent<EnemyDeath>()!.Health);
                 Assert.Equal(Kind.HitPoints, z.GetComponent<EnemyHeath>()!.hitPoints);
-            }),
+            }
+        ),
         ["alive, and a new kill when killed again"] = (
             (rig, z) => rig.KillAndLetFall(z),
             (rig, z) =>
@@ -87,7 +88,8 @@ public class ZombiePoolTests
                 rig.KillAndLetFall(z);
                 Assert.Equal(2, rig.Run.Scene.Tally.Kills);
                 Assert.Equal(2, rig.Run.Host.Context.Preferences.GetInt(EnemyHeath.KilledKey));
-            }),
+            }
+        ),
         ["unprovoked, then chases and strikes again after the cooldown"] = (
             (rig, z) =>
             {
@@ -113,7 +115,8 @@ public class ZombiePoolTests
                 Assert.True(z.GetComponent<EnemyAttack>()!.Hits >= 1);
                 Assert.True(rig.Run.Player.Health.Val < health);
                 Assert.True(agent.Enabled);
-            }),
+            }
+        ),
         ["its drop handed out again"] = (
             (rig, z) =>
             {
@@ -128,7 +131,8 @@ public class ZombiePoolTests
                 Assert.False(death.Colleted);
                 rig.Kill(z);
                 Assert.Equal(2, ((CountingPickup)death.ItemPickup!).Given);
-            }),
+            }
+        ),
         ["its voice quiet"] = (
             (rig, z) =>
             {
@@ -144,7 +148,8 @@ public class ZombiePoolTests
                 Assert.False(voices.Snarled);
                 rig.Run.Host.RunFrames(3);
                 Assert.True(voices.Snarled);
-            }),
+            }
+        ),
         ["in the line of fire again after its fall"] = (
             (rig, z) => rig.KillAndLetFall(z),
             (rig, z) => AssertInTheLineOfFire(rig, z)),

@@ -2,9 +2,9 @@ namespace Moltaren.Game.Tests.RoadRun;
 
 using System.Numerics;
 using Corvane;
+using Corvane.Content.Animation;
 using Corvane.Content.Zombies;
 using Corvane.RoadRun;
-using Corvane.Content.Animation;
 using Moltaren.Engine.Animation;
 using Moltaren.Engine.Scenes;
 

@@ -1,6 +1,5 @@
 namespace Moltaren.Game.Tests.Surfaces;
 
-using Moltaren.Engine.Tests;
 using System.Numerics;
 using Corvane;
 using Corvane.Surfaces;
@@ -9,6 +8,7 @@ using Moltaren.Engine.Hosting;
 using Moltaren.Engine.Physics;
 using Moltaren.Engine.Rendering;
 using Moltaren.Engine.Scenes;
+using Moltaren.Engine.Tests;
 
 public class SurfaceTests
 {

@@ -6,9 +6,9 @@ using Corvane.Scenes;
 using Corvane.Tools.Playground;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Hosting;
+using Moltaren.Engine.Raylib.Hosting;
 using Moltaren.Engine.Raylib.Rendering;
 using Moltaren.Play.Tests.Rendering;
-using Moltaren.Engine.Raylib.Hosting;
 
 [Collection(RenderWindowCollection.Name)]
 public sealed class PlaygroundScreenshotTests

@@ -3,8 +3,8 @@ namespace Corvane.Content.Icons;
 using System.Numerics;
 using Corvane.Content.Textures;
 using Moltaren.Engine.Rendering;
-using Sprite = Moltaren.Engine.UI.Sprite;
 using Canvas = Corvane.Content.Textures.Canvas;
+using Sprite = Moltaren.Engine.UI.Sprite;
 
 /// <summary>
 /// The heads-up display's own pictures beyond the shared interface set: the blood vignette, the

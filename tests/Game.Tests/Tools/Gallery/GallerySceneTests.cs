@@ -1,7 +1,7 @@
 namespace Moltaren.Game.Tests.Tools.Gallery;
 
-using Corvane.Tools.Gallery;
 using Corvane.Content.Zombies;
+using Corvane.Tools.Gallery;
 using Moltaren.Engine.Animation;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.Hosting;

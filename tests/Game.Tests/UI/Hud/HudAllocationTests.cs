@@ -1,8 +1,8 @@
 namespace Moltaren.Game.Tests.UI.Hud;
 
-using Moltaren.Engine.Tests;
 using System.Numerics;
 using Corvane.Items;
+using Moltaren.Engine.Tests;
 
 public class HudAllocationTests
 {
