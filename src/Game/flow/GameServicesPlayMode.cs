@@ -46,7 +46,12 @@ public sealed class GameServicesPlayMode : Behaviour
         UnlockAchievementKilled();
     }
 
-    private void OnSignedIn(bool success) => Log.Current.Info(success ? "Logged in successfully" : "Login Failed");
+    private void OnSignedIn(bool success)
+    {
+        Log.Current.Info(success ? "Logged in successfully" : "Login Failed");
+        if (success)
+            Online.DeliverPending();
+    }
 
     protected override void Update()
     {
@@ -69,19 +74,16 @@ public sealed class GameServicesPlayMode : Behaviour
         Coins = prefs.GetInt(SavedKeys.Coins);
     }
 
-    // Tiers not yet reported are tried while signed in; a player who signs in mid-run gets them all.
+    // Each tier is reported once as it is reached; while the services refuse it, it is kept and
+    // sent when they work again (a player who signs in mid-run gets them all).
     public void UnlockAchievementKilled()
     {
-        if (!Online.Games.IsSignedIn)
-            return;
         while (m_KillTier < s_KillTiers.Length && Killed >= s_KillTiers[m_KillTier].Kills)
             Online.UnlockAchievement(s_KillTiers[m_KillTier++].Id);
     }
 
     public void UnlockAchievementDistance()
     {
-        if (!Online.Games.IsSignedIn)
-            return;
         while (m_DistanceTier < s_DistanceTiers.Length && Distance >= s_DistanceTiers[m_DistanceTier].Metres)
             Online.UnlockAchievement(s_DistanceTiers[m_DistanceTier++].Id);
     }

@@ -39,7 +39,10 @@ public sealed class PlayGames : Behaviour
         if (IsDestroyed)
             return;
         if (success)
+        {
+            Online.DeliverPending();
             UnlockAchievement(welcomeId);
+        }
         else
         {
             Log.Current.Info("Login Failed");

@@ -46,10 +46,10 @@ public sealed class Result : Behaviour
     protected override void Start()
     {
         GetResult();
+        // Reported either way: refused ones are kept and sent once the services work again.
+        Report();
         var games = Online.Games;
-        if (games.IsSignedIn)
-            Report();
-        else
+        if (!games.IsSignedIn)
             games.SignIn(OnSignedIn);
     }
 
@@ -89,8 +89,8 @@ public sealed class Result : Behaviour
     private void OnSignedIn(bool success)
     {
         Log.Current.Info(success ? "Logged in successfully" : "Login Failed");
-        if (success && !IsDestroyed)
-            Report();
+        if (success)
+            Online.DeliverPending();
     }
 
     private void Report()

@@ -29,6 +29,10 @@ public static class SavedKeys
     public const string CoinsAtStart = "Flow.CoinsAtStart";
     public const string ResultRoadCoins = "Flow.ResultRoadCoins";
 
+    /// <summary>Achievement ids and scores the game services refused (signed out, failing), sent when they work again; comma-separated.</summary>
+    public const string PendingAchievements = "Services.PendingAchievements";
+    public const string PendingScores = "Services.PendingScores";
+
     public const string MusicVolume = "Settings.MusicVolume";
     public const string EffectsVolume = "Settings.EffectsVolume";
     public const string ShakeStrength = "Settings.ShakeStrength";
