@@ -8,9 +8,9 @@ using Moltaren.Engine.Scenes;
 /// Lays the ground tiles one after another: fifteen when the run starts (the first three bare,
 /// so the run opens on an empty road), then one more each time the player leaves a tile. A tile
 /// left behind stays while the player crosses the next one, then is laid again at the front, with
-/// its obstacle and coins laid afresh, so an endless run makes no garbage. Which tile is laid
-/// again is counted in tiles, never in seconds: the road of a seed is the same however fast it
-/// is run.
+/// its obstacle, coins and dressing drawn afresh for its new place, so an endless run makes no
+/// garbage and shows no repeat. What a tile shows depends on its place on the road alone, never
+/// on seconds: the road of a seed is the same however fast it is run.
 /// </summary>
 public sealed class GroundSpawner : Behaviour
 {
@@ -26,6 +26,11 @@ public sealed class GroundSpawner : Behaviour
 
     public Template? groundTile { get; set; }
     public Vector3 nextSpawnPoint { get; set; }
+    /// <summary>The road tile the first one laid stands for: 0 at the start of the road, more for a run that starts further on.</summary>
+    public int FirstTile { get; set; }
+    /// <summary>The number every tile's draws are seeded from, drawn from the road stream as the row starts.</summary>
+    public uint RoadSeed { get; private set; }
+    private bool m_Seeded;
 
     public GroundSpawner() => HubMembers.Adopt(this);
 
@@ -39,8 +44,20 @@ public sealed class GroundSpawner : Behaviour
 
     protected override void Start()
     {
+        EnsureSeed();
         for (int i = 0; i < StartTiles; i++)
             SpawnTile(i >= BareTiles);
+    }
+
+    /// <summary>Draws <see cref="RoadSeed"/> from the road stream once, whoever asks first.</summary>
+    public uint EnsureSeed()
+    {
+        if (!m_Seeded)
+        {
+            m_Seeded = true;
+            RoadSeed = RunRandom.Road.NextUInt();
+        }
+        return RoadSeed;
     }
 
     /// <summary>Lays the next tile at <see cref="nextSpawnPoint"/>; with <paramref name="spawnItems"/>, its obstacle and coins too.</summary>
@@ -76,6 +93,7 @@ public sealed class GroundSpawner : Behaviour
             items = tile.GetComponent<NewEnemies>();
             TilesMade++;
         }
+        int index = FirstTile + TilesLaid;
         TilesLaid++;
         var tileTransform = tile.Transform;
         if (tileTransform.ChildCount > 1)
@@ -85,11 +103,7 @@ public sealed class GroundSpawner : Behaviour
         if (items == null)
             return null;
         items.groundSpawner = this;
-        if (spawnItems)
-        {
-            items.SpawnObstacle();
-            items.SpawnCoins();
-        }
+        items.Lay(index, RoadPlan.TileSeed(EnsureSeed(), index), spawnItems);
         TileLaid.Send(items);
         return items;
     }

@@ -30,6 +30,10 @@ public sealed class RunTally : Behaviour
         [JsonPropertyName("endTime")] public float EndTime { get; set; }
         /// <summary>What the player carries, one item name per filled holster slot in slot order.</summary>
         [JsonPropertyName("carried")] public List<string> Carried { get; } = new(PlayerInventory.HolsterSlots);
+        /// <summary>The kinds of road passed, in order, by name: the run's road changing as it goes.</summary>
+        [JsonPropertyName("stretches")] public List<string> Stretches { get; } = new(64);
+        /// <summary>The road's hazards set off: barrels blown or holed, crates broken.</summary>
+        [JsonPropertyName("hazards")] public int Hazards { get; set; }
     }
 
     public const string Running = "running";

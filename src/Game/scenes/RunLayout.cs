@@ -33,8 +33,29 @@ public sealed class RunLayout
     public (float X, float Z)[] ObstacleSpots { get; init; } = [(-4.5f, 5f), (0.5f, 10f), (4.5f, 15f)];
     /// <summary>The one obstacle placed when the run starts, well ahead on the left lane.</summary>
     public (float X, float Z) FirstObstacle { get; init; } = (-3.5f, 120f);
-    /// <summary>Every this many tiles carries a street light, alternating sides; every third of those flickers.</summary>
-    public int StreetLightEvery { get; init; } = 2;
+    /// <summary>Every third tile's street lamp flickers, where its stretch puts one up.</summary>
+    public int FlickerEvery { get; init; } = 3;
+
+    // ---- Stretches, landmarks and hazards ------------------------------------------------------
+    /// <summary>Metres along the road the run starts at: 0 for a run; further on for a look at the road there.</summary>
+    public float StartAt { get; init; }
+    /// <summary>The tile of the first landmark (about 280 m in) and the tiles between landmarks (300 to 480 m).</summary>
+    public int LandmarkFirst { get; init; } = 14;
+    public (int Least, int Most) LandmarkGap { get; init; } = (15, 24);
+    /// <summary>No hazard before this many metres: the run opens on an empty road.</summary>
+    public float HazardFrom { get; init; } = 150f;
+    /// <summary>Metres between one hazard and the next.</summary>
+    public (float Least, float Most) HazardGap { get; init; } = (35f, 95f);
+    /// <summary>How likely each kind of hazard is, in the order of <see cref="RoadRun.RoadHazardKind"/>: mostly red barrels, alone or three together.</summary>
+    public int[] HazardWeights { get; init; } = [4, 3, 2, 2, 1, 1];
+    /// <summary>How far from the road line a hazard may stand: the lanes and the verges, clear of the walls.</summary>
+    public float HazardHalfWidth { get; init; } = RoadModels.TotalWidth / 2f - 2f;
+    /// <summary>
+    /// Copies of each hazard piece made when the run loads (red barrel, water barrel, crate, loot
+    /// crate, wreck with barrels): as many as the road ahead holds at its busiest, barrels coming
+    /// three at a time and crates two; more are made only when the road holds more than ever.
+    /// </summary>
+    public int[] HazardsReady { get; init; } = [12, 4, 8, 4, 3];
 
     // ---- Navigation and cleanup --------------------------------------------------------------
     /// <summary>The walking surface is a box kept this far ahead of the player, this long.</summary>
@@ -131,6 +152,23 @@ public sealed class RunLayout
         Content.Animation.ZombieGait.Crawl => 1.1f,
         _ => kind.WalkSpeed * 1.25f,
     };
+
+    /// <summary>The numbers the road's plan is drawn by: tile 0 starts half a road piece behind the origin.</summary>
+    public RoadRun.RoadPlanSettings RoadPlan => new()
+    {
+        Origin = -PieceLength / 2f,
+        TileLength = TileLength,
+        LandmarkFirst = LandmarkFirst,
+        LandmarkGap = LandmarkGap,
+        LandmarkKinds = Landmarks.Count,
+        HazardFrom = HazardFrom,
+        HazardGap = HazardGap,
+        HazardWeights = HazardWeights,
+        HazardHalfWidth = HazardHalfWidth,
+    };
+
+    /// <summary>The road tile the run starts on.</summary>
+    public int StartTile => Math.Max(0, (int)MathF.Floor((StartAt + PieceLength / 2f) / TileLength) - 1);
 
     /// <summary>Where a spawn lands ahead of the player.</summary>
     public float SpawnAhead => 10f + 20f + SpawnRowZ;

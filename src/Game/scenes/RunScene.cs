@@ -45,6 +45,10 @@ public sealed class RunScene
     public SpecialBar Special { get; private set; } = null!;
     public RoadSpaw Road { get; private set; } = null!;
     public GroundSpawner Ground { get; private set; } = null!;
+    /// <summary>The road's plan, its landmarks and hazards, and the report of stretches passed and hazards set off.</summary>
+    public RoadPlanner Planner { get; private set; } = null!;
+    /// <summary>A road coin is this much of the coin model's size: small enough to sit under the line of sight.</summary>
+    public const float CoinScale = 0.7f;
     public NavSurface Surface { get; private set; } = null!;
     public ZombiesEnemy Spawner { get; private set; } = null!;
     /// <summary>The spawners of the kinds the distance switches on: old crone, second crone, skeleton, second skeleton.</summary>
@@ -90,7 +94,7 @@ public sealed class RunScene
 
     private void BuildPlayer()
     {
-        var rig = PlayerRig.Build(PlayerRig.Options.Run with { Position = new Vector3(m_Layout.RoadX, m_Layout.RoadY + 0.05f, 0f) });
+        var rig = PlayerRig.Build(PlayerRig.Options.Run with { Position = new Vector3(m_Layout.RoadX, m_Layout.RoadY + 0.05f, m_Layout.StartAt) });
         var root = rig.Player.SceneObject;
         Feedback = rig.Feedback!;
         Feedback.Vitals.HealthStat.RegenPause = m_Layout.RegenPause;
@@ -122,7 +126,7 @@ public sealed class RunScene
         for (int i = 0; i < m_Layout.PieceCount; i++)
         {
             var piece = RoadPiece();
-            piece.Transform.Position = new Vector3(m_Layout.RoadX, m_Layout.RoadY, i * m_Layout.PieceLength);
+            piece.Transform.Position = new Vector3(m_Layout.RoadX, m_Layout.RoadY, (m_Layout.StartTile + i) * m_Layout.PieceLength);
             Road.roads.Add(piece);
         }
         Player.SceneObject.AddComponent(new SpawnCollider { spawnManager = manager });
@@ -130,7 +134,8 @@ public sealed class RunScene
 
         var firstObstacle = new SceneObject("First Obstacle Point");
         firstObstacle.Transform.Position = new Vector3(m_Layout.FirstObstacle.X, m_Layout.RoadY + 2f, m_Layout.FirstObstacle.Z);
-        roadObject.AddComponent(new ObstacleSpawner { Oldtransform = firstObstacle.Transform, obstacles = [ObstacleTemplate] });
+        if (m_Layout.StartAt <= 0f)
+            roadObject.AddComponent(new ObstacleSpawner { Oldtransform = firstObstacle.Transform, obstacles = [ObstacleTemplate] });
     }
 
     /// <summary>A road piece with its ground, the walls at the verges' edge and the marker across its far end.</summary>
@@ -200,55 +205,18 @@ public sealed class RunScene
         var spawner = new SceneObject("Ground");
         Ground = spawner.AddComponent(new GroundSpawner
         {
-            groundTile = TileTemplate(),
-            nextSpawnPoint = new Vector3(m_Layout.RoadX, m_Layout.RoadY, -m_Layout.PieceLength / 2f),
+            nextSpawnPoint = new Vector3(m_Layout.RoadX, m_Layout.RoadY, -m_Layout.PieceLength / 2f + m_Layout.StartTile * m_Layout.TileLength),
+            FirstTile = m_Layout.StartTile,
         });
-    }
-
-    private Template TileTemplate()
-    {
-        int laid = 0;
-        var coin = CoinTemplate();
-        return new Template("GroundTile", () =>
+        Planner = spawner.AddComponent(new RoadPlanner
         {
-            int index = laid++;
-            var tile = new SceneObject("GroundTile") { Layer = EquipmentLayers.ShotThrough };
-            tile.AddComponent(new BoxCollider
-            {
-                Center = new Vector3(0f, 1.5f, m_Layout.TileLength / 2f),
-                Size = new Vector3(m_Layout.TileWidth, 3f, m_Layout.TileLength),
-                IsTrigger = true,
-            });
-            tile.AddComponent(new NewEnemies { coin = coin, obstacle = ObstacleTemplate });
-
-            // Child 0: the roadside to the left; 1: where the next tile starts; 2–4: obstacle spots.
-            float side = RoadModels.TotalWidth / 2f + RoadModels.TileSize / 2f;
-            Attach(tile, RoadModels.RoadsideTile(index % 7), new Vector3(-side, 0f, 0f));
-            new SceneObject("NextTile", tile.Transform).Transform.LocalPosition = new Vector3(0f, 0f, m_Layout.TileLength);
-            foreach (var (x, z) in m_Layout.ObstacleSpots)
-                new SceneObject("ObstacleSpot", tile.Transform).Transform.LocalPosition = new Vector3(x, 0f, z);
-            Attach(tile, RoadModels.RoadsideTile(index % 7 + 7), new Vector3(side, 0f, 0f), 180f, m_Layout.TileLength);
-
-            if (index % m_Layout.StreetLightEvery == 0)
-            {
-                bool left = index / m_Layout.StreetLightEvery % 2 == 0;
-                float x = (RoadModels.RoadWidth / 2f + 0.8f) * (left ? -1f : 1f);
-                var lamp = Attach(tile, PropModels.StreetLight(), new Vector3(x, 0f, 4f), left ? 0f : 180f);
-                var light = lamp.GetComponentInChildren<Light>();
-                if (index / m_Layout.StreetLightEvery % 3 == 2 && light != null)
-                    lamp.AddComponent(new StreetLights { Spotlight = light });
-            }
-            return tile;
+            Ground = Ground,
+            Settings = m_Layout.RoadPlan,
+            HazardPieces = RunTiles.HazardPieces,
+            HazardsReady = m_Layout.HazardsReady,
+            Player = Player.Transform,
         });
-    }
-
-    private static SceneObject Attach(SceneObject parent, SceneObject child, Vector3 position, float yaw = 0f, float alongShift = 0f)
-    {
-        child.Transform.SetParent(parent.Transform, keepWorldPose: false);
-        // A tile turned round runs back from its origin: shift it so it covers the same stretch.
-        child.Transform.LocalPosition = position + new Vector3(0f, 0f, alongShift);
-        child.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
-        return child;
+        Ground.groundTile = RunTiles.Template(m_Layout, CoinTemplate(), Planner);
     }
 
     private Template CoinTemplate() => new("Coin", () =>
@@ -256,8 +224,9 @@ public sealed class RunScene
         var root = new SceneObject("RoadCoin");
         var model = PickupModels.Coin();
         model.Transform.SetParent(root.Transform, keepWorldPose: false);
-        // The coin's own model floats it at 0.8 m; the tile puts coins at 1 m: bring it to chest height.
-        model.Transform.LocalPosition = new Vector3(0f, -0.6f, 0f);
+        // The coin's own model floats it at 0.8 m; the tile puts coins low over the road: bring it down to the tile's height, smaller.
+        model.Transform.LocalPosition = new Vector3(0f, -0.8f * CoinScale, 0f);
+        model.Transform.LocalScale = new Vector3(CoinScale);
         root.AddComponent(new RoadCoin { Player = Player.Transform, Tally = Tally });
         return root;
     });
@@ -267,7 +236,7 @@ public sealed class RunScene
     private void BuildNavigation()
     {
         var nav = new SceneObject("NavMesh");
-        nav.Transform.Position = new Vector3(m_Layout.RoadX, m_Layout.RoadY, m_Layout.NavAhead);
+        nav.Transform.Position = new Vector3(m_Layout.RoadX, m_Layout.RoadY, m_Layout.StartAt + m_Layout.NavAhead);
         Surface = nav.AddComponent(new NavSurface
         {
             Size = new Vector3(m_Layout.WallX * 2f + 2f, 6f, m_Layout.NavLength),
@@ -294,6 +263,7 @@ public sealed class RunScene
         });
         Tally.Meters = Meters;
         run.AddComponent(new FallGuard { Player = Player, Tally = Tally, RoadY = m_Layout.RoadY });
+        Planner.Tally = Tally;
         Meters.ItemPickupBaseBall = Grant(ItemNames.BaseballBat, 1);
         Meters.ItemPickup = Grant(m_Layout.BonusItem, m_Layout.BonusCount);
         Meters.ItemPickupAxe = Grant(ItemNames.Axe, 1);

@@ -134,7 +134,7 @@ public class StreamingTests
             Assert.Equal(i < 3 ? 0 : 1, children.Count(c => c.Name == "Obstacle"));
             var coins = children.Where(c => c.Name == "Coin").ToList();
             Assert.Equal(i < 3 ? 0 : 10, coins.Count);
-            Assert.All(coins, c => Assert.Equal(1f, c.Transform.Position.Y));
+            Assert.All(coins, c => Assert.Equal(NewEnemies.CoinHeight, c.Transform.Position.Y));
             Assert.All(coins, c => Assert.InRange(c.Transform.Position.Z, i * 20f, i * 20f + 20f));
             Assert.Equal(i * 20f, row.Tiles[i].Transform.Position.Z);
         }
@@ -208,20 +208,19 @@ public class StreamingTests
     }
 
     [Fact]
-    public void A_random_point_in_a_shape_that_fills_little_of_its_box_still_ends_inside_it()
+    public void A_tiles_coins_make_one_evenly_spaced_line_along_it_clear_of_its_obstacle()
     {
-        Collider ball = null!;
-        using var rig = new RoadRig(_ =>
+        var row = new Row();
+        using var rig = new RoadRig(_ => row.Spawner = new SceneObject("Ground").AddComponent(new GroundSpawner { groundTile = Tile(row) }));
+        foreach (var tile in row.Tiles.Skip(GroundSpawner.BareTiles))
         {
-            var obj = new SceneObject("Ball");
-            obj.Transform.Position = new Vector3(5f, 0f, 0f);
-            ball = obj.AddComponent(new SphereCollider { Radius = 2f });
-        });
-        for (int i = 0; i < 200; i++)
-        {
-            var p = NewEnemies.GetRandomPointInCollider(ball);
-            Assert.Equal(1f, p.Y);
-            Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(5f, 0f)) <= 2.01f);
+            var coins = tile.Coins.Select(c => c.Transform.Position).OrderBy(p => p.Z).ToList();
+            var steps = coins.Zip(coins.Skip(1), (a, b) => b - a).ToList();
+            // Even steps along the tile, and a straight line across it.
+            Assert.All(steps, d => Assert.Equal(2f, d.Z, 3));
+            Assert.All(steps, d => Assert.Equal(steps[0].X, d.X, 3));
+            Assert.All(coins, c => Assert.InRange(c.X, -3f, 3f));
+            Assert.All(coins, c => Assert.True(MathF.Abs(c.X - tile.ObstacleX) >= NewEnemies.CoinClearance - 1e-3f, $"a coin at {c.X} by the obstacle at {tile.ObstacleX}"));
         }
     }
 

@@ -30,7 +30,7 @@ public static class PropModels
         return tree;
     }
 
-    private static Mesh TreeMesh(int variant) => MeshCache.Get("Tree" + variant, () => variant switch
+    public static Mesh TreeMesh(int variant) => MeshCache.Get("Tree" + variant, () => variant switch
     {
         0 => new MeshBuilder()
             .Prism(Vector3.Zero, 0.18f, 0.12f, 1.4f, 5, Bark)
@@ -52,13 +52,19 @@ public static class PropModels
     });
 
     /// <summary>An abandoned hatchback in faded paint, doors hanging, wheels on.</summary>
-    public static SceneObject WreckedCar(int paint) => Solid(Single("WreckedCar", MeshCache.Get("WreckedCar" + paint, () => Car(
-        paint switch { 0 => Hex(0x6a2a24), 1 => Hex(0x2c4a5e), 2 => Hex(0x8a8a80), _ => Hex(0x4e5a34) }, Glass, Tyre, burnt: false)), WorldMaterials.Metal),
-        new Vector3(1.8f, 1.5f, 4.1f));
+    public static SceneObject WreckedCar(int paint) => Solid(Single("WreckedCar", CarMesh(paint), WorldMaterials.Metal), new Vector3(1.8f, 1.5f, 4.1f));
+
+    /// <summary>The abandoned hatchback's mesh, in paint 0 to 3.</summary>
+    public static Mesh CarMesh(int paint) => MeshCache.Get("WreckedCar" + paint, () => Car(
+        paint switch { 0 => Hex(0x6a2a24), 1 => Hex(0x2c4a5e), 2 => Hex(0x8a8a80), _ => Hex(0x4e5a34) }, Glass, Tyre, burnt: false));
 
     /// <summary>A burnt-out shell: soot and rust, no glass, sitting on its rims.</summary>
-    public static SceneObject BurntCar() => Solid(Single("BurntCar", MeshCache.Get("BurntCar", () => Car(Char.Mix(Rust, 0.3f), Char, Char, burnt: true)), WorldMaterials.Metal),
-        new Vector3(1.8f, 1.4f, 4.1f));
+    public static SceneObject BurntCar() => Solid(Single("BurntCar", BurntCarMesh(), WorldMaterials.Metal), new Vector3(1.8f, 1.4f, 4.1f));
+
+    public static Mesh BurntCarMesh() => MeshCache.Get("BurntCar", () => Car(Char.Mix(Rust, 0.3f), Char, Char, burnt: true));
+
+    /// <summary>A car in any livery, for the road's own models (a police car, a parked car).</summary>
+    internal static Mesh Car(string name, Color32 body) => MeshCache.Get(name, () => Car(body, Glass, Tyre, burnt: false));
 
     private static Mesh Car(Color32 body, Color32 glass, Color32 tyre, bool burnt)
     {
@@ -104,7 +110,9 @@ public static class PropModels
     }), WorldMaterials.Painted), new Vector3(2.7f, 1f, 0.6f));
 
     /// <summary>A run of weathered wooden fence, 4 m long, a board missing.</summary>
-    public static SceneObject Fence() => Solid(Single("Fence", MeshCache.Get("Fence", () =>
+    public static SceneObject Fence() => Solid(Single("Fence", FenceMesh(), WorldMaterials.Wood), new Vector3(4.2f, 1.2f, 0.2f));
+
+    public static Mesh FenceMesh() => MeshCache.Get("Fence", () =>
     {
         var b = new MeshBuilder();
         var wood = Hex(0x8a7458);
@@ -114,22 +122,12 @@ public static class PropModels
         b.Block(new Vector3(-1f, 0.45f, 0.07f), new Vector3(2f, 0.14f, 0.03f), wood.Shade(0.9f));
         b.Block(new Vector3(1.1f, 0.42f, 0.07f), new Vector3(1.8f, 0.14f, 0.03f), wood, Around(new Vector3(0.2f, 0.5f, 0.07f), new Vector3(0, 0, -12f)));
         return b.Build("Fence");
-    }), WorldMaterials.Wood), new Vector3(4.2f, 1.2f, 0.2f));
+    });
 
     /// <summary>A small house with a pitched roof; one window still lit, which matters at dusk.</summary>
     public static SceneObject House(int variant)
     {
-        var wall = variant switch { 0 => Hex(0x9c8f7a), 1 => Hex(0x7d8a8c), _ => Hex(0xa2866a) };
-        var root = Single("House", MeshCache.Get("House" + variant, () =>
-        {
-            var b = new MeshBuilder()
-                .Block(new Vector3(0, 1.6f, 0), new Vector3(7f, 3.2f, 6f), wall)
-                .TaperedBox(new Vector3(0, 3.2f, 0), new Vector2(7.6f, 6.6f), new Vector2(7.6f, 0.2f), 2.2f, Hex(0x4a2e26))
-                .Block(new Vector3(1.8f, 1.05f, 3.01f), new Vector3(1f, 2.1f, 0.05f), Hex(0x3a2a20))
-                .Block(new Vector3(-1.6f, 1.7f, 3.01f), new Vector3(1.3f, 1f, 0.05f), Glass)
-                .Block(new Vector3(2.6f, 4.2f, -1.5f), new Vector3(0.6f, 1.6f, 0.6f), Hex(0x5a4a44));
-            return b.Build("House");
-        }), WorldMaterials.Concrete);
+        var root = Single("House", HouseMesh(variant), WorldMaterials.Concrete);
         WorldColliders.Standing(root, WorldLayers.Obstacle, new Vector3(7f, 3.2f, 6f));
         // The lower, wide part of the roof; its ridge above is left open.
         WorldColliders.Standing(root, WorldLayers.Obstacle, new Vector3(7.6f, 1.1f, 6.6f), baseY: 3.2f);
@@ -139,6 +137,19 @@ public static class PropModels
         lit.SetActive(variant != 1);
         return root;
     }
+
+    /// <summary>The house's mesh without its lit window: 0 stone, 1 grey, 2 brick.</summary>
+    public static Mesh HouseMesh(int variant) => MeshCache.Get("House" + variant, () =>
+    {
+        var wall = variant switch { 0 => Hex(0x9c8f7a), 1 => Hex(0x7d8a8c), _ => Hex(0xa2866a) };
+        var b = new MeshBuilder()
+            .Block(new Vector3(0, 1.6f, 0), new Vector3(7f, 3.2f, 6f), wall)
+            .TaperedBox(new Vector3(0, 3.2f, 0), new Vector2(7.6f, 6.6f), new Vector2(7.6f, 0.2f), 2.2f, Hex(0x4a2e26))
+            .Block(new Vector3(1.8f, 1.05f, 3.01f), new Vector3(1f, 2.1f, 0.05f), Hex(0x3a2a20))
+            .Block(new Vector3(-1.6f, 1.7f, 3.01f), new Vector3(1.3f, 1f, 0.05f), Glass)
+            .Block(new Vector3(2.6f, 4.2f, -1.5f), new Vector3(0.6f, 1.6f, 0.6f), Hex(0x5a4a44));
+        return b.Build("House");
+    });
 
     /// <summary>A billboard on two posts, its poster faded and torn.</summary>
     public static SceneObject Billboard(int variant)
@@ -150,7 +161,7 @@ public static class PropModels
         return board;
     }
 
-    private static Mesh BillboardMesh(int variant) => MeshCache.Get("Billboard" + variant, () =>
+    public static Mesh BillboardMesh(int variant) => MeshCache.Get("Billboard" + variant, () =>
     {
         var poster = variant % 2 == 0 ? Hex(0xb0703a) : Hex(0x3a6a8a);
         var b = new MeshBuilder()
