@@ -25,6 +25,8 @@ public sealed class RoadPlan
     private readonly SeededRandom m_LandmarkDraws;
     private readonly SeededRandom m_HazardDraws;
     private readonly int[] m_LandmarkOrder;
+    /// <summary>Where each kind's latest stretch ended, by kind.</summary>
+    private readonly int[] m_LastEnd;
     private int m_LandmarkTurn;
     private float m_NextHazardZ;
 
@@ -42,6 +44,9 @@ public sealed class RoadPlan
         m_HazardDraws = new SeededRandom((int)Mix(seed, 3));
         m_LandmarkOrder = new int[Math.Max(1, settings.LandmarkKinds)];
         m_LandmarkTurn = m_LandmarkOrder.Length;
+        m_LastEnd = new int[kinds.Length];
+        Array.Fill(m_LastEnd, int.MinValue / 2);
+        m_LastEnd[0] = OpeningTiles;
         m_Stretches.Add(new Stretch(0, kinds[0], 0, OpeningTiles, 0));
         m_NextHazardZ = settings.HazardFrom;
     }
@@ -130,29 +135,47 @@ public sealed class RoadPlan
 
     public Hazard HazardAt(int index) => m_Hazards[index];
 
+    /// <summary>
+    /// Draws the next stretch from the kinds that have not been seen for <see cref="RoadPlanSettings.KindGap"/>
+    /// tiles, by weight. Its length is settled now, before any tile of it is asked about: where at
+    /// its drawn end every kind would have been seen that recently, it runs on until one has not,
+    /// so no kind of road comes back within that distance and the one after it always has a kind.
+    /// </summary>
     private void AddStretch()
     {
         var last = m_Stretches[^1];
-        int total = 0;
-        foreach (var k in m_Kinds)
-            if (k != last.Kind)
-                total += k.Weight;
+        int total = FreshWeight(last.EndTile);
         int roll = m_StretchDraws.Range(0, total);
-        var kind = m_Kinds[1];
-        foreach (var k in m_Kinds)
+        int kind = 0;
+        for (int i = 0; i < m_Kinds.Length; i++)
         {
-            if (k == last.Kind)
+            if (!Fresh(i, last.EndTile))
                 continue;
-            if (roll < k.Weight)
+            if (roll < m_Kinds[i].Weight)
             {
-                kind = k;
+                kind = i;
                 break;
             }
-            roll -= k.Weight;
+            roll -= m_Kinds[i].Weight;
         }
-        int length = m_StretchDraws.Range(kind.MinTiles, kind.MaxTiles + 1);
-        m_Stretches.Add(new Stretch(last.Ordinal + 1, kind, last.EndTile, length, m_StretchDraws.Range(0, 1 << 20)));
+        var chosen = m_Kinds[kind];
+        int length = m_StretchDraws.Range(chosen.MinTiles, chosen.MaxTiles + 1);
+        m_LastEnd[kind] = last.EndTile + length;
+        while (FreshWeight(last.EndTile + length) == 0)
+            m_LastEnd[kind] = last.EndTile + ++length;
+        m_Stretches.Add(new Stretch(last.Ordinal + 1, chosen, last.EndTile, length, m_StretchDraws.Range(0, 1 << 20)));
     }
+
+    private int FreshWeight(int start)
+    {
+        int total = 0;
+        for (int i = 0; i < m_Kinds.Length; i++)
+            if (Fresh(i, start))
+                total += m_Kinds[i].Weight;
+        return total;
+    }
+
+    private bool Fresh(int kind, int start) => m_Kinds[kind].Weight > 0 && start - m_LastEnd[kind] >= m_Settings.KindGap;
 
     private void AddLandmark()
     {

@@ -39,6 +39,8 @@ public sealed class RunLayout
     // ---- Stretches, landmarks and hazards ------------------------------------------------------
     /// <summary>Metres along the road the run starts at: 0 for a run; further on for a look at the road there.</summary>
     public float StartAt { get; init; }
+    /// <summary>A kind of road comes back no sooner than this many tiles (500 m) after its last stretch ended: two places 500 m apart never look alike.</summary>
+    public int KindGap { get; init; } = 25;
     /// <summary>The tile of the first landmark (about 280 m in) and the tiles between landmarks (300 to 480 m).</summary>
     public int LandmarkFirst { get; init; } = 14;
     public (int Least, int Most) LandmarkGap { get; init; } = (15, 24);
@@ -158,6 +160,7 @@ public sealed class RunLayout
     {
         Origin = -PieceLength / 2f,
         TileLength = TileLength,
+        KindGap = KindGap,
         LandmarkFirst = LandmarkFirst,
         LandmarkGap = LandmarkGap,
         LandmarkKinds = Landmarks.Count,

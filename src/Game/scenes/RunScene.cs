@@ -217,6 +217,9 @@ public sealed class RunScene
             Player = Player.Transform,
         });
         Ground.groundTile = RunTiles.Template(m_Layout, CoinTemplate(), Planner);
+        // The road's seed is the road stream's first draw, before anything that may or may not be
+        // in the scene draws: a run started further on gets the road of the same seed.
+        Ground.EnsureSeed();
     }
 
     private Template CoinTemplate() => new("Coin", () =>

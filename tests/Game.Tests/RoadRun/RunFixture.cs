@@ -15,14 +15,18 @@ using Moltaren.Engine.Storage;
 /// </summary>
 internal sealed class RunFixture : IDisposable
 {
-    public RunFixture(bool still = true, bool autoplay = false, int seed = 0)
+    /// <param name="startAt">Metres along the road the run starts at, as the road-N scenes start it.</param>
+    public RunFixture(bool still = true, bool autoplay = false, int seed = 0, float startAt = 0f)
     {
         var context = GameBootstrap.CreateContext(seed, null, new Log(Logged));
         context.Preferences = PreferenceStore.InMemory();
         if (autoplay)
             Corvane.RoadRun.AutoplayInput.Install(context);
         Host = new HeadlessHost(context);
-        context.Scenes.LoadNow(GameScenes.Run);
+        if (startAt > 0f)
+            context.Scenes.LoadNow("road-at", _ => Corvane.Tools.RoadAt.RoadAtScene.Build(startAt));
+        else
+            context.Scenes.LoadNow(GameScenes.Run);
         Scene = context.Services.Get<RunScene>()!;
         if (still)
         {

@@ -230,9 +230,15 @@ public static class RoadStretches
         s.Verge(Deck, WorldMaterials.Concrete);
         s.PutAlong(RoadsideModels.BridgeEdge(), WorldMaterials.Concrete, 0f);
         if (p.Tile % 2 == 0)
-            s.Put(RoadsideModels.Pier(), WorldMaterials.Concrete, 2f, (p.From + p.To) / 2f);
+            s.Put(RoadsideModels.Pier(), WorldMaterials.Concrete, 2f, Along(r, p, 3f));
+        // Below: rocks in the water or by the tracks, a pole of the railway's wires, a wreck gone over the side.
+        int below = r.Range(1, 4);
+        for (int i = 0; i < below; i++)
+            s.Put(RoadsideModels.Rock(), WorldMaterials.Painted, r.Range(4f, 16f), Along(r, p, 1f), r.Range(0f, 360f), r.Range(0.8f, 2f), river ? -4.2f : -5f);
         if (!river && r.Chance(0.5f))
             s.Put(RoadsideModels.Pole(), WorldMaterials.Painted, 10f, Along(r, p, 2f), 0f, 1f, -5f);
+        if (r.Chance(0.2f))
+            s.Put(PropModels.BurntCarMesh(), WorldMaterials.Metal, r.Range(5f, 12f), Along(r, p, 3f), r.Range(0f, 360f), 1f, river ? -4.3f : -5f);
     }
 
     private static void DressRoadblock(RoadsideSlots s, SeededRandom r, StretchPlace p)
