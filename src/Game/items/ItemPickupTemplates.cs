@@ -10,13 +10,15 @@ using Moltaren.Engine.Scenes;
 
 /// <summary>
 /// The pickup objects items become when they lie in the world, by the name a definition gives
-/// ("Pickup.Pistol"): the item's model hovering and turning above the ground, a box to look at
-/// and an <see cref="EquipmentPickup"/> that gives the item and then goes away.
+/// ("Pickup.Pistol"): the item's model turning just above the ground under a beam of light, a
+/// box to look at and an <see cref="EquipmentPickup"/> that gives the item and then goes away.
 /// </summary>
 public static class ItemPickupTemplates
 {
     /// <summary>The prompt shown when the player looks at a pickup; {0} becomes the item's name.</summary>
     public const string InteractionText = "Pick up {0}";
+    /// <summary>How high a pickup's model turns over the ground it lies on.</summary>
+    public const float ModelHeight = 0.2f;
 
     private static readonly Dictionary<string, Template> s_Templates = new(StringComparer.Ordinal);
     private static readonly Lock s_Lock = new();
@@ -79,12 +81,14 @@ public static class ItemPickupTemplates
         box.Center = new Vector3(0f, 0.5f, 0f);
         if (model != null)
         {
+            // At its own size, turning just above the ground: under the line of sight, so it never
+            // hides the crosshair or a zombie, and marked by a thin beam that stands out of the dusk.
             var shown = model();
             shown.Name = "Model";
             shown.Transform.SetParent(root.Transform, keepWorldPose: false);
-            shown.Transform.LocalPosition = new Vector3(0f, 0.55f, 0f);
-            shown.Transform.LocalScale = new Vector3(1.8f);
+            shown.Transform.LocalPosition = new Vector3(0f, ModelHeight, 0f);
             shown.AddComponent<Spinner>().DegreesPerSecond = 90f;
+            PickupModels.Beam().Transform.SetParent(root.Transform, keepWorldPose: false);
         }
         ItemPickup pickup = removeWhenTaken ? new EquipmentPickup() : new ItemPickup();
         pickup.ItemName = itemName;

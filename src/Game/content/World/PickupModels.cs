@@ -24,6 +24,26 @@ public static class PickupModels
         return root;
     }
 
+    /// <summary>How tall a pickup's beam stands: over a crouching zombie's head, so it shows above the crowd.</summary>
+    public const float BeamHeight = 2.4f;
+
+    /// <summary>
+    /// The mark of something to pick up: a thin upright beam and a ring on the ground, both
+    /// glowing, few faces, no collider; seen before the thing itself is.
+    /// </summary>
+    public static SceneObject Beam() => PropModels.Single("Beam", MeshCache.Get("Pickup.Beam", () =>
+    {
+        var glow = Hex(0xd8ff9a);
+        var b = new MeshBuilder()
+            .Prism(Vector3.Zero, 0.035f, 0.01f, BeamHeight, 5, glow, caps: false);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = MathF.Tau * i / 8f, c = MathF.Cos(a), d = MathF.Sin(a);
+            b.Block(new Vector3(c * 0.42f, 0.01f, d * 0.42f), new Vector3(0.04f, 0.02f, 0.32f), glow, Shapes.Around(new Vector3(c * 0.42f, 0.01f, d * 0.42f), new Vector3(0f, -a * 180f / MathF.PI, 0f)));
+        }
+        return b.Build("Pickup.Beam");
+    }), WorldMaterials.Glow);
+
     /// <summary>A supply crate: wooden for healing and ammunition, olive drab for a weapon.</summary>
     public static SceneObject Crate(bool weapon)
     {
