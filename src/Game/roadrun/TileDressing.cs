@@ -58,9 +58,9 @@ public sealed class TileDressing : Behaviour
         int inStretch = index - stretch.FirstTile;
         bool turning = inStretch == 0 && stretch.Ordinal > 0;
         var before = plan.Before(stretch);
-        float sign = r.Chance(0.5f) ? -1f : 1f;
-        DressSide(Left, r, stretch, inStretch, turning, before, sign < 0f);
-        DressSide(Right, r, stretch, inStretch, turning, before, sign > 0f);
+        bool signLeft = r.Chance(0.5f);
+        DressSide(Left, r, stretch, inStretch, turning, before, signLeft);
+        DressSide(Right, r, stretch, inStretch, turning, before, !signLeft);
         PlaceLamp(stretch.Kind, index);
 
         var origin = Transform.Position;
@@ -81,7 +81,7 @@ public sealed class TileDressing : Behaviour
         PlaceHazards(tile, plan, index, origin, r);
     }
 
-    private void DressSide(RoadsideSlots? side, SeededRandom r, RoadPlan.Stretch stretch, int inStretch, bool turning, RoadPlan.Stretch before, bool sign)
+    private void DressSide(RoadsideSlots? side, SeededRandom r, RoadPlan.Stretch stretch, int inStretch, bool turning, RoadPlan.Stretch before, bool withSign)
     {
         if (side == null)
             return;
@@ -92,7 +92,7 @@ public sealed class TileDressing : Behaviour
             // The old road runs on into the first half of the tile; the new one takes over by a sign.
             before.Kind.Dress(side, r, new StretchPlace(before.Length, before.Length, before.Variant, 0f, length / 2f));
             stretch.Kind.Dress(side, r, new StretchPlace(0, stretch.Length, stretch.Variant, length / 2f, length));
-            if (sign)
+            if (withSign)
                 side.Put(RoadStretches.SignFor(stretch.Ordinal), WorldMaterials.Painted, 0.6f, length / 2f, 0f);
         }
         else

@@ -16,38 +16,35 @@ public static class Landmarks
     public const int Church = 3;
     public const int Count = 4;
 
-    public static readonly string[] Names = ["burning bus", "lorry", "water tower", "church"];
-
     /// <summary>Whether the landmark stands in the lanes, where the tile's own obstacle and hazards would clash with it.</summary>
     public static bool OnRoad(int kind) => kind is BurningBus or Lorry;
 
-    public static SceneObject Build(int kind)
+    public static SceneObject Build(int kind) => kind switch
     {
-        switch (kind)
+        BurningBus => BuildBurningBus(),
+        Lorry => BuildLorry(),
+        WaterTower => PropModels.Single("Landmark.WaterTower", RoadsideModels.WaterTower(), WorldMaterials.Metal),
+        _ => PropModels.Single("Landmark.Church", RoadsideModels.Church(), WorldMaterials.Concrete),
+    };
+
+    private static SceneObject BuildBurningBus()
+    {
+        var bus = PropModels.Single("Landmark.BurningBus", RoadsideModels.Bus(), WorldMaterials.Metal);
+        WorldColliders.Standing(bus, WorldLayers.Obstacle, new Vector3(2.5f, 3.1f, 11f));
+        foreach (float z in new[] { -2.5f, 3f })
         {
-            case BurningBus:
-            {
-                var bus = PropModels.Single("Landmark.BurningBus", RoadsideModels.Bus(), WorldMaterials.Metal);
-                WorldColliders.Standing(bus, WorldLayers.Obstacle, new Vector3(2.5f, 3.1f, 11f), z: 0f);
-                foreach (float z in new[] { -2.5f, 3f })
-                {
-                    var fire = EffectModels.Fire();
-                    fire.Transform.SetParent(bus.Transform, keepWorldPose: false);
-                    fire.Transform.LocalPosition = new Vector3(0f, 2.6f, z);
-                }
-                return bus;
-            }
-            case Lorry:
-            {
-                var lorry = PropModels.Single("Landmark.Lorry", RoadsideModels.Lorry(), WorldMaterials.Metal);
-                WorldColliders.Standing(lorry, WorldLayers.Obstacle, new Vector3(2.6f, 2.6f, 11.4f), z: 0.2f);
-                return lorry;
-            }
-            case WaterTower:
-                return PropModels.Single("Landmark.WaterTower", RoadsideModels.WaterTower(), WorldMaterials.Metal);
-            default:
-                return PropModels.Single("Landmark.Church", RoadsideModels.Church(), WorldMaterials.Concrete);
+            var fire = EffectModels.Fire();
+            fire.Transform.SetParent(bus.Transform, keepWorldPose: false);
+            fire.Transform.LocalPosition = new Vector3(0f, 2.6f, z);
         }
+        return bus;
+    }
+
+    private static SceneObject BuildLorry()
+    {
+        var lorry = PropModels.Single("Landmark.Lorry", RoadsideModels.Lorry(), WorldMaterials.Metal);
+        WorldColliders.Standing(lorry, WorldLayers.Obstacle, new Vector3(2.6f, 2.6f, 11.4f), z: 0.2f);
+        return lorry;
     }
 
     /// <summary>Where across the road (on <paramref name="side"/>, −1 or +1) and how turned the landmark stands.</summary>

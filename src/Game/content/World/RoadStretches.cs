@@ -212,10 +212,12 @@ public static class RoadStretches
         }
         s.Ground(Forecourt, WorldMaterials.Asphalt);
         s.Verge(ForecourtVerge, WorldMaterials.Asphalt);
+        // The price sign and the canopy come first, to be seen from the road before it.
         if (p.Tile == 0)
-            s.Put(RoadsideModels.PriceSign(), WorldMaterials.Painted, 0.8f, p.From + 3f);
-        if (p.Tile == 1 || p.Length == 1)
-            s.Put(RoadsideModels.PetrolStation(), WorldMaterials.Painted, 6f, (p.From + p.To) / 2f, 90f);
+        {
+            s.Put(RoadsideModels.PriceSign(), WorldMaterials.Painted, 0.8f, p.From + 1.5f);
+            s.Put(RoadsideModels.PetrolStation(), WorldMaterials.Painted, 4.5f, (p.From + p.To) / 2f + 2f, 90f);
+        }
         else
         {
             s.Put(Cars[r.Range(0, Cars.Length)], WorldMaterials.Metal, r.Range(3f, 8f), Along(r, p, 3f), r.Range(0f, 360f));

@@ -16,8 +16,8 @@ public static class RoadAtScene
     /// <summary>Where these runs keep their best distance, apart from the player's.</summary>
     public const string BestKey = "RoadAt.Meters";
 
-    /// <summary>The distances offered, in metres.</summary>
-    public static readonly int[] Distances = [100, 300, 600, 1000, 1200, 1500, 2000, 2500, 3000, 4000, 5000];
+    /// <summary>The distances offered, in metres: every 100 m to 5 km.</summary>
+    public static readonly int[] Distances = [.. Enumerable.Range(1, 50).Select(i => i * 100)];
 
     [ToolScene(7)]
     public static IEnumerable<SceneDefinition> Definitions =>
