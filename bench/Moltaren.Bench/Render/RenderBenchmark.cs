@@ -77,6 +77,22 @@ public sealed class RenderBenchmark : IBenchmark
                 Console.WriteLine($"{key}.alloc: {figures.BytesPerFrame:0} B/frame");
                 worstAllocation = Math.Max(worstAllocation, figures.BytesPerFrame);
             }
+            // The real run's road at five distances of one seed, each a kind of its own, with no zombie
+            // sent: what the roadside of each stretch costs the frame.
+            foreach (int metres in RoadDistances)
+            {
+                string key = $"render.road.m{metres}";
+                if (only != null && !key.Contains(only, StringComparison.Ordinal))
+                    continue;
+                var (figures, stretch) = MeasureRoad(metres, frames);
+                Console.WriteLine($"{key}.stretch: {stretch}");
+                Console.WriteLine($"{key}.median: {figures.Median:0.00} ms");
+                Console.WriteLine($"{key}.cpu: {figures.Cpu:0.0} ms/frame over all threads");
+                Console.WriteLine($"{key}.draws: {figures.Draws} calls");
+                Console.WriteLine($"{key}.triangles: {figures.Triangles} triangles");
+                Console.WriteLine($"{key}.alloc: {figures.BytesPerFrame:0} B/frame");
+                worstAllocation = Math.Max(worstAllocation, figures.BytesPerFrame);
+            }
             if (only == null || "render.floor".Contains(only, StringComparison.Ordinal) || run != null)
                 MeasureFloor(frames, run);
             Console.WriteLine($"alloc.frame: {worstAllocation:0} B");
@@ -86,6 +102,38 @@ public sealed class RenderBenchmark : IBenchmark
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>Distances of the road rows; with <see cref="RoadSeed"/> they fall in open country, a roadblock, a town, a bridge and a petrol station.</summary>
+    private static readonly int[] RoadDistances = [100, 600, 1200, 2000, 2900];
+    private const int RoadSeed = 14;
+
+    /// <summary>The run started <paramref name="metres"/> along at quality 3, its spawners quiet, the player running on.</summary>
+    private static (Figures Figures, string Stretch) MeasureRoad(int metres, int frames)
+    {
+        using var context = Corvane.GameBootstrap.CreateContext(RoadSeed, null, new Log());
+        context.Preferences = Moltaren.Engine.Storage.PreferenceStore.InMemory();
+        context.MakeCurrent();
+        var renderer = RaylibRenderer.Install(context);
+        var settings = QualitySettings.Of(context);
+        settings.SetQualityLevel(3);
+        settings.VSyncCount = 0;
+        settings.TargetFrameRate = -1;
+        context.Scenes.LoadNow("road", _ => Corvane.Tools.RoadAt.RoadAtScene.Build(metres));
+        var run = context.Services.Get<Corvane.Scenes.RunScene>()!;
+        run.Spawner.Stop = true;
+        foreach (var extra in run.ExtraSpawners)
+            extra.Stop = true;
+        var loop = new FrameLoop(context);
+        var figures = Time(frames, () =>
+        {
+            Raylib.BeginDrawing();
+            loop.RunFrame(1.0 / 60.0, render: true);
+            Raylib.EndDrawing();
+        });
+        var plan = run.Planner.Plan;
+        string stretch = plan.StretchAt(plan.TileAt(run.Player.Transform.Position.Z + 20f)).Kind.Name;
+        return (figures with { Draws = renderer.DrawCalls, Triangles = renderer.Triangles }, stretch);
     }
 
     private readonly record struct Figures(double Median, double Low, double High, double P95, double Cpu, int Draws, int Triangles, int Particles, double BytesPerFrame);

@@ -41,7 +41,8 @@ public sealed class ToolSceneTests
         Assert.Equal(
             ["Welcome", "MainMenu", "Run", "Result", "playground", "gallery", "hud", "items", "impacts",
              "range-swing", "range-shotgun", "range-blast", "range-axe", "range-punch",
-             "fight-shotgun", "fight-pistol", "fight-bat", "fight-switch"],
+             "fight-shotgun", "fight-pistol", "fight-bat", "fight-switch",
+             .. Enumerable.Range(1, 50).Select(i => $"road-{i * 100}")],
             names);
     }
 
