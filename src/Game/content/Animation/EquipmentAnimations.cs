@@ -112,8 +112,10 @@ public static class EquipmentAnimations
     private static IEnumerable<AnimationClip> BuildClips(HeldItemKind kind)
     {
         var rest = HoldOf(kind);
-        // Lowered out of view: where equips start and unequips end.
-        var lowered = rest.Shift(V(0.05f, -0.32f, -0.1f), V(45f, 10f, 10f));
+        // Dipped to the bottom edge, its top still in the picture: where equips start and unequips
+        // end, so a switch is seen as one item going down and the next coming up, never as empty
+        // hands for half a second.
+        var lowered = rest.Shift(V(0.03f, -0.075f, -0.03f), V(20f, 6f, 6f));
 
         yield return Clip(kind, Equip, 0.55f, false).Hold(0f, lowered).Hold(0.4f, rest.Shift(V(0, 0.01f, 0), V(-3f, 0, 0))).Hold(0.55f, rest).Build();
         yield return Clip(kind, Unequip, 0.45f, false).Hold(0f, rest).Hold(0.45f, lowered).Build();

@@ -45,7 +45,7 @@ public static class ZombieGaits
     public static ZombieGait Of(ZombieKind kind) => kind.Name switch
     {
         "Crawler" => ZombieGait.Crawl,
-        "Jogger" or "Hooded" or "Punk" or "Runner" or "Skeleton" => ZombieGait.Run,
+        "Jogger" or "Hooded" or "Punk" or "Runner" or "Skeleton" or "OldCrone2" => ZombieGait.Run,
         "Fat" or "Butcher" or "Brute" or "Chef" or "Firefighter" => ZombieGait.Lumber,
         _ => ZombieGait.Shamble,
     };

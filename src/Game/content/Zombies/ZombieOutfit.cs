@@ -24,4 +24,14 @@ public enum ZombieOutfit
     Backpack = 1 << 11,
     Shorts = 1 << 12,
     Bald = 1 << 13,
+    /// <summary>A spanner gripped in the right hand.</summary>
+    Tool = 1 << 14,
+    /// <summary>A firefighter's air cylinder on the back, its valve over the shoulder.</summary>
+    Tank = 1 << 15,
+    /// <summary>A fire helmet: a tall crown and a wide brim, longest at the back.</summary>
+    FireHelmet = 1 << 16,
+    /// <summary>A walking stick in the right hand, down to the road.</summary>
+    Cane = 1 << 17,
+    /// <summary>A handbag hanging from the left forearm.</summary>
+    Bag = 1 << 18,
 }

@@ -16,6 +16,9 @@ public static class ZombieParts
 {
     private static readonly Color32 Eye = Paint.Hex(0xd23a1a);
     private static readonly Color32 Socket = Paint.Hex(0x140d0a);
+    private static readonly Color32 Steel = Paint.Hex(0x8d9296);
+    private static readonly Color32 Wood = Paint.Hex(0x5a3d22);
+    private static readonly Color32 Leather = Paint.Hex(0x3a2418);
 
     public static Dictionary<string, Mesh> Build(ZombieKind kind)
     {
@@ -59,7 +62,9 @@ public static class ZombieParts
                 float w = s.Shoulders * (0.7f + 0.08f * r);
                 chest.Block(new Vector3(0, y, 0.02f), new Vector3(w, 0.035f, 0.2f), p.Skin);
             }
-            chest.Block(new Vector3(0, s.ChestLength * 0.5f, -0.06f), new Vector3(0.06f, s.ChestLength, 0.05f), p.Skin.Shade(0.9f));
+            // The backbone between the ribs, unless a pack hides it.
+            if (!o.HasFlag(Backpack))
+                chest.Block(new Vector3(0, s.ChestLength * 0.5f, -0.06f), new Vector3(0.06f, s.ChestLength, 0.05f), p.Skin.Shade(0.9f));
             chest.Block(new Vector3(0, s.ChestLength - 0.03f, 0), new Vector3(s.Shoulders * 0.95f, 0.05f, 0.12f), p.Skin);
         }
         else
@@ -75,6 +80,11 @@ public static class ZombieParts
             chest.TaperedBox(new Vector3(0, -s.SpineLength - 0.35f, chestDepth / 2f + 0.04f + s.Belly * 0.12f), new Vector2(s.HipWidth * 1.15f, 0.02f), new Vector2(s.Shoulders * 0.6f, 0.02f), s.SpineLength + 0.35f + s.ChestLength * 0.85f, p.Accent);
         if (o.HasFlag(Backpack))
             chest.Block(new Vector3(0, s.ChestLength * 0.45f, -chestDepth / 2f - 0.09f), new Vector3(s.Shoulders * 0.7f, s.ChestLength * 0.85f, 0.17f), p.Accent);
+        if (o.HasFlag(Tank))
+        {
+            // Standing proud of the back and up past the shoulders: a silhouette no other kind has.
+            chest.Prism(new Vector3(0.02f, -s.SpineLength * 0.6f, -chestDepth / 2f - 0.1f), 0.085f, 0.085f, s.SpineLength * 0.6f + s.ChestLength + 0.08f, 6, Steel);
+        }
 
         var neck = Part(Neck);
         neck.Block(new Vector3(0, s.NeckLength / 2f, 0), new Vector3(0.09f * limb + 0.02f, s.NeckLength + 0.04f, 0.1f * limb + 0.02f), p.Skin.Shade(0.92f));
@@ -89,7 +99,27 @@ public static class ZombieParts
             var sleeve = bones ? p.Skin : (o.HasFlag(Torn) && right ? p.Skin : p.Shirt);
             Part(right ? UpperArmR : UpperArmL).Limb(Vector3.Zero, new Vector3(0, -s.UpperArm, 0), 0.1f * limb, 0.085f * limb, sleeve);
             Part(right ? LowerArmR : LowerArmL).Limb(Vector3.Zero, new Vector3(0, -s.LowerArm, 0), 0.085f * limb, 0.065f * limb, longSleeves && !(o.HasFlag(Torn) && right) ? p.Shirt : p.Skin);
-            Part(right ? HandR : HandL).Block(new Vector3(0, -s.Hand / 2f, 0.01f), new Vector3(0.07f * MathF.Max(limb, 0.8f), s.Hand, 0.04f + 0.02f * limb), p.Skin.Shade(0.9f));
+            var hand = Part(right ? HandR : HandL);
+            hand.Block(new Vector3(0, -s.Hand / 2f, 0.01f), new Vector3(0.07f * MathF.Max(limb, 0.8f), s.Hand, 0.04f + 0.02f * limb), p.Skin.Shade(0.9f));
+            if (right && o.HasFlag(Tool))
+            {
+                // A spanner held head down, hanging past the knee as the arm swings.
+                hand.Block(new Vector3(0, -s.Hand - 0.14f, 0.02f), new Vector3(0.035f, 0.32f, 0.02f), Steel);
+                hand.Block(new Vector3(0, -s.Hand - 0.31f, 0.02f), new Vector3(0.1f, 0.06f, 0.03f), Steel.Shade(0.85f));
+            }
+            if (right && o.HasFlag(Cane))
+            {
+                // Down to the road from the hand.
+                float reach = s.HipHeight - 0.05f;
+                hand.Block(new Vector3(0, -s.Hand / 2f - reach / 2f, 0.06f), new Vector3(0.028f, reach, 0.028f), Wood);
+            }
+            if (!right && o.HasFlag(Bag))
+            {
+                // Hanging from the forearm by its strap.
+                var fore = builders[LowerArmL];
+                fore.Block(new Vector3(0, -s.LowerArm * 0.35f, 0.02f), new Vector3(0.015f, 0.14f, 0.015f), Leather);
+                fore.TaperedBox(new Vector3(0, -s.LowerArm * 0.35f - 0.24f, 0.03f), new Vector2(0.24f, 0.1f), new Vector2(0.2f, 0.08f), 0.17f, p.Accent);
+            }
 
             var shin = o.HasFlag(Shorts) || o.HasFlag(Dress) ? p.Skin : p.Trousers;
             Part(right ? UpperLegR : UpperLegL).Limb(Vector3.Zero, new Vector3(0, -s.Thigh, 0), 0.15f * limb, 0.115f * limb, o.HasFlag(Shorts) ? p.Trousers : legColour);
@@ -123,6 +153,13 @@ public static class ZombieParts
 
         if (o.HasFlag(Hood))
             head.TaperedBox(new Vector3(0, -0.03f, -0.02f), new Vector2(0.24f * k, 0.26f * k), new Vector2(0.17f * k, 0.2f * k), h + 0.08f, p.Shirt.Shade(0.85f), topShift: new Vector2(0, -0.02f));
+        else if (o.HasFlag(FireHelmet))
+        {
+            // A tall crown and a brim wide at the sides and long at the back, a badge at the front.
+            head.Prism(new Vector3(0, h * 0.7f, 0), 0.15f * k, 0.1f * k, 0.16f, 6, p.Accent.Shade(0.85f), bottomCap: false);
+            head.TaperedBox(new Vector3(0, h * 0.7f - 0.01f, -0.05f * k), new Vector2(0.34f * k, 0.44f * k), new Vector2(0.32f * k, 0.4f * k), 0.025f, p.Accent.Shade(0.75f));
+            head.Block(new Vector3(0, h * 0.62f, 0.17f * k), new Vector3(0.12f * k, 0.08f, 0.015f), Paint.Hex(0xd8c04a));
+        }
         else if (o.HasFlag(Helmet))
             head.Prism(new Vector3(0, h * 0.72f, 0), 0.15f * k, 0.08f * k, 0.11f, 6, kind.Outfit.HasFlag(HiVis) ? p.Accent : p.Accent.Shade(0.85f), bottomCap: false);
         else if (o.HasFlag(Cap))

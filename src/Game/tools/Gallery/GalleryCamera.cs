@@ -19,8 +19,8 @@ public sealed class GalleryCamera : Behaviour
     public static readonly (Vector3 Position, Vector2 Angles, string Caption)[] Stops =
     [
         (new Vector3(0f, 6f, -11f), new Vector2(16f, 0f), "The whole showroom"),
-        (new Vector3(-3.6f, 1.55f, -0.6f), new Vector2(8f, 0f), "Zombie kinds, first half"),
-        (new Vector3(3.6f, 1.55f, -0.6f), new Vector2(8f, 0f), "Zombie kinds, second half"),
+        (new Vector3(-3.6f, 1.55f, -0.6f), new Vector2(8f, 0f), "Zombie kinds beside their nearest neighbours, first half"),
+        (new Vector3(3.6f, 1.55f, -0.6f), new Vector2(8f, 0f), "Zombie kinds beside their nearest neighbours, second half"),
         (new Vector3(-3f, 1.7f, -4.6f), new Vector2(18f, 0f), "Held items, first half (three times their size)"),
         (new Vector3(3f, 1.7f, -4.6f), new Vector2(18f, 0f), "Held items, second half (three times their size)"),
         (new Vector3(-4.5f, 7.2f, 20.5f), new Vector2(0f, 0f), "Icons and interface pictures, first half"),

@@ -85,15 +85,23 @@ public static class GalleryScene
         return obj;
     }
 
-    /// <summary>Two rows of thirteen, facing the camera, cycling through idle, shamble, run, attack and death.</summary>
+    /// <summary>
+    /// Two rows of thirteen facing the camera, each kind beside the kind most like it (a pair
+    /// shoulder to shoulder, a gap to the next pair), both of a pair in the same pose so only
+    /// their shapes differ; the pairs cycle through idle, shamble, run, attack and death.
+    /// </summary>
     private static void Zombies()
     {
-        var kinds = ZombieKinds.All;
-        for (int i = 0; i < kinds.Length; i++)
+        var pairs = ZombieKinds.NearestNeighbours;
+        for (int i = 0; i < pairs.Length; i++)
         {
-            int row = i / 13, column = i % 13;
-            var zombie = Place(ZombieModels.Build(kinds[i]), new Vector3(-6.6f + column * 1.1f, 0f, 3f + row * 2.2f), 180f);
-            zombie.AddComponent(new GalleryPose { Pose = column % 5 });
+            int row = i < 7 ? 0 : 1, column = row == 0 ? i : i - 7;
+            float x = -6.9f + column * 2.05f + (row == 1 ? 1f : 0f);
+            foreach (var (kind, side) in new[] { (pairs[i].A, 0f), (pairs[i].B, 0.85f) })
+            {
+                var zombie = Place(ZombieModels.Build(kind), new Vector3(x + side, 0f, 3f + row * 2.2f), 180f);
+                zombie.AddComponent(new GalleryPose { Pose = i % 5 });
+            }
         }
         Place(ZombieModels.Build(ZombieKinds.Walker, menuPose: true), new Vector3(0f, 0f, 9f), 180f, 1.2f).AddComponent(new GalleryPose { Pose = -1 });
     }

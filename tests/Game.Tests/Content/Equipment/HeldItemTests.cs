@@ -196,7 +196,8 @@ public class HeldItemTests
         animator.SetTrigger(P.Unequip);
         host.RunSeconds(2f);
         Assert.Equal(EquipmentAnimations.Unequip, animator.GetCurrentStateInfo().Name);
-        Assert.True(item.Transform.Find(HeldItems.Pivot)!.LocalPosition.Y < raised.Y - 0.2f);
+        // Dipped to the bottom edge (not gone from the picture, so a switch can be followed).
+        Assert.True(item.Transform.Find(HeldItems.Pivot)!.LocalPosition.Y < raised.Y - 0.06f);
         animator.SetTrigger(P.Equip);
         host.RunSeconds(1f);
         Assert.Equal(EquipmentAnimations.Idle, animator.GetCurrentStateInfo().Name);

@@ -53,6 +53,50 @@ public class ZombieModelTests
     }
 
     [Fact]
+    public void Every_kind_stands_beside_its_nearest_neighbour_once()
+    {
+        var paired = ZombieKinds.NearestNeighbours.SelectMany(p => new[] { p.A, p.B }).ToArray();
+        Assert.Equal(ZombieKinds.All.OrderBy(k => k.Name), paired.OrderBy(k => k.Name));
+    }
+
+    // What a pair differs in beyond colour: props worn or carried, the gait, the hunch, and the
+    // outline of the model (its height, width and depth at rest).
+    public static TheoryData<string, string> NearPairs()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var (a, b) in ZombieKinds.NearestNeighbours)
+            data.Add(a.Name, b.Name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(NearPairs))]
+    public void Near_neighbours_differ_in_shape_not_only_in_colour(string first, string second)
+    {
+        ZombieKind a = ZombieKinds.Find(first)!, b = ZombieKinds.Find(second)!;
+        var (sizeA, sizeB) = (Outline(a), Outline(b));
+        int differences = 0;
+        if (a.Outfit != b.Outfit)
+            differences++;
+        if (ZombieGaits.Of(a) != ZombieGaits.Of(b))
+            differences++;
+        if (MathF.Abs(a.Body.Hunch - b.Body.Hunch) >= 8f)
+            differences++;
+        if (MathF.Abs(sizeA.Y - sizeB.Y) >= 0.08f || MathF.Abs(sizeA.X - sizeB.X) / MathF.Max(sizeA.X, sizeB.X) >= 0.1f || MathF.Abs(sizeA.Z - sizeB.Z) / MathF.Max(sizeA.Z, sizeB.Z) >= 0.1f)
+            differences++;
+        Assert.True(differences >= 2, $"{first} and {second} differ in {differences} of props, gait, hunch and outline");
+    }
+
+    private static System.Numerics.Vector3 Outline(ZombieKind kind)
+    {
+        using var host = new HeadlessHost();
+        SceneObject? model = null;
+        host.Context.Scenes.LoadNow("t", _ => model = ZombieModels.Build(kind));
+        var bounds = model!.GetComponentsInChildren<MeshRenderer>().Select(r => r.WorldBounds).Aggregate((x, y) => x.Encapsulate(y));
+        return bounds.Max - bounds.Min;
+    }
+
+    [Fact]
     public void Every_curve_of_every_zombie_clip_reaches_a_bone()
     {
         using var host = new HeadlessHost();
