@@ -221,8 +221,9 @@ public sealed class AudioMixer
             voice.Owner?.FillVoiceSettings(ref voice.Settings);
             if (voice.Settings.Paused || (Paused && !voice.Settings.IgnoreListenerPause))
             {
-                // Resuming starts from the new gains instead of sweeping from where it stopped.
-                voice.HasGains = false;
+                // Resuming rises from silence over its first block instead of starting mid-waveform at full level (a pop).
+                voice.HasGains = true;
+                voice.LL = voice.LR = voice.RL = voice.RR = 0f;
                 continue;
             }
             MixVoice(ref voice, output, frames);

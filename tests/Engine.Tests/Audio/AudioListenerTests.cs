@@ -120,6 +120,24 @@ public class AudioListenerTests
         Assert.Equal(0.2f, game.LastLevels.Left, 4);
     }
 
+    [Fact]
+    public void A_source_resumed_after_the_pause_rises_from_silence_rather_than_popping_in()
+    {
+        using var game = new AudioTestGame();
+        var source = game.AddSource(AudioTestGame.Constant(0.2f));
+        source.Play();
+        game.Step(15);
+        AudioListener.Paused = true;
+        game.Step(15);
+        AudioListener.Paused = false;
+        game.Step();
+
+        var frame = game.Device.LastBuffer;
+        Assert.True(frame[0] < 0.001f, $"the first sample back is {frame[0]}");
+        Assert.True(SoundMeter.LargestStep(frame) < 0.001f);
+        Assert.Equal(0.2f, frame[^2], 4);
+    }
+
     [Theory]
     [InlineData(-0.5f, 0f)]
     [InlineData(2f, 1f)]
