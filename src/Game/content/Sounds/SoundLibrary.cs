@@ -73,15 +73,17 @@ public static class SoundLibrary
     }
 
     /// <summary>
-    /// The game's start: what the welcome plays is made now, before its first frame; the menu's
-    /// music next, then the run's bed, then everything else, in the background on two threads
-    /// (the long tracks take a few hundred milliseconds each). Returns when all is made.
+    /// The game's start: what the welcome plays is made now, before its first frame (a few tens
+    /// of milliseconds); in the background, the menu's music first (ready in under a second, well
+    /// within the welcome), then the run's and the result's beds, then everything else. One
+    /// thread: a second would have it all a third sooner, but with two tracks' layers alive at
+    /// once the start's peak memory grows by tens of megabytes. Returns when all is made.
     /// </summary>
     public static Task PreloadForStart()
     {
         Preload(SoundNames.Welcome);
         var order = SoundNames.Menu.Concat(SoundNames.RunFirst).Concat(s_Recipes.Keys).Distinct().Where(n => !IsBuilt(n));
-        return PreloadInBackground(order, workers: 2);
+        return PreloadInBackground(order);
     }
 
     /// <summary>
