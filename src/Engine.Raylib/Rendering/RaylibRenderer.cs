@@ -163,7 +163,7 @@ public sealed class RaylibRenderer : EngineSystem
         switch (camera.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                DrawSky(camera, settings, width, height);
+                DrawSky(camera, settings, width, height, system.Quality.Current.SkyClouds);
                 break;
             case CameraClearFlags.SolidColor:
                 Rl.Raylib.ClearBackground(RaylibSpace.ToRaylib(Graded(camera.BackgroundColor)));
@@ -203,20 +203,64 @@ public sealed class RaylibRenderer : EngineSystem
         Rl.Rlgl.DisableDepthTest();
     }
 
-    private void DrawSky(Camera camera, RenderSettings settings, int width, int height)
+    // Where the high clouds hang: direction round the sky (degrees), height above the horizon
+    // (share of the way to the top of the view), width and thickness (share of the view's width).
+    private static readonly (float Yaw, float Height, float Width, float Thickness)[] s_Clouds =
+    [
+        (-8f, 0.55f, 0.55f, 0.05f), (24f, 0.72f, 0.42f, 0.035f), (-40f, 0.82f, 0.5f, 0.04f),
+        (60f, 0.5f, 0.6f, 0.05f), (-75f, 0.66f, 0.45f, 0.04f), (110f, 0.78f, 0.5f, 0.045f),
+        (180f, 0.6f, 0.55f, 0.05f), (-140f, 0.7f, 0.45f, 0.04f),
+    ];
+
+    /// <summary>
+    /// The sky behind everything: the fog's colour at the horizon, a glow band above it fading
+    /// into the top, and a few soft clouds. A handful of flat quads: the sky's pixels cost about
+    /// what clearing them does.
+    /// </summary>
+    private void DrawSky(Camera camera, RenderSettings settings, int width, int height, bool clouds)
     {
         var horizon = Graded(settings.Fog ? settings.FogColor : EColor.Lerp(camera.BackgroundColor, EColor.White, 0.35f));
-        var top = Graded(camera.BackgroundColor);
+        var top = Graded(settings.SkyTop ?? camera.BackgroundColor);
         Rl.Raylib.ClearBackground(RaylibSpace.ToRaylib(horizon));
         // Where the level horizon crosses the screen, from a point far ahead at eye height.
         var t = camera.Transform;
         var flat = new Vector3(t.Forward.X, 0f, t.Forward.Z);
         if (flat.LengthSquared() < 1e-6f)
             flat = Vector3.UnitZ;
-        var far = t.Position + Vector3.Normalize(flat) * 10000f;
-        float y = camera.WorldToScreenPoint(far, new Vector2(width, height)).Y;
-        if (y > 0f)
-            Rl.Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Min(y, height), RaylibSpace.ToRaylib(top), RaylibSpace.ToRaylib(horizon));
+        flat = Vector3.Normalize(flat);
+        var size = new Vector2(width, height);
+        float y = camera.WorldToScreenPoint(t.Position + flat * 10000f, size).Y;
+        if (y <= 0f)
+            return;
+        int horizonRow = (int)MathF.Min(y, height);
+        if (settings.SkyTop == null)
+        {
+            Rl.Raylib.DrawRectangleGradientV(0, 0, width, horizonRow, RaylibSpace.ToRaylib(top), RaylibSpace.ToRaylib(horizon));
+            return;
+        }
+        // The band's height is a share of the sky seen, so it looks the same at any pitch.
+        var glow = Graded(settings.SkyGlow);
+        int band = Math.Max(1, (int)(y * 0.22f));
+        int bandTop = horizonRow - band;
+        Rl.Raylib.DrawRectangleGradientV(0, bandTop, width, band, RaylibSpace.ToRaylib(glow), RaylibSpace.ToRaylib(horizon));
+        if (bandTop > 0)
+            Rl.Raylib.DrawRectangleGradientV(0, 0, width, bandTop, RaylibSpace.ToRaylib(top), RaylibSpace.ToRaylib(glow));
+        if (!clouds || settings.Clouds.A <= 0f)
+            return;
+        var cloud = Graded(settings.Clouds);
+        var tint = RaylibSpace.ToRaylib(cloud);
+        float yaw = MathF.Atan2(flat.X, flat.Z) * MathX.Rad2Deg;
+        float halfFov = camera.FieldOfView * 0.5f * (float)width / height;
+        foreach (var (cloudYaw, rise, w, thick) in s_Clouds)
+        {
+            float off = (cloudYaw - yaw + 540f) % 360f - 180f;
+            if (MathF.Abs(off) > halfFov + 40f)
+                continue;
+            float cx = width * 0.5f + off / halfFov * width * 0.5f;
+            float cy = y * (1f - rise);
+            float cw = w * width, ch = thick * width;
+            Rl.Raylib.DrawTexturePro(m_Gpu!.SoftDot, new Rl.Rectangle(0, 0, 32, 32), new Rl.Rectangle(cx - cw / 2f, cy - ch / 2f, cw, ch), Vector2.Zero, 0f, tint);
+        }
     }
 
     private void SetViewUniforms(RenderSystem system, RenderSettings settings, Vector3 eye, float reach)

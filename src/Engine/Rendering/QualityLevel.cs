@@ -9,4 +9,6 @@ public sealed record QualityLevel(
     float RenderScale,
     bool DepthOfField,
     /// <summary>The most point and spot lights one draw takes, besides directional lights.</summary>
-    int MaxLocalLights);
+    int MaxLocalLights,
+    /// <summary>Whether the sky shows its high clouds.</summary>
+    bool SkyClouds = true);

@@ -13,6 +13,18 @@ public sealed class RenderSettings
     public float FogStart { get; set; } = 10f;
     public float FogEnd { get; set; } = 100f;
 
+    /// <summary>
+    /// The sky a camera clearing to <see cref="CameraClearFlags.Skybox"/> shows: the fog's colour
+    /// at the horizon (so the ground melts into it), <see cref="SkyGlow"/> in a band just above
+    /// it, <see cref="SkyTop"/> overhead; null draws the camera's background colour towards the
+    /// fog's instead.
+    /// </summary>
+    public Color? SkyTop { get; set; }
+    /// <summary>The low band above the horizon, where the sun has gone down.</summary>
+    public Color SkyGlow { get; set; } = new(0.6f, 0.4f, 0.35f);
+    /// <summary>A few high clouds across the sky, in this colour and opacity; clear alpha draws none.</summary>
+    public Color Clouds { get; set; } = Color.Clear;
+
     /// <summary>The settings of the current game's scene.</summary>
     public static RenderSettings Current => EngineContext.Current.GetSystem<RenderSystem>().Settings;
 

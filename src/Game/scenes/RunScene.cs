@@ -65,7 +65,10 @@ public sealed class RunScene
         scene.BuildPlayer();
         // Where the game manager puts the player back (SetPlayerPosition): the start of the road.
         kit.GameManager(spawnAt: scene.Player.Transform.Position);
-        scene.m_Layout.Atmosphere.Apply(scene.WorldCamera);
+        var skyLights = new List<Light>();
+        var sun = scene.m_Layout.Atmosphere.Apply(scene.WorldCamera, skyLights);
+        var night = new SceneObject("Nightfall").AddComponent(new Nightfall { Look = scene.m_Layout.Atmosphere, Player = scene.Player.Transform, Sun = sun, SkyLights = skyLights });
+        EngineContext.Current.Services.Register(night, lifetime: night);
         scene.BuildRoad();
         scene.BuildTiles();
         scene.BuildNavigation();

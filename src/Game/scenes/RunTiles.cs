@@ -49,7 +49,10 @@ public static class RunTiles
             var lamp = PropModels.StreetLight();
             lamp.Transform.SetParent(tile.Transform, keepWorldPose: false);
             var light = lamp.GetComponentInChildren<Light>();
-            var flicker = n % layout.FlickerEvery == layout.FlickerEvery - 1 && light != null ? lamp.AddComponent(new StreetLights { Spotlight = light }) : null;
+            // Every lamp's light follows the night; a few of them are failing.
+            var flicker = lamp.GetComponent<StreetLights>();
+            if (flicker != null)
+                flicker.Flicker = n % layout.FlickerEvery == layout.FlickerEvery - 1;
 
             var obstacles = new SceneObject?[RoadObstacles.All.Length];
             foreach (var kind in RoadObstacles.All)

@@ -176,8 +176,9 @@ public static class PropModels
     });
 
     /// <summary>
-    /// A street light over the road: pole, arm and a glowing head, with a spot light child
-    /// named "Lamp" pointing down (what the flicker drives).
+    /// A street light over the road: pole, arm and a glowing head with a soft halo round it that
+    /// reads through the fog, and a spot light child named "Lamp" pointing down, throwing a warm
+    /// pool on the road and the verge (driven by <see cref="Corvane.RoadRun.StreetLights"/>).
     /// </summary>
     public static SceneObject StreetLight()
     {
@@ -192,7 +193,24 @@ public static class PropModels
         var lamp = new SceneObject("Lamp", root.Transform);
         lamp.Transform.LocalPosition = new Vector3(2f, 7f, 0);
         lamp.Transform.LocalEulerAngles = new Vector3(90f, 0, 0);
-        lamp.AddComponent(new Light { Type = LightType.Spot, Color = new Color(1f, 0.82f, 0.55f), Intensity = 1.6f, Range = 14f, SpotAngle = 80f });
+        const float intensity = 2.6f;
+        var light = lamp.AddComponent(new Light { Type = LightType.Spot, Color = new Color(1f, 0.78f, 0.5f), Intensity = intensity, Range = 16f, SpotAngle = 100f });
+        // One still particle that lives as long as the lamp: a halo, in the lamp's own space so it travels with the road.
+        var halo = new SceneObject("Halo", root.Transform);
+        halo.Transform.LocalPosition = new Vector3(2f, 6.95f, 0);
+        halo.AddComponent(new ParticleSystem
+        {
+            Loop = true,
+            RateOverTime = 50f,
+            MaxParticles = 1,
+            StartLifetime = 1e6f,
+            StartSpeed = 0f,
+            StartSize = 2.6f,
+            StartColor = new Color(1f, 0.75f, 0.45f, 0.55f),
+            SimulateInWorldSpace = false,
+            Material = WorldMaterials.Halo,
+        });
+        root.AddComponent(new Corvane.RoadRun.StreetLights { Spotlight = light, BaseIntensity = intensity });
         return root;
     }
 

@@ -26,6 +26,8 @@ public static class WorldMaterials
     /// <summary>The flash of a hit going in: added to the picture so it reads against a dark body.</summary>
     public static Material BloodFlash { get; } = new("BloodFlash", ShaderKind.Particle, Color.White) { Blend = BlendMode.Additive };
     public static Material Dust { get; } = new("Dust", ShaderKind.Particle, new Color(0.55f, 0.52f, 0.46f, 0.7f)) { Blend = BlendMode.Transparent };
+    /// <summary>The soft light round a lamp's head.</summary>
+    public static Material Halo { get; } = new("Halo", ShaderKind.Particle, Color.White) { Blend = BlendMode.Additive };
     public static Material Spark { get; } = new("Spark", ShaderKind.Particle, new Color(1f, 0.8f, 0.4f)) { Blend = BlendMode.Additive };
 
     private static Material Textured(string name, string texture) =>

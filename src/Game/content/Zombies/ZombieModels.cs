@@ -17,7 +17,15 @@ public static class ZombieModels
     private static readonly Lock s_Lock = new();
 
     /// <summary>One material for every zombie: the colour is in the vertices, the weave in the texture.</summary>
-    public static Material Material { get; } = new("Zombie", ShaderKind.Lit) { Texture = Textures.TextureLibrary.Get(Textures.TextureNames.Cloth) };
+    /// <summary>
+    /// Every kind's one material. Its rim and fill light follow the eye, so an outfit's colours
+    /// read at 5–10 m under a lamp or between two, and a dark kind is not a black shape.
+    /// </summary>
+    public static Material Material { get; } = new("Zombie", ShaderKind.Lit)
+    {
+        Texture = Textures.TextureLibrary.Get(Textures.TextureNames.Cloth),
+        Rim = new Color(0.38f, 0.42f, 0.58f, 0.85f),
+    };
 
     /// <summary>The body parts of a kind by bone, built once and shared by every copy.</summary>
     public static IReadOnlyDictionary<string, Mesh> PartsOf(ZombieKind kind)

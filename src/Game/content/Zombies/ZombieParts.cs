@@ -14,7 +14,8 @@ using static Corvane.Content.Zombies.ZombieOutfit;
 /// </summary>
 public static class ZombieParts
 {
-    private static readonly Color32 Eye = Paint.Hex(0xd23a1a);
+    // Alpha 0 marks the eyes self-lit (see the lit shader): two embers that show through the fog first.
+    private static readonly Color32 Eye = Paint.Hex(0xd23a1a) with { A = 0 };
     private static readonly Color32 Socket = Paint.Hex(0x140d0a);
     private static readonly Color32 Steel = Paint.Hex(0x8d9296);
     private static readonly Color32 Wood = Paint.Hex(0x5a3d22);
