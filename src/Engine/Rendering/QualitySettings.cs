@@ -17,17 +17,25 @@ public sealed class QualitySettings
     // What each level costs, measured with the render benchmark (a dusk road of the game's own
     // content, 40 zombies of 26 kinds, 1280×720, Mesa llvmpipe on 15 cores): processor time per
     // frame over all threads (the rasteriser's included), which a busy machine disturbs far less
-    // than the wall-clock median. Below full resolution the view is stretched onto the window
-    // by one more full-screen pass, so a lower scale only pays from about 0.7 down.
+    // than the wall-clock median. What every level draws alike costs little: the sky is a few
+    // flat quads, the night a change of uniforms, the rim light, the self-lit eyes and the
+    // lamps of fine meshes (road, verges, ground) are worked out per vertex. What the levels
+    // drop, dearest first:
+    // - resolution (the world's pixels; below full it is stretched onto the window by one more
+    //   full-screen quad): 0.6 of it saves about a quarter of the frame;
+    // - lamps per draw on coarse faces (houses, kerbs, wrecks), lit per pixel: about 3 ms a lamp;
+    // - particles (fire, blood, sparks, the lamps' halos): a few ms in a fight;
+    // - the aiming blur: a 12-tap pass over the whole view, more than doubling the frame;
+    // - the sky's clouds: a few small blended quads.
     public static readonly IReadOnlyList<QualityLevel> Levels =
     [
-        // ~46 ms. 0.36 of the pixels (plus the stretch), one lamp per draw, a quarter of the particles.
-        new("Low", ParticleFraction: 0.25f, RenderScale: 0.6f, DepthOfField: false, MaxLocalLights: 1),
-        // ~71 ms. Full resolution, two lamps per draw, half the particles, no aiming blur.
+        // ~20 ms. 0.36 of the pixels (plus the stretch), one lamp per draw, a quarter of the particles, no clouds.
+        new("Low", ParticleFraction: 0.25f, RenderScale: 0.6f, DepthOfField: false, MaxLocalLights: 1, SkyClouds: false),
+        // ~29–31 ms. Full resolution, two lamps per draw, half the particles, no aiming blur.
         new("Medium", ParticleFraction: 0.5f, RenderScale: 1f, DepthOfField: false, MaxLocalLights: 2),
-        // ~70 ms. Three lamps per draw, the aiming blur.
+        // ~29–31 ms. Three lamps per draw, the aiming blur (~70 ms while it is on).
         new("High", ParticleFraction: 0.75f, RenderScale: 1f, DepthOfField: true, MaxLocalLights: 3),
-        // ~70–77 ms. Four lamps per draw, every particle.
+        // ~29–31 ms. Four lamps per draw, every particle.
         new("Ultra", ParticleFraction: 1f, RenderScale: 1f, DepthOfField: true, MaxLocalLights: 4),
     ];
 

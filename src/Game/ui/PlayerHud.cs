@@ -94,7 +94,7 @@ public sealed class PlayerHud
         var shadeImage = Picture(shade, null, Color.Black.WithAlpha(0f));
         // Slow enough that the fall is seen before the dark; black a moment before the result.
         hud.ScreenFader = shade.SceneObject.AddComponent(new UI_ScreenFader { Image = shadeImage, FadeSpeed = 0.12f, FadeInOnStart = false, Player = player });
-        hud.BuildDeathCard(root.Transform);
+        hud.BuildDeathCard(root.Transform, shadeImage);
 
         hud.Layout = root.AddComponent(new HudLayout { Vitals = vitals, Prompt = prompt, Hotbar = hotbar, Weapon = weapon, KeyHints = hud.m_KeyHints.ToArray(), SwapHint = hud.m_SwapHint, Display = hud.Display });
         root.AddComponent(new HudAttacher { Player = player });
@@ -185,7 +185,7 @@ public sealed class PlayerHud
     }
 
     /// <summary>Over everything, even the darkening screen: the red of the killing blow and "YOU FELL".</summary>
-    private void BuildDeathCard(Transform parent)
+    private void BuildDeathCard(Transform parent, Image shade)
     {
         var card = Stretched(parent, "Death Card");
         var tint = Picture(Stretched(card.Transform, "Tint"), null, new Color(0.55f, 0.02f, 0.02f, 0f));
@@ -198,7 +198,7 @@ public sealed class PlayerHud
             new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(1400f, 170f));
         var detail = Label(words.Transform, "Detail", "", 48f, new Color(0.96f, 0.93f, 0.88f), TextAnchor.MiddleCenter,
             new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -70f), new Vector2(1000f, 70f));
-        DeathCard = card.SceneObject.AddComponent(new UI_DeathCard { Red = red, Tint = tint, Caption = group, Detail = detail });
+        DeathCard = card.SceneObject.AddComponent(new UI_DeathCard { Red = red, Tint = tint, Shade = shade, Caption = group, Detail = detail });
     }
 
     private void BuildHitArrow(Transform parent)

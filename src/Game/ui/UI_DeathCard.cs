@@ -6,7 +6,9 @@ using Moltaren.Engine.UI;
 /// <summary>
 /// Makes the player's death unmistakable: the screen runs red at once, the game drops into slow
 /// motion and eases back to speed, and "YOU FELL" rises over the fall while the screen darkens
-/// towards the result. Counted on unscaled time, so the slow motion cannot slow the card itself.
+/// towards the result. The red gives way as the dark comes (red over black is a muddy blob), so
+/// the fall ends in a clean darkness under the caption. Counted on unscaled time, so the slow
+/// motion cannot slow the card itself.
 /// </summary>
 public class UI_DeathCard : UserInterfaceBehaviour
 {
@@ -17,6 +19,8 @@ public class UI_DeathCard : UserInterfaceBehaviour
     /// <summary>The red wash over the view: a vignette at the edges and a flat tint over all of it.</summary>
     public Image? Red { get; internal set; }
     public Image? Tint { get; internal set; }
+    /// <summary>The darkening screen under the card; the red wash clears as it closes.</summary>
+    public Image? Shade { get; internal set; }
     /// <summary>The caption and its detail line, faded in together.</summary>
     public CanvasGroup? Caption { get; internal set; }
     public Text? Detail { get; internal set; }
@@ -69,7 +73,8 @@ public class UI_DeathCard : UserInterfaceBehaviour
         if (!Shown)
             return;
         m_Since += Time.UnscaledDeltaTime;
-        Show(Ramp(m_Since, 0f, RedSeconds), Ramp(m_Since, CaptionDelay, CaptionSeconds));
+        float clear = 1f - (Shade?.Color.A ?? 0f);
+        Show(Ramp(m_Since, 0f, RedSeconds) * clear * clear, Ramp(m_Since, CaptionDelay, CaptionSeconds));
         StepTimeScale();
     }
 

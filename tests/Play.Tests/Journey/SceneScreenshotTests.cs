@@ -62,8 +62,9 @@ public sealed class SceneScreenshotTests
             }
             case GameScenes.Run:
             {
-                // Fog above, the road below: the asphalt's lines and cracks vary, the fog between the HUD and the held item is smooth.
-                var sky = frame.Region(460, 110, 840, 330);
+                // Sky above, the road below: the asphalt's lines and cracks vary, the sky between the HUD and the
+                // held item is smooth along a row (its colour changes from the horizon up, and clouds hang higher).
+                var sky = frame.Region(460, 250, 840, 262);
                 var ground = frame.Region(300, 470, 800, 630);
                 Assert.True(ground.Spread > sky.Spread * 2f, $"sky {sky.Spread} ground {ground.Spread}");
                 // The distance is written top left, bright on its dark panel.

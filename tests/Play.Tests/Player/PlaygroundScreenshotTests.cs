@@ -64,13 +64,15 @@ public sealed class PlaygroundScreenshotTests
         Assert.Equal(["running", "hurt", "landing"], shots.Select(s => s.Name));
         foreach (var shot in shots)
         {
-            var sky = shot.Frame.At(new Vector2(RenderWindow.Width * 0.5f, 20f));
+            var sky = shot.Frame.At(new Vector2(RenderWindow.Width * 0.5f, 4f));
+            var glow = shot.Frame.At(new Vector2(RenderWindow.Width * 0.5f, RenderWindow.Height * 0.38f));
             // Beside the centre line, which is painted white.
             var road = shot.Frame.At(new Vector2(RenderWindow.Width * 0.5f - 120f, RenderWindow.Height - 30f));
-            // The run's dusk: the view clears to the fog's colour.
-            var dusk = Corvane.Scenes.Atmosphere.Dusk.BackgroundColor;
-            Assert.True(Vector3.Distance(sky, new Vector3(dusk.R, dusk.G, dusk.B)) < 0.05f, $"{shot.Name}: sky {sky}");
-            Assert.True(road.Length() < sky.Length() * 0.6f, $"{shot.Name}: road {road} against sky {sky}");
+            // The run's dusk: its cool sky overhead, the warm band lower down, the road darker than the band.
+            var top = Corvane.Scenes.Atmosphere.Dusk.SkyTop!.Value;
+            Assert.True(Vector3.Distance(sky, new Vector3(top.R, top.G, top.B)) < 0.06f, $"{shot.Name}: sky {sky}");
+            Assert.True(glow.X > sky.X + 0.15f && glow.X > glow.Z, $"{shot.Name}: low sky {glow} against the top {sky}");
+            Assert.True(road.Length() < glow.Length() * 0.6f, $"{shot.Name}: road {road} against the low sky {glow}");
         }
         var hurt = shots.Single(s => s.Name == "hurt");
         Assert.True(hurt.Health < 100f);

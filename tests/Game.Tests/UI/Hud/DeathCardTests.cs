@@ -33,7 +33,31 @@ public class DeathCardTests
         Assert.Equal(scaleAfter, clock.TimeScale);
         // The card itself is counted on real time: it is up however the game runs.
         Assert.Equal(1f, rig.Hud.DeathCard.Caption!.Alpha);
-        Assert.True(rig.Hud.DeathCard.Red!.Color.A > 0.5f, situation);
+        // A paused game keeps its screen: the red stays until the dark can come.
+        if (scaleAfter == 0f)
+            Assert.True(rig.Hud.DeathCard.Red!.Color.A > 0.5f, situation);
+    }
+
+    [Fact]
+    public void The_red_wash_gives_way_to_a_clean_darkness()
+    {
+        using var rig = new HudRig();
+        var card = rig.Hud.DeathCard;
+        var shade = rig.Hud.ScreenFader.Image!;
+        rig.Player.Death.Send();
+        rig.Host.RunSeconds(0.3f);
+        Assert.True(card.Red!.Color.A > 0.5f, $"red {card.Red.Color.A} right after the blow");
+        // Never red over black: as the screen darkens the red goes, until only the dark and the caption are left.
+        for (int i = 0; i < 600 && shade.Color.A < 1f; i++)
+        {
+            rig.Host.Step();
+            Assert.True(card.Red.Color.A <= (1f - shade.Color.A) * 0.8f + 1e-4f, $"red {card.Red.Color.A} over a shade of {shade.Color.A}");
+        }
+        Assert.Equal(1f, shade.Color.A);
+        rig.Host.Step();
+        Assert.Equal(0f, card.Red.Color.A);
+        Assert.Equal(0f, card.Tint!.Color.A);
+        Assert.Equal(1f, card.Caption!.Alpha);
     }
 
     [Fact]
