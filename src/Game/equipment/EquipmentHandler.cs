@@ -391,6 +391,9 @@ public class EquipmentHandler : PlayerComponent
 
         var origin = anchor.Position;
         var forward = anchor.Forward;
+        // Aimed with the mouse: along the ray through the crosshair rather than straight ahead.
+        if (Context.Services.Get<PointerAim>() is { Active: true } aim && anchor.SceneObject.GetComponent<Moltaren.Engine.Rendering.Camera>() is { } view)
+            forward = view.ScreenPointToRay(aim.ScreenPoint, aim.ScreenSize).Direction;
         for (int i = 0; i < raysAmount; i++)
         {
             float x = Rand.Range(-spread, spread);

@@ -8,7 +8,7 @@ using Moltaren.Engine.Storage;
 /// <summary>
 /// The player's settings, saved with the rest of the progress. A setting never written reads as
 /// the value a new player expects: full master volume (a missing "AudioVolume" is not silence),
-/// automatic quality ("SetQualityLevel" −1), full screen shake, auto-fire on, aim while held, a white crosshair.
+/// automatic quality ("SetQualityLevel" −1), full screen shake, auto-fire on, aim while held, mouse aim on, a white crosshair.
 /// A change is saved half a second after the last one (a slider dragged saves once), not only on quit.
 /// </summary>
 public static class GameSettings
@@ -104,6 +104,17 @@ public static class GameSettings
         set
         {
             Prefs.SetInt(SavedKeys.AimToggle, value ? 1 : 0);
+            Prefs.RequestSave();
+        }
+    }
+
+    /// <summary>With a mouse, the crosshair follows the pointer within the view; off, it stays in the middle.</summary>
+    public static bool MouseAim
+    {
+        get => Prefs.GetInt(SavedKeys.MouseAim, 1) != 0;
+        set
+        {
+            Prefs.SetInt(SavedKeys.MouseAim, value ? 1 : 0);
             Prefs.RequestSave();
         }
     }

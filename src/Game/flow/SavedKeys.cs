@@ -38,6 +38,7 @@ public static class SavedKeys
     public const string ShakeStrength = "Settings.ShakeStrength";
     public const string AimToggle = Platform.TouchControls.AimToggleKey;
     public const string CrosshairColour = "Settings.CrosshairColour";
+    public const string MouseAim = "Settings.MouseAim";
     public const string Ghosts = "Settings.Ghosts";
     /// <summary>Kept by the touch controls, which fire on their own when it is on.</summary>
     public const string AutoFire = Platform.TouchControls.AutoFireKey;

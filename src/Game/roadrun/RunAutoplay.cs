@@ -131,6 +131,8 @@ public sealed class RunAutoplay : Behaviour
 
         // Hands on the wheel are not on the trigger.
         bool choosing = m_Wheel?.Busy ?? false;
+        if (!choosing)
+            AimAt(threat, threatDistance);
         Firing = !choosing && ZombieInSights(melee ? MeleeReach : SightRange);
         // Clicks rather than a held button: a single-shot weapon fires once per press.
         m_FireClock = Firing ? m_FireClock + 1 : 0;
@@ -361,12 +363,40 @@ public sealed class RunAutoplay : Behaviour
         return hit.Distance;
     }
 
+    /// <summary>Pixels the bot moves the pointer in a frame at most: a hand, not a snap.</summary>
+    public const float PointerSpeed = 45f;
+
+    /// <summary>
+    /// With mouse aim, the bot's hand brings the crosshair onto the nearest zombie ahead (its
+    /// chest), or back towards the middle with none in sight, by moving the mouse as a player would.
+    /// </summary>
+    private void AimAt(EnemyAI? threat, float distance)
+    {
+        if (m_Hands is not { } hands || m_Camera == null || Context.Services.Get<PointerAim>() is not { Active: true } aim)
+            return;
+        var goal = aim.ScreenSize * 0.5f;
+        if (threat != null && distance < SightRange)
+        {
+            var chest = m_Camera.WorldToScreenPoint(threat.Transform.Position + new Vector3(0f, 1.3f, 0f), aim.ScreenSize);
+            if (chest.Z > 0f)
+                goal = new Vector2(chest.X, chest.Y);
+        }
+        var move = goal - aim.ScreenPoint;
+        if (move.Length() > PointerSpeed)
+            move = Vector2.Normalize(move) * PointerSpeed;
+        // The mouse's own movement is measured with y up.
+        hands.MovePointer(new Vector2(move.X, -move.Y));
+    }
+
     private bool ZombieInSights(float range)
     {
         if (m_Camera == null)
             return false;
         var view = m_Camera.Transform;
-        if (!Physics.Raycast(view.Position + view.Forward * 0.6f, view.Forward, out var hit, range, Physics.AllLayers, QueryTriggerInteraction.Ignore))
+        var ray = Context.Services.Get<PointerAim>() is { Active: true } aim
+            ? m_Camera.ScreenPointToRay(aim.ScreenPoint, aim.ScreenSize)
+            : new Moltaren.Engine.Rendering.ViewRay(view.Position, view.Forward);
+        if (!Physics.Raycast(ray.Origin + ray.Direction * 0.6f, ray.Direction, out var hit, range, Physics.AllLayers, QueryTriggerInteraction.Ignore))
             return false;
         var zombie = hit.Collider?.GetComponent<EnemyHeath>();
         return zombie != null && !zombie.isDead;

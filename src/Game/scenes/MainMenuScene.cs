@@ -172,10 +172,11 @@ public static class MainMenuScene
     private static void BuildSettings(MenuPage page, MenuPage main, MenuPage controls, MenuNavigator navigator)
     {
         var t = page.Transform;
-        MenuWidgets.Box(t, "Card", 240f, 30f, 800f, 680f, MenuStyle.Shade);
-        MenuWidgets.Box(t, "Card Top", 240f, 30f, 800f, 5f, MenuStyle.Accent);
-        MenuWidgets.Label(t, "Title", 280f, 46f, 600f, 56f, "SETTINGS", 38f, MenuStyle.Title, bold: true);
-        float x = 280f, w = 720f, y = 110f, step = MenuStyle.ItemHeight + 1f;
+        // Twelve lines: the rows touch, under a shorter title, to keep the card on a 720-high screen.
+        MenuWidgets.Box(t, "Card", 240f, 14f, 800f, 704f, MenuStyle.Shade);
+        MenuWidgets.Box(t, "Card Top", 240f, 14f, 800f, 5f, MenuStyle.Accent);
+        MenuWidgets.Label(t, "Title", 280f, 24f, 600f, 50f, "SETTINGS", 34f, MenuStyle.Title, bold: true);
+        float x = 280f, w = 720f, y = 78f, step = MenuStyle.ItemHeight;
         MenuWidgets.Slider(page, t, "Master volume", x, y, w, () => GameSettings.MasterVolume, v => GameSettings.MasterVolume = v);
         MenuWidgets.Slider(page, t, "Music volume", x, y += step, w, () => GameSettings.MusicVolume, v => GameSettings.MusicVolume = v);
         MenuWidgets.Slider(page, t, "Effects volume", x, y += step, w, () => GameSettings.EffectsVolume, v => GameSettings.EffectsVolume = v);
@@ -184,6 +185,7 @@ public static class MainMenuScene
             () => (int)MathF.Round(GameSettings.ShakeStrength * 4f), v => GameSettings.ShakeStrength = v / 4f);
         MenuWidgets.Choice(page, t, "Auto-fire", x, y += step, w, GameSettings.OnOff, () => GameSettings.AutoFire ? 1 : 0, v => GameSettings.AutoFire = v == 1);
         MenuWidgets.Choice(page, t, "Aim", x, y += step, w, GameSettings.AimNames, () => GameSettings.AimToggle ? 1 : 0, v => GameSettings.AimToggle = v == 1);
+        MenuWidgets.Choice(page, t, "Mouse aim", x, y += step, w, GameSettings.OnOff, () => GameSettings.MouseAim ? 1 : 0, v => GameSettings.MouseAim = v == 1);
         MenuWidgets.Choice(page, t, "Daily run ghost", x, y += step, w, GameSettings.OnOff, () => GameSettings.Ghosts ? 1 : 0, v => GameSettings.Ghosts = v == 1);
         var crosshair = MenuWidgets.Choice(page, t, "Crosshair colour", x, y += step, w, CrosshairColours.Names, () => GameSettings.CrosshairColour, v => GameSettings.CrosshairColour = v);
         var swatch = MenuWidgets.Box(crosshair.Transform, "Swatch", w * 0.45f - 40f, 14f, 24f, 24f, CrosshairColours.Get(GameSettings.CrosshairColour));

@@ -47,6 +47,7 @@ public sealed class PlayerHud
     public UI_ItemContainerInterface HolsterWidget { get; private set; } = null!;
     public UI_Hotbar Hotbar { get; private set; } = null!;
     public UI_ItemWheel Wheel { get; private set; } = null!;
+    public UI_PointerAim PointerAim { get; private set; } = null!;
     public Panel WheelPanel { get; private set; } = null!;
     public UI_HealsInfo Heals { get; private set; } = null!;
     public UI_WeaponInfo WeaponInfo { get; private set; } = null!;
@@ -140,6 +141,7 @@ public sealed class PlayerHud
         var mark = Rect(parent, "Hitmarker", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(40f, 40f));
         Hitmarker = CrossOfFive(mark, partSize: 14f);
         Hitmarker.CanvasGroup!.Alpha = 0f;
+        PointerAim = rect.SceneObject.AddComponent(new UI_PointerAim { Crosshair = rect, Hitmarker = mark, WheelOpen = () => Wheel is { IsVisible: true } });
         CrosshairManager = rect.SceneObject.AddComponent(new UI_CrosshairManager
         {
             Crosshair = Crosshair,
