@@ -85,7 +85,7 @@ public sealed class FlowScreenshotTests
             Tap(KeyCode.DownArrow);
             Tap(KeyCode.LeftArrow);              // music a step quieter
             Shot("settings");
-            for (int i = 0; i < 8; i++)
+            for (int i = 0; i < 9; i++)
                 Tap(KeyCode.DownArrow);
             Tap(KeyCode.Return);                 // Controls…
             Tap(KeyCode.Return);                 // steer left: waits for a key
