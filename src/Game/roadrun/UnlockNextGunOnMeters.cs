@@ -26,9 +26,16 @@ public sealed class UnlockNextGunOnMeters : Behaviour
     public Sprite? sprite2 { get; set; }
     public Sprite? sprite3 { get; set; }
     public Sprite? sprite4 { get; set; }
-    /// <summary>The card of a weapon; with it the picture follows the weapon that comes next.</summary>
-    public Func<Content.Equipment.HeldItemKind, Sprite?>? CardOf { get; set; }
     private Content.Equipment.HeldItemKind? m_ShownKind;
+
+    /// <summary>The card of a weapon the road hands out: the four cards are the revolver's, the shotgun's, the axe's and the pistol's.</summary>
+    public Sprite? CardOf(Content.Equipment.HeldItemKind kind) => kind switch
+    {
+        Content.Equipment.HeldItemKind.Shotgun => sprite2,
+        Content.Equipment.HeldItemKind.Axe => sprite3,
+        Content.Equipment.HeldItemKind.Pistol => sprite4,
+        _ => sprite1,
+    };
 
     public int MetersCompletedTarget { get; private set; }
     public int RoadtoAxe { get; private set; } = 1;
@@ -44,7 +51,8 @@ public sealed class UnlockNextGunOnMeters : Behaviour
         if (meters == null)
             return;
         MetersCompletedTarget = meters.GetMeters;
-        if (image != null && CardOf != null && meters.NextWeaponKind is var kind && kind != m_ShownKind)
+        // The picture follows the weapon that comes next.
+        if (image != null && sprite1 != null && meters.NextWeaponKind is var kind && kind != m_ShownKind)
         {
             m_ShownKind = kind;
             image.Sprite = CardOf(kind);

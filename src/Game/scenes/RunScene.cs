@@ -441,7 +441,6 @@ public sealed class RunScene
         NextGun.sprite2 = UserInterface.RunHud.NextWeaponSprite(1);
         NextGun.sprite3 = UserInterface.RunHud.NextWeaponSprite(2);
         NextGun.sprite4 = UserInterface.RunHud.NextWeaponSprite(3);
-        NextGun.CardOf = UserInterface.RunHud.NextWeaponSprite;
         Special.image = figures.SpecialBar;
         var tally = Tally;
         // Counted as each zombie drops, when the kill is confirmed, rather than when its body goes.

@@ -35,14 +35,6 @@ public sealed class RunHud
     /// <summary>One of the four next-weapon cards the countdown shuffles between (0 to 3).</summary>
     public static Sprite? NextWeaponSprite(int index) => HudPictures.Library(IconLibrary.NextWeaponName(Math.Clamp(index, 0, 3)));
 
-    /// <summary>The next-weapon card of a weapon the road hands out (the revolver's for any other).</summary>
-    public static Sprite? NextWeaponSprite(Content.Equipment.HeldItemKind kind) => NextWeaponSprite(kind switch
-    {
-        Content.Equipment.HeldItemKind.Shotgun => 1,
-        Content.Equipment.HeldItemKind.Axe => 2,
-        Content.Equipment.HeldItemKind.Pistol => 3,
-        _ => 0,
-    });
 
     public static RunHud Build(PlayerHud hud)
     {

@@ -14,6 +14,9 @@ public class NextWeaponCardTests
         _ => ItemNames.Shotgun,
     };
 
+    // The cards in the order the display makes them: revolver, shotgun, axe, pistol.
+    private static int CardIndex(HeldItemKind kind) => kind switch { HeldItemKind.Shotgun => 1, HeldItemKind.Axe => 2, HeldItemKind.Pistol => 3, _ => 0 };
+
     [Theory]
     // the run's seed: each draws its own weapons
     [InlineData(1)]
@@ -28,7 +31,8 @@ public class NextWeaponCardTests
         {
             run.Host.Step();
             var coming = run.Scene.Meters.NextWeaponKind;
-            Assert.Same(RunHud.NextWeaponSprite(coming), card.Sprite);
+            Assert.Same(run.Scene.NextGun.CardOf(coming), card.Sprite);
+            Assert.Same(RunHud.NextWeaponSprite(CardIndex(coming)), card.Sprite);
             run.MovePlayer(new Vector3(0f, run.Player.Transform.Position.Y, metres + 0.6f));
             run.Host.RunFrames(3);
             Assert.True(run.Player.Inventory!.GetItemCount(ItemOf(coming)) >= 1, $"at {metres} m the card showed the {coming}");
