@@ -39,7 +39,7 @@ public sealed class TouchControlsLayout : Behaviour
         root.AddComponent<RectTransform>().Stretch();
         root.AddComponent<CanvasGroup>();
         var layout = root.AddComponent<TouchControlsLayout>();
-        var circle = new Sprite("circle", CircleTexture(64));
+        var circle = new Sprite("circle", s_Circle.Value);
 
         var pad = new SceneObject("Touch Pad", root.Transform).AddComponent<RectTransform>();
         pad.AnchorMin = new Vector2(0.5f, 0f);
@@ -101,6 +101,9 @@ public sealed class TouchControlsLayout : Behaviour
         rt.SizeDelta = size;
         return rt;
     }
+
+    // One for the process: every run scene built its own, and each went up to the renderer for good.
+    private static readonly Lazy<Texture> s_Circle = new(() => CircleTexture(64));
 
     /// <summary>A white disc with a soft one-pixel edge.</summary>
     private static Texture CircleTexture(int size)
