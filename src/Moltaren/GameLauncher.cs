@@ -126,9 +126,10 @@ public static class GameLauncher
         }
         else
         {
-            // The interface's pictures are painted on a thread of their own from the start: the run's
-            // heads-up display would otherwise paint them all before its first frame.
+            // The interface's pictures are painted, and the items' settings read, on threads of their
+            // own from the start: building the run's player and display waited for both.
             _ = Corvane.Content.Icons.IconLibrary.PreloadInBackground();
+            _ = Corvane.Equipment.EquipmentCatalog.WarmUpInBackground();
             using var host = new WindowedHost(context, new WindowOptions
             {
                 Width = options.Width,

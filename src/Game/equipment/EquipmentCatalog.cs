@@ -51,4 +51,22 @@ public static class EquipmentCatalog
                 return entry;
         return null;
     }
+
+    /// <summary>
+    /// Reads every item's settings and motion once on a worker thread, in a game of its own that
+    /// is thrown away. The first read of each kind of settings builds its reader, which every game
+    /// then shares: that was the slowest part of building the player, and it now overlaps the
+    /// window opening.
+    /// </summary>
+    public static Task WarmUpInBackground() => Task.Run(() =>
+    {
+        using var context = new EngineContext(0, new Log()).MakeCurrent();
+        context.Assets.AddSource(typeof(EquipmentCatalog).Assembly);
+        foreach (var entry in Entries)
+        {
+            entry.LoadSettings();
+            entry.LoadMotion();
+        }
+        CameraPhysicsPreset.Load();
+    });
 }
