@@ -81,6 +81,8 @@ public class InventoryHumanoidControl : HumanoidComponent
         }
         var position = Vector3.Transform(local, Transform.LocalToWorld);
         var dropped = SceneObjects.Instantiate(pickup, position, rotation);
+        if (dropped.GetComponent<Rigidbody>() == null)
+            SetDown(dropped, position);
 
         if (dropped.GetComponent<Rigidbody>() is { } body)
         {
@@ -115,6 +117,28 @@ public class InventoryHumanoidControl : HumanoidComponent
     }
 
     /// <summary>A rotation drawn uniformly over all orientations, from the game's seeded source.</summary>
+    /// <summary>
+    /// A pickup with no body to fall with is set upright on the ground under where it was let go,
+    /// turned any way round: left where it was made, it would hang in the air in front of the
+    /// player's eyes, turned on its side.
+    /// </summary>
+    private void SetDown(SceneObject dropped, Vector3 position)
+    {
+        dropped.Transform.Rotation = Rotation.Euler(0f, Rand.Range(0f, 360f), 0f);
+        // The nearest ground under it that is neither the dropper's own body nor the pickup; a drop
+        // is rare enough for the list the query makes.
+        var hits = Physics.RaycastAll(position + new Vector3(0f, 0.15f, 0f), -Vector3.UnitY, 4f, m_WallsLayer, QueryTriggerInteraction.Ignore);
+        float nearest = float.PositiveInfinity;
+        foreach (var hit in hits)
+        {
+            var owner = hit.Collider?.SceneObject;
+            if (owner == null || hit.Distance >= nearest || owner.Transform.IsChildOf(Transform) || owner.Transform.IsChildOf(dropped.Transform))
+                continue;
+            nearest = hit.Distance;
+            dropped.Transform.Position = hit.Point;
+        }
+    }
+
     private static Quaternion RandomRotation()
     {
         float u1 = Rand.Value, u2 = Rand.Value * MathF.Tau, u3 = Rand.Value * MathF.Tau;

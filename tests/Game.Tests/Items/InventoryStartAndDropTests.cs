@@ -30,8 +30,14 @@ public class InventoryStartAndDropTests
         }
     }
 
-    private static PickupRig DropRig(bool wall = false) => new(r =>
+    private static PickupRig DropRig(bool wall = false, bool floor = false) => new(r =>
     {
+        if (floor)
+        {
+            var ground = new SceneObject("Floor");
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+        }
         var control = r.Humanoid.SceneObject.AddComponent<InventoryHumanoidControl>();
         control.DropOffset = new Vector3(0.3f, 1f, 0.8f);
         if (wall)
@@ -72,6 +78,22 @@ public class InventoryStartAndDropTests
         Assert.Same(rig.Holster.Slots[1], rig.Inventory.GetItemSlot(axe));
         rig.Step(30);
         Assert.True(rig.Humanoid.DropItem.Try(axe));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pickup_with_no_body_to_fall_with_is_set_upright_on_the_ground_under_where_it_was_let_go(bool wall)
+    {
+        using var rig = DropRig(wall, floor: true);
+        rig.Step(40);
+        Assert.True(rig.Humanoid.DropItem.Try(rig.Holster.Slots[0].Item));
+        var pickup = Assert.Single(SceneObjects.FindObjectsOfType<ItemPickup>());
+        // On the floor, not at the height it was let go from, nor on the dropper standing over it.
+        var at = pickup.Transform.Position;
+        Assert.Equal(0f, at.Y, 3);
+        Assert.Equal(wall ? new Vector2(0f, -0.2f) : new Vector2(0.3f, 0.8f), new Vector2(at.X, at.Z));
+        Assert.True(Vector3.Dot(pickup.Transform.Up, Vector3.UnitY) > 0.999f, $"tilted: up {pickup.Transform.Up}");
     }
 
     [Fact]
