@@ -57,6 +57,9 @@ public static class MainMenuScene
         navigator.Open(main);
     }
 
+    // Where the shop's card stands on an upright window, in the page's 1280-wide terms.
+    private const float ShopTallX = 285f, ShopTallWidth = 710f;
+
     private static void CoinBadge(Transform parent, bool withBest)
     {
         var badge = MenuWidgets.Box(parent, "Coins Badge", 1010f, 24f, 246f, 54f, MenuStyle.Shade);
@@ -65,7 +68,11 @@ public static class MainMenuScene
         var coinsText = MenuWidgets.Label(badge.Transform, "Coins", 54f, 0f, 180f, 54f, "0 Coins", 24f, MenuStyle.Gold, bold: true);
         badge.SceneObject.AddComponent<Coins>().Highest = coinsText;
         if (!withBest)
+        {
+            // Upright, the shop's balance sits over its card.
+            parent.SceneObject.GetComponent<MenuFit>()!.Portrait(badge.RectTransform, ShopTallX + (ShopTallWidth - 246f) / 2f, -60f);
             return;
+        }
         int best = Moltaren.Engine.Core.EngineContext.Current.Preferences.GetInt(SavedKeys.Meters);
         var bestText = MenuWidgets.Label(parent, "Best", 1010f, 84f, 246f, 26f, "Best run: " + RoadRun.MetreLabels.Of(best), 18f, MenuStyle.Text, TextAnchor.MiddleRight);
         // Upright, the main page is its column alone: the balance and the best go over the title.
@@ -120,15 +127,20 @@ public static class MainMenuScene
         var t = page.Transform;
         var buy = page.SceneObject.AddComponent<BuyWeapons>();
         buy.playGames = playGames;
-        MenuWidgets.Box(t, "Card", 120f, 120f, 1040f, 540f, MenuStyle.Shade);
-        MenuWidgets.Box(t, "Card Top", 120f, 120f, 1040f, 5f, MenuStyle.Accent);
-        MenuWidgets.Label(t, "Title", 160f, 140f, 600f, 60f, "WEAPON SHOP", 40f, MenuStyle.Title, bold: true);
-        MenuWidgets.Label(t, "Subtitle", 160f, 192f, 900f, 30f, "A weapon you buy is yours for the next run only: it is handed to you as that run starts.", 18f, MenuStyle.TextDim);
+        // Upright, the card narrows to two weapons a row, the third under them, the buttons at the bottom.
+        var fit = page.GetComponent<MenuFit>()!;
+        const float x0 = ShopTallX, inner = ShopTallX + 40f;
+        fit.Portrait(MenuWidgets.Box(t, "Card", 120f, 120f, 1040f, 540f, MenuStyle.Shade).RectTransform, x0, 10f, ShopTallWidth, 1000f);
+        fit.Portrait(MenuWidgets.Box(t, "Card Top", 120f, 120f, 1040f, 5f, MenuStyle.Accent).RectTransform, x0, 10f, ShopTallWidth, 5f);
+        fit.Portrait(MenuWidgets.Label(t, "Title", 160f, 140f, 600f, 60f, "WEAPON SHOP", 40f, MenuStyle.Title, bold: true).RectTransform, inner, 28f, 600f, 60f);
+        fit.Portrait(MenuWidgets.Label(t, "Subtitle", 160f, 192f, 900f, 30f, "A weapon you buy is yours for the next run only: it is handed to you as that run starts.", 18f, MenuStyle.TextDim).RectTransform, inner, 84f, 630f, 50f);
+        float[] tallX = [inner, inner + 330f, inner + 165f], tallY = [146f, 146f, 476f];
 
         int cards = 0;
         Text Entry(ShopOffer offer, float x, Action purchase)
         {
             var item = MenuWidgets.Button(page, t, offer.Name, x, 236f, 300f, purchase, height: 300f, alignment: TextAnchor.UpperCenter);
+            fit.Portrait(item.Background!.RectTransform, tallX[cards], tallY[cards]);
             buy.Cards[cards] = item;
             item.Label!.FontSize = 28f;
             item.Label.Font = Font.Bold;
@@ -152,6 +164,7 @@ public static class MainMenuScene
         buy.sptAxe = Entry(ShopOffer.Axe, 820f, buy.PurchaseGunAssault);
 
         var priceShow = MenuWidgets.Box(t, "Price Shown", 160f, 552f, 300f, 40f, new Color(0f, 0f, 0f, 0.3f));
+        fit.Portrait(priceShow.RectTransform, inner, 800f);
         // Says what the figure is: alone, "50 Coins" read as a balance.
         MenuWidgets.Label(priceShow.Transform, "Caption", 14f, 0f, 90f, 40f, "PRICE", 15f, MenuStyle.TextDim);
         buy.BuyAmount = MenuWidgets.Label(priceShow.Transform, "Amount", 84f, 0f, 202f, 40f, "", 20f, MenuStyle.Gold, bold: true);
@@ -159,11 +172,15 @@ public static class MainMenuScene
         priceShow.SceneObject.SetActive(false);
         var unlocked = MenuWidgets.Label(t, "UnLocked", 480f, 552f, 660f, 40f, "Coins are taken only once: a new choice gives the old one's coins back.", 16f, MenuStyle.TextDim);
         var locked = MenuWidgets.Label(t, "Locked", 480f, 552f, 660f, 40f, "Not enough coins. Watch a video below for 50 free coins.", 18f, MenuStyle.Warning);
+        fit.Portrait(unlocked.RectTransform, inner, 850f, 630f, 40f);
+        fit.Portrait(locked.RectTransform, inner, 850f, 630f, 40f);
         buy.UnLocked = unlocked.SceneObject;
         buy.Locked = locked.SceneObject;
         var video = MenuWidgets.Button(page, t, "Watch video  +50 coins", 160f, 600f, 420f, ads.PlayRewardedAd, height: 46f);
+        fit.Portrait(video.Background!.RectTransform, inner, 920f);
         video.LabelColor = MenuStyle.Gold;
-        MenuWidgets.Button(page, t, "Back", 960f, 600f, 160f, () => { buy.PlayCheckLockUnlock(); navigator.Open(main); }, height: 46f, alignment: TextAnchor.MiddleCenter);
+        var back = MenuWidgets.Button(page, t, "Back", 960f, 600f, 160f, () => { buy.PlayCheckLockUnlock(); navigator.Open(main); }, height: 46f, alignment: TextAnchor.MiddleCenter);
+        fit.Portrait(back.Background!.RectTransform, inner + 470f, 920f);
         page.Back = () => { buy.PlayCheckLockUnlock(); navigator.Open(main); };
         page.ArrowsMoveAcross = true;
         return buy;
