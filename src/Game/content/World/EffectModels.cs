@@ -58,41 +58,11 @@ public static class EffectModels
     public static SceneObject BloodPuff()
     {
         var root = Puff("BloodPuff", WorldMaterials.BloodBright, new Color(0.85f, 0.07f, 0.05f, 1f), 16, 1.6f, 0.16f, 40f, 1.2f);
-        var flash = new SceneObject("Flash", root.Transform);
-        flash.AddComponent(new ParticleSystem
-        {
-            Loop = false,
-            Duration = 0.2f,
-            RateOverTime = 0f,
-            Bursts = { new ParticleBurst(0f, 3) },
-            // Three to four frames at 60 a second.
-            StartLifetime = new FloatRange(0.05f, 0.066f),
-            StartSpeed = new FloatRange(0.1f, 0.3f),
-            StartSize = new FloatRange(0.5f, 0.65f),
-            StartColor = new Color(1f, 0.3f, 0.18f),
-            StartColorB = new Color(1f, 0.12f, 0.08f),
-            ConeAngle = 30f,
-            SizeOverLifetime = Curve.Linear(0f, 0.7f, 1f, 1.4f),
-            ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, new Color(1f, 1f, 1f, 0.55f))),
-            Material = WorldMaterials.BloodFlash,
-        });
-        var mist = new SceneObject("Mist", root.Transform);
-        mist.AddComponent(new ParticleSystem
-        {
-            Loop = false,
-            Duration = 0.5f,
-            RateOverTime = 0f,
-            Bursts = { new ParticleBurst(0f, 4) },
-            StartLifetime = new FloatRange(0.18f, 0.3f),
-            StartSpeed = new FloatRange(0.4f, 0.9f),
-            StartSize = new FloatRange(0.3f, 0.45f),
-            StartColor = new Color(0.8f, 0.06f, 0.05f, 0.85f),
-            ConeAngle = 50f,
-            GravityModifier = 0.2f,
-            SizeOverLifetime = Curve.Linear(0f, 0.8f, 1f, 1.8f),
-            ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, new Color(1f, 1f, 1f, 0f))),
-            Material = WorldMaterials.BloodBright,
-        });
+        // Three to four frames at 60 a second, added to the picture so it reads against a dark body.
+        Puff("Flash", WorldMaterials.BloodFlash, new Color(1f, 0.24f, 0.14f), 3, 0.3f, 0.65f, 30f, 0f,
+            lifetime: new FloatRange(0.05f, 0.066f), grow: (0.7f, 1.4f), endAlpha: 0.55f).Transform.SetParent(root.Transform, keepWorldPose: false);
+        Puff("Mist", WorldMaterials.BloodBright, new Color(0.8f, 0.06f, 0.05f, 0.85f), 4, 0.9f, 0.45f, 50f, 0.2f,
+            lifetime: new FloatRange(0.18f, 0.3f), grow: (0.8f, 1.8f)).Transform.SetParent(root.Transform, keepWorldPose: false);
         root.AddComponent<RangeScaledPuff>();
         return root;
     }
@@ -106,23 +76,28 @@ public static class EffectModels
     /// <summary>A hit on wood: light brown chips.</summary>
     public static SceneObject SplinterPuff() => Puff("SplinterPuff", WorldMaterials.Dust, new Color(0.6f, 0.45f, 0.28f, 0.9f), 9, 2f, 0.06f, 40f, 1f);
 
-    private static SceneObject Puff(string name, Material material, Color color, int count, float speed, float size, float cone, float gravity)
+    /// <param name="lifetime">Seconds a particle lives; 0.35 to 0.7 unless given.</param>
+    /// <param name="grow">Its size at birth and at death, as shares of its start size.</param>
+    /// <param name="endAlpha">How much of its colour is left when it dies.</param>
+    private static SceneObject Puff(string name, Material material, Color color, int count, float speed, float size, float cone, float gravity,
+        FloatRange? lifetime = null, (float From, float To)? grow = null, float endAlpha = 0f)
     {
         var root = new SceneObject(name);
+        var (from, to) = grow ?? (0.8f, 1.6f);
         root.AddComponent(new ParticleSystem
         {
             Loop = false,
             Duration = 0.6f,
             RateOverTime = 0f,
             Bursts = { new ParticleBurst(0f, count) },
-            StartLifetime = new FloatRange(0.35f, 0.7f),
+            StartLifetime = lifetime ?? new FloatRange(0.35f, 0.7f),
             StartSpeed = new FloatRange(speed * 0.5f, speed),
             StartSize = new FloatRange(size * 0.6f, size),
             StartColor = color,
             ConeAngle = cone,
             GravityModifier = gravity,
-            SizeOverLifetime = Curve.Linear(0f, 0.8f, 1f, 1.6f),
-            ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, new Color(1f, 1f, 1f, 0f))),
+            SizeOverLifetime = Curve.Linear(0f, from, 1f, to),
+            ColorOverLifetime = new ColorGradient((0f, Color.White), (1f, new Color(1f, 1f, 1f, endAlpha))),
             Material = material,
         });
         return root;
