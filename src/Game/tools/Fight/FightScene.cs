@@ -24,6 +24,8 @@ public static class FightScene
 
     public static FightDirector Build(FightDirector.Show show)
     {
+        // Locked before the first frame, so even that one lasts 1/60 s whatever the host gives it.
+        Moltaren.Engine.Core.EngineContext.Current.Clock.LockedFrameTime = FightDirector.FrameTime;
         var run = Scenes.RunScene.Build();
         var director = new SceneObject("Fight Director").AddComponent<FightDirector>();
         director.Run = run;
