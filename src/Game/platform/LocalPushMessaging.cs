@@ -126,7 +126,7 @@ public sealed class LocalPushMessaging : IPushMessaging
         try
         {
             if (!SafeFile.TryReadText(file, MaxMessageBytes, out string text, out string problem, inbox))
-                throw new FormatException(problem);
+                throw new FormatException("it " + problem);
             text = text.Trim();
             string topic = m_Topics.Count > 0 ? m_Topics.First() : "";
             if (text.StartsWith('{'))

@@ -14,16 +14,7 @@ public static class GameProcess
     /// <summary>Starts the game and leaves it running; every line it prints goes to <paramref name="onLine"/> (on another thread).</summary>
     public static Process Start(Action<string> onLine, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(ExecutablePath);
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        var process = new Process { StartInfo = start };
+        var process = new Process { StartInfo = StartInfo([], args) };
         process.OutputDataReceived += (_, e) => { if (e.Data != null) onLine(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) onLine(e.Data); };
         process.Start();
@@ -34,6 +25,19 @@ public static class GameProcess
 
     /// <summary>Runs with the named environment variables taken away (a machine without a display, say).</summary>
     public static Result RunWithout(string[] unset, params string[] args)
+    {
+        using var process = Process.Start(StartInfo(unset, args))!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"Moltaren {string.Join(' ', args)} did not exit");
+        }
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    private static ProcessStartInfo StartInfo(string[] unset, string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -46,14 +50,6 @@ public static class GameProcess
         start.ArgumentList.Add(ExecutablePath);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"Moltaren {string.Join(' ', args)} did not exit");
-        }
-        return new Result(process.ExitCode, output.Result, errors.Result);
+        return start;
     }
 }

@@ -195,8 +195,7 @@ public sealed class RecordReplayTests : IDisposable
                     writer.Finish(0);
                 break;
             case "a named pipe":
-                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
-                    mkfifo.WaitForExit();
+                DamagedFiles.Damage(path, damage);
                 break;
             case "a device":
                 path = "/dev/zero";

@@ -133,7 +133,7 @@ public sealed class InputRecordingReader : IDisposable
         // A gzip member: a 10-byte head starting 1F 8B, and an 8-byte trail holding the CRC-32 and
         // the unpacked size. Anything after the member would be read as the trail, and fail it.
         if (file.Length < 18 || file[0] != 0x1F || file[1] != 0x8B)
-            return "not a recorded run";
+            return "it is not a recorded run";
         uint declaredCrc = BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(file.Length - 8));
         uint declaredSize = BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(file.Length - 4));
         if (declaredSize > InputRecordingFormat.MaxUnpackedBytes)
