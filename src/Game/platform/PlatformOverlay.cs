@@ -24,6 +24,9 @@ public sealed class PlatformOverlay : Singleton<PlatformOverlay>
     private readonly Text[] m_Toasts = new Text[ToastSlots];
     private readonly Image[] m_ToastBacks = new Image[ToastSlots];
     private readonly float[] m_ToastLeft = new float[ToastSlots];
+    // Which notice came when: on the menus the latest shows and the others wait their turn.
+    private readonly int[] m_ToastOrder = new int[ToastSlots];
+    private int m_ToastsMade;
     // Rank, player, run and score of each row, in columns of their own (the font is proportional).
     private readonly Text[,] m_BoardRows = new Text[BoardRows, 4];
     private readonly Text[] m_AchievementRows = new Text[GameServiceIds.Achievements.Length];
@@ -111,10 +114,11 @@ public sealed class PlatformOverlay : Singleton<PlatformOverlay>
                 slot = i;
                 break;
             }
-            else if (m_ToastLeft[i] < m_ToastLeft[slot])
+            else if (m_ToastOrder[i] < m_ToastOrder[slot])
                 slot = i;
         m_Toasts[slot].Content = text;
         m_ToastLeft[slot] = ToastSeconds;
+        m_ToastOrder[slot] = ++m_ToastsMade;
         Log.Current.Write(LogLevel.Notice, text);
         LayoutToasts();
     }
@@ -143,8 +147,11 @@ public sealed class PlatformOverlay : Singleton<PlatformOverlay>
         ShowNotices();
         float dt = Time.UnscaledDeltaTime;
         bool changed = false;
+        // On the menus a notice hidden behind a newer one keeps its time for when it shows: a
+        // damaged save told as the menu opens must not run out behind "Achievement unlocked".
+        int shown = m_ToastsInRun ? -1 : NewestToast();
         for (int i = 0; i < ToastSlots; i++)
-            if (m_ToastLeft[i] > 0f)
+            if (m_ToastLeft[i] > 0f && (shown < 0 || i == shown))
             {
                 m_ToastLeft[i] -= dt;
                 changed |= m_ToastLeft[i] <= 0f;
@@ -214,16 +221,23 @@ public sealed class PlatformOverlay : Singleton<PlatformOverlay>
 
     private static bool InRun => EngineContext.Current.Scenes.ActiveScene?.BuildIndex == Corvane.Scenes.GameScenes.Run;
 
+    /// <summary>The latest notice still current, or -1.</summary>
+    private int NewestToast()
+    {
+        int newest = -1;
+        for (int i = 0; i < ToastSlots; i++)
+            if (m_ToastLeft[i] > 0f && (newest < 0 || m_ToastOrder[i] > m_ToastOrder[newest]))
+                newest = i;
+        return newest;
+    }
+
     private void LayoutToasts()
     {
         m_ToastsInRun = InRun;
         m_ToastsNarrow = IsNarrow;
         // Under the menus' cards there is room for one row: the newest notice shows, an older one
-        // waits out its time hidden.
-        int newest = -1;
-        for (int i = 0; i < ToastSlots; i++)
-            if (m_ToastLeft[i] > 0f && (newest < 0 || m_ToastLeft[i] > m_ToastLeft[newest]))
-                newest = i;
+        // waits hidden for its turn.
+        int newest = NewestToast();
         int row = 0;
         for (int i = 0; i < ToastSlots; i++)
         {

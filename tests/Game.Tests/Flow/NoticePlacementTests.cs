@@ -36,6 +36,26 @@ public class NoticePlacementTests
         }
     }
 
+    [Fact]
+    public void On_a_menu_a_notice_hidden_behind_a_newer_one_waits_and_then_shows_its_full_time()
+    {
+        using var rig = new FlowRig();
+        rig.Load(GameScenes.MainMenu);
+        rig.Host.RunSeconds(PlatformOverlay.ToastSeconds + 1f);
+        var overlay = PlatformOverlay.Current!;
+        overlay.Toast("Your saved progress was damaged; it was restored from its backup.");
+        overlay.Toast("Achievement unlocked: Welcome");
+        string Shown() => Assert.Single(Notices(overlay)).SceneObject.GetComponentInChildren<Text>()!.Content;
+        rig.Host.RunFrames(2);
+        Assert.Equal("Achievement unlocked: Welcome", Shown());
+        rig.Host.RunSeconds(PlatformOverlay.ToastSeconds);
+        Assert.StartsWith("Your saved progress was damaged", Shown());
+        rig.Host.RunSeconds(PlatformOverlay.ToastSeconds - 0.5f);
+        Assert.StartsWith("Your saved progress was damaged", Shown());
+        rig.Host.RunSeconds(1f);
+        Assert.Empty(Notices(overlay));
+    }
+
     [Theory]
     [InlineData("Main")]
     [InlineData("Shop")]
