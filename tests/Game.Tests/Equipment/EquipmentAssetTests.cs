@@ -21,6 +21,14 @@ public class EquipmentAssetTests
         return (host, sink);
     }
 
+    // The launch reads them all on a worker in a game of its own; a setting that came to need more
+    // than the assets (a service, a scene) would fail there unseen.
+    [Fact]
+    public async Task Reading_every_item_s_settings_ahead_needs_nothing_but_the_assets()
+    {
+        await EquipmentCatalog.WarmUpInBackground();
+    }
+
     [Theory]
     [MemberData(nameof(HeldItems))]
     public void Every_held_item_s_settings_load_without_complaint(string name)

@@ -33,6 +33,19 @@ public class IconTests
                 Assert.Equal(0, t.GetPixel(x, y).A);
     }
 
+    // The launch paints every picture on a worker while the game asks for the ones it needs: each
+    // is painted once, and every thread gets that one.
+    [Fact]
+    public void Threads_asking_for_pictures_at_once_all_get_the_one_painted()
+    {
+        var names = IconLibrary.Names.ToArray();
+        var seen = new Texture?[8][];
+        Parallel.For(0, seen.Length, t => seen[t] = names.Select(IconLibrary.Get).ToArray());
+        for (int t = 1; t < seen.Length; t++)
+            for (int i = 0; i < names.Length; i++)
+                Assert.Same(seen[0][i], seen[t][i]);
+    }
+
     [Fact]
     public void The_painter_fills_what_the_model_covers_and_shades_lit_faces_brighter()
     {
