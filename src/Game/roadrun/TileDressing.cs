@@ -156,7 +156,7 @@ public sealed class TileDressing : Behaviour
             float x = origin.X + hazard.X;
             // Not hidden behind (or inside) the obstacle: moved across to the open side of it.
             if (MathF.Abs(x - tile.ObstacleX) < HazardClearance)
-                x = tile.ObstacleX + (hazard.X < 0f ? HazardClearance : -HazardClearance);
+                x = tile.ObstacleX + (x >= tile.ObstacleX ? HazardClearance : -HazardClearance);
             var at = new Vector3(x, origin.Y, hazard.Z);
             switch ((RoadHazardKind)hazard.Kind)
             {

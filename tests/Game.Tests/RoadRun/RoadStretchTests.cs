@@ -117,6 +117,19 @@ public class RoadStretchTests
                 _ => 1,
             });
             Assert.Equal(expected, tile.HazardCount);
+            // A hazard planned by the tile's obstacle stands clear of it, on the side it was planned.
+            if (tile.Obstacle is { } kind && !clash)
+            {
+                float obstacleX = tile.Obstacles[(int)kind]!.Transform.Position.X;
+                int piece = 0;
+                foreach (var h in planned)
+                {
+                    var at = tile.HazardPiece(piece)!.Transform.Position;
+                    piece += (RoadHazardKind)h.Kind switch { RoadHazardKind.BarrelCluster => 3, RoadHazardKind.BreakableCrate => 2, _ => 1 };
+                    Assert.True(MathF.Abs(at.X - obstacleX) >= tile.HazardClearance - 1e-3f, $"a hazard at {at.X} by the obstacle at {obstacleX}");
+                    Assert.True(MathF.Sign(at.X - obstacleX) == MathF.Sign(h.X - obstacleX) || MathF.Abs(h.X - obstacleX) < 1e-3f, $"planned at {h.X}, moved across the obstacle at {obstacleX} to {at.X}");
+                }
+            }
             for (int i = 0; i < tile.HazardCount; i++)
             {
                 var at = tile.HazardPiece(i)!.Transform.Position;

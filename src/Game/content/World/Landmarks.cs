@@ -52,8 +52,8 @@ public static class Landmarks
     {
         // On the verge and the outer lane, nose towards the player.
         BurningBus => (side * (RoadModels.RoadWidth / 2f + 0.5f), 180f + turn * 12f),
-        // Across the two lanes of one half of the road: the other half stays open.
-        Lorry => (side * (RoadModels.LaneWidth + 0.8f), 90f + turn * 18f),
+        // Across the two lanes of one half of the road and its verge, clear of the centre line: the other half stays open.
+        Lorry => (side * (RoadModels.LaneWidth * 2f - 0.4f), 90f + turn * 15f),
         WaterTower => (side * (RoadModels.TotalWidth / 2f + 9f), turn * 40f),
         _ => (side * (RoadModels.TotalWidth / 2f + 10f), (side < 0f ? 90f : -90f) + turn * 8f),
     };
