@@ -17,7 +17,8 @@ public sealed class BrokenServicesTests : IDisposable
     [Fact]
     public void Scores_and_achievements_earned_while_the_services_fail_arrive_once_when_they_work()
     {
-        var broken = GameProcess.Run("--headless", "--scene", "2", "--autoplay", "--frames", "20000", "--seed", "9",
+        // Long enough for the bot's first run to end (a score is earned as a run ends) whatever the road it meets.
+        var broken = GameProcess.Run("--headless", "--scene", "2", "--autoplay", "--frames", "40000", "--seed", "9",
             "--game-services", "fail", "--data-dir", m_Folder);
         Assert.True(broken.ExitCode == 0, broken.Errors);
         var strings = Saved("preferences.json")["strings"]!;
