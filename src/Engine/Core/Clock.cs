@@ -90,6 +90,7 @@ public sealed class Clock
     /// <summary>Starts a frame lasting <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void BeginFrame(double realDeltaSeconds)
     {
+        FrameStart = Capture();
         if (!double.IsFinite(realDeltaSeconds) || realDeltaSeconds < 0)
             realDeltaSeconds = 0;
         RealTime += realDeltaSeconds;
@@ -103,6 +104,26 @@ public sealed class Clock
         Time += DeltaTime;
         m_FixedAccumulator += DeltaTime;
         FrameCount++;
+    }
+
+    /// <summary>The clock as the current frame began, before its time was added.</summary>
+    public ClockState FrameStart { get; private set; }
+
+    /// <summary>Everything game time is made of now; with <see cref="Restore"/> a stretch of play can begin again at the same stamps.</summary>
+    public ClockState Capture() =>
+        new(Time, UnscaledTime, FixedTime, m_FixedAccumulator, FrameCount, m_TimeScale, DeltaTime, UnscaledDeltaTime);
+
+    /// <summary>Puts game time back to <paramref name="state"/> (real time runs on untouched).</summary>
+    public void Restore(ClockState state)
+    {
+        Time = state.Time;
+        UnscaledTime = state.UnscaledTime;
+        FixedTime = state.FixedTime;
+        m_FixedAccumulator = state.FixedAccumulator;
+        FrameCount = state.FrameCount;
+        TimeScale = state.TimeScale;
+        DeltaTime = state.DeltaTime;
+        UnscaledDeltaTime = state.UnscaledDeltaTime;
     }
 
     private void FellBehind(double dropped)

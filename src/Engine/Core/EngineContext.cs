@@ -41,6 +41,8 @@ public sealed class EngineContext : IDisposable
     public SceneManager Scenes { get; }
     /// <summary>The saved preferences; in memory until the host opens the file in the data folder.</summary>
     public PreferenceStore Preferences { get; set; }
+    /// <summary>When set, decides the game frames each drawn frame runs (see <c>IFramePacer</c>); null runs one a drawn frame.</summary>
+    public Hosting.IFramePacer? Pacer { get; set; }
     public DataAssets Assets { get; }
 
     /// <summary>The game's services (managers, loaded data assets, shared channels); systems that run in the frame are in <see cref="Systems"/>.</summary>

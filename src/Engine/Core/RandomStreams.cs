@@ -39,14 +39,19 @@ public sealed class RandomStreams
             stream.Reseed(SeedOf(seed, name));
     }
 
-    /// <summary>A digest of every stream's state that draws nothing: equal after the same draws from the same seed, whatever order the streams were first asked for.</summary>
+    /// <summary>
+    /// A digest of every stream's state that draws nothing: equal after the same draws from the
+    /// same seed, whatever order the streams were first asked for, and whether a stream nothing
+    /// has drawn from yet exists already (a run played again meets the streams its first play made).
+    /// </summary>
     public uint Fingerprint
     {
         get
         {
             uint digest = unchecked((uint)Seed);
             foreach (var (name, stream) in m_Streams)
-                digest += BitOperations.RotateLeft(stream.Fingerprint, (int)(NameHash(name) & 31)) ^ NameHash(name);
+                if (stream.Drawn)
+                    digest += BitOperations.RotateLeft(stream.Fingerprint, (int)(NameHash(name) & 31)) ^ NameHash(name);
             return digest;
         }
     }

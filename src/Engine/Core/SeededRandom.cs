@@ -9,6 +9,7 @@ using System.Numerics;
 public sealed class SeededRandom
 {
     private uint m_S0, m_S1, m_S2, m_S3;
+    private bool m_Drawn;
 
     public SeededRandom(int seed) => Reseed(seed);
 
@@ -16,6 +17,7 @@ public sealed class SeededRandom
     {
         // splitmix32 spreads even a seed of 0 into a non-zero state.
         uint x = unchecked((uint)seed);
+        m_Drawn = false;
         m_S0 = SplitMix(ref x);
         m_S1 = SplitMix(ref x);
         m_S2 = SplitMix(ref x);
@@ -33,8 +35,12 @@ public sealed class SeededRandom
     /// <summary>A digest of the generator's state that draws nothing: equal after the same draws from the same seed.</summary>
     public uint Fingerprint => m_S0 ^ BitOperations.RotateLeft(m_S1, 8) ^ BitOperations.RotateLeft(m_S2, 16) ^ BitOperations.RotateLeft(m_S3, 24);
 
+    /// <summary>False until a number is drawn after seeding: such a stream is where it starts, however long it has existed.</summary>
+    public bool Drawn => m_Drawn;
+
     public uint NextUInt()
     {
+        m_Drawn = true;
         uint result = BitOperations.RotateLeft(m_S1 * 5, 7) * 9;
         uint t = m_S1 << 9;
         m_S2 ^= m_S0;

@@ -22,6 +22,27 @@ public sealed class FrameLoop
     public void RunFrame(double realDeltaSeconds, bool render)
     {
         var context = m_Context;
+        if (context.Pacer is not { } pacer)
+            Simulate(realDeltaSeconds);
+        else
+        {
+            pacer.BeginDrawnFrame(realDeltaSeconds);
+            // A pacer that lets go mid-frame (the watched run is over) hands the frame back to real time.
+            while (context.Pacer == pacer && pacer.TryNextFrame(out double frame))
+                Simulate(frame);
+        }
+
+        if (render)
+        {
+            var systems = context.Systems;
+            for (int i = 0; i < systems.Count; i++)
+                systems[i].Render();
+        }
+    }
+
+    private void Simulate(double realDeltaSeconds)
+    {
+        var context = m_Context;
         var clock = context.Clock;
         var objects = context.Objects;
         var systems = context.Systems;
@@ -63,9 +84,5 @@ public sealed class FrameLoop
         for (int i = 0; i < systems.Count; i++)
             systems[i].EndFrame();
         context.Preferences.Tick(clock.UnscaledDeltaTime);
-
-        if (render)
-            for (int i = 0; i < systems.Count; i++)
-                systems[i].Render();
     }
 }

@@ -49,6 +49,9 @@ public sealed class InputSystem : EngineSystem
         }
     }
 
+    /// <summary>Sees every frame's state as the devices gave it, before anything reads it (a run's tape).</summary>
+    public Action<InputState>? Polled { get; set; }
+
     public InputState State => m_Current;
     public InputState PreviousState => m_Previous;
     public int ScreenWidth => m_Current.ScreenWidth;
@@ -83,6 +86,7 @@ public sealed class InputSystem : EngineSystem
     {
         (m_Previous, m_Current) = (m_Current, m_Previous);
         m_Backend.Poll(m_Current);
+        Polled?.Invoke(m_Current);
         if (!m_Current.Focused)
         {
             // An unfocused window gets no key-up events; let go of everything rather than stick.
@@ -212,6 +216,26 @@ public sealed class InputSystem : EngineSystem
     {
         foreach (var v in m_VirtualList)
             v.Reset();
+    }
+
+    /// <summary>
+    /// What input carried into the current frame: the state before it and every named axis's eased
+    /// value. Played back with <see cref="RestoreFrameStart"/> and the same states, the frame reads alike.
+    /// </summary>
+    public void CaptureFrameStart(InputMoment into)
+    {
+        into.Previous.CopyFrom(m_Previous);
+        into.Axes.Clear();
+        foreach (var v in m_VirtualList)
+            into.Axes.Add((v.SmoothedBefore, v.HeldBefore));
+    }
+
+    /// <summary>Sets input as it was before a captured frame: the next poll then follows from it.</summary>
+    public void RestoreFrameStart(InputMoment moment)
+    {
+        m_Current.CopyFrom(moment.Previous);
+        for (int i = 0; i < m_VirtualList.Count && i < moment.Axes.Count; i++)
+            m_VirtualList[i].Restore(moment.Axes[i].Smoothed, moment.Axes[i].Held);
     }
 
     // ---- Saved bindings ----------------------------------------------------------------------

@@ -46,9 +46,22 @@ public sealed class VirtualInput
         return this;
     }
 
+    /// <summary>What the axis carried into the current frame (its eased value and whether it was held).</summary>
+    internal float SmoothedBefore { get; private set; }
+    internal bool HeldBefore { get; private set; }
+
+    /// <summary>Puts back what the axis carried into a frame, so a run played again begins where it began.</summary>
+    internal void Restore(float smoothed, bool held)
+    {
+        m_Smoothed = smoothed;
+        Held = held;
+    }
+
     internal void Evaluate(InputState state, float unscaledDeltaTime)
     {
         bool wasHeld = Held;
+        SmoothedBefore = m_Smoothed;
+        HeldBefore = wasHeld;
         float digitalPositive = 0f, digitalNegative = 0f, analog = 0f;
         bool held = false;
         foreach (var b in Positive)

@@ -278,6 +278,33 @@ public sealed class PreferenceStore
         {
             if (!SafeFile.TryReadText(file, MaxFileBytes, out string text, out string refusal, Path.GetDirectoryName(file)))
                 throw new FormatException("it " + refusal);
+            return TryParse(text, out problem);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// A store held in memory only, filled from <see cref="ToJson"/>'s text: a snapshot that can
+    /// be played with and thrown away. False with <paramref name="problem"/> when the text is not one.
+    /// </summary>
+    public static bool TryFromJson(string json, Log log, out PreferenceStore store, out string? problem)
+    {
+        store = new PreferenceStore(null, log);
+        return store.TryParse(json, out problem);
+    }
+
+    private bool TryParse(string text, out string? problem)
+    {
+        m_Ints.Clear();
+        m_Floats.Clear();
+        m_Strings.Clear();
+        m_DroppedKeys.Clear();
+        try
+        {
             var root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true }) as JsonObject
                 ?? throw new FormatException("the top level is not an object");
             ReadSection(root, "ints", (k, n) => m_Ints[k] = n.GetValue<int>());

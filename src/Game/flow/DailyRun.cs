@@ -72,6 +72,15 @@ public sealed class DailyRun
     public static DateOnly? Begin(EngineContext context)
     {
         var race = Ghosts.GhostRace.Of(context);
+        if (race.Watching is { } watch)
+        {
+            // A kept run watched again starts its numbers as it did, from its own seed.
+            int kept = watch.Run.Seed;
+            RunRandom.Begin(context, kept);
+            context.Random.Reseed(kept);
+            race.Begin(context, kept, watch.Run.Date);
+            return watch.Run.Date;
+        }
         if (race.RacedSeed is { } raced)
         {
             // A raced run is an ordinary run on the road of the run it races.
@@ -86,6 +95,8 @@ public sealed class DailyRun
         {
             int own = context.Random.Range(0, int.MaxValue);
             RunRandom.Begin(context, own);
+            // The rest of the run's numbers too, so the kept run can be watched from its seed alone.
+            context.Random.Reseed(own);
             context.Report["runSeed"] = own;
             context.Report.Remove("daily");
             race.Begin(context, own, null);

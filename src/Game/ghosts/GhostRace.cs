@@ -22,6 +22,10 @@ public sealed class GhostRace
     public GhostTrack? Track { get; private set; }
     public int RunSeed { get; private set; }
     public DateOnly? RunDate { get; private set; }
+    /// <summary>The input of the run being played, kept so it can be watched; null while a run is watched.</summary>
+    public RunTape? Tape { get; private set; }
+    /// <summary>The kept run being watched (see <see cref="RunWatch"/>), or null.</summary>
+    public RunWatch? Watching { get; internal set; }
     /// <summary>The last paid run against its ghost ("Ghost beaten by 42 m"), or null when it raced none.</summary>
     public string? Verdict { get; private set; }
 
@@ -40,6 +44,14 @@ public sealed class GhostRace
         RunSeed = seed;
         RunDate = date;
         Track = new GhostTrack();
+        if (Watching != null)
+        {
+            // A watched run races nobody and is not kept again.
+            Tape = null;
+            Opponent = null;
+            return;
+        }
+        Tape = RunTape.Begin(context, seed, date);
         // The setting turns off the day's ghost; a race asked for by name is always run.
         Opponent = Raced ?? (date is { } day && GameSettings.Ghosts ? RunLibrary.Daily(context, day) : null);
     }
@@ -53,7 +65,18 @@ public sealed class GhostRace
         Verdict = Opponent is { } ghost ? VerdictOf(score.Distance - ghost.Distance) : null;
         if (Track is not { Count: > 1 } track)
             return;
-        var run = new RunFile { Seed = RunSeed, Date = RunDate, Distance = score.Distance, Kills = score.Killed, Coins = score.Coins, Track = track };
+        var run = new RunFile
+        {
+            Seed = RunSeed,
+            Date = RunDate,
+            Distance = score.Distance,
+            Kills = score.Killed,
+            Coins = score.Coins,
+            Track = track,
+            Start = Tape?.Start ?? default,
+            Axes = Tape?.Axes ?? [],
+            Tape = Tape?.Finish(),
+        };
         if (RunDate != null && score.Distance > bestBefore)
             RunLibrary.KeepDaily(context, run);
         RunLibrary.KeepBest(context, run, score.Score, context.Preferences.GetInt(SavedKeys.RunNumber));

@@ -62,7 +62,7 @@ public class RunFileTests
     {
         { "empty", _ => [], "is not a run file" },
         { "another kind of file", b => "{\"scores\":[]}"u8.ToArray(), "is not a run file" },
-        { "a later format", b => With(b, 8, (ushort)2), "another version of the game (run format 2" },
+        { "a later format", b => With(b, 8, (ushort)3), "another version of the game (run format 3" },
         { "the header cut", b => b[..20], "is cut short" },
         { "the last byte cut", b => b[..^1], "is cut short" },
         { "bytes after its end", b => [.. b, 0, 1, 2], "has 3 bytes after its end" },
