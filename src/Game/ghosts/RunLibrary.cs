@@ -76,7 +76,8 @@ public static class RunLibrary
         return files;
     }
 
-    private static long ScoreOf(string path)
+    /// <summary>The score in a kept best run's file name, or -1.</summary>
+    public static long ScoreOf(string path)
     {
         string name = Path.GetFileNameWithoutExtension(path);
         int dash = name.IndexOf('-', BestPrefix.Length);

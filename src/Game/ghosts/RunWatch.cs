@@ -57,6 +57,8 @@ public sealed class RunWatch : IFramePacer, IInputBackend
     public int FramesPlayed => m_Frame;
     /// <summary>The run's score where the watch ended, worked out as the result works out a run's.</summary>
     public RunScore? Outcome { get; private set; }
+    /// <summary>The banner of the watched run, told of a change at once (a paused watch runs no update).</summary>
+    public WatchDisplay? Display { get; set; }
     /// <summary>Changes when the watch's state does, so a display redraws only then.</summary>
     public int Version { get; private set; }
 
@@ -98,6 +100,7 @@ public sealed class RunWatch : IFramePacer, IInputBackend
     {
         Paused = !Paused;
         Version++;
+        Display?.Show();
     }
 
     /// <summary>×1, ×2, ×4, then ×1 again.</summary>
@@ -105,6 +108,7 @@ public sealed class RunWatch : IFramePacer, IInputBackend
     {
         m_SpeedIndex = (m_SpeedIndex + 1) % Speeds.Length;
         Version++;
+        Display?.Show();
     }
 
     /// <summary>Ends the watch: the game's own clock, input and preferences back, and the menu next.</summary>
@@ -146,12 +150,22 @@ public sealed class RunWatch : IFramePacer, IInputBackend
             m_Input.RestoreFrameStart(m_Moment);
             m_Context.Scenes.LoadScene(GameScenes.Run);
             m_FramesLeftThisDraw = 1;
+            m_Owed = m_Reader.NextFrameTime;
             return;
         }
         m_OwnBackend!.Poll(m_Devices);
         WatchControls.Read(this, m_Devices, m_Keys);
-        m_FramesLeftThisDraw = Paused || Ended ? 0 : Speed;
+        // The taped frames are run as the real time owes them, so the watch keeps the run's pace
+        // whatever the screen's rate; a frame is due once half of it is owed, so a screen at the
+        // run's own rate runs exactly one a drawn frame.
+        m_FramesLeftThisDraw = Paused || Ended ? 0 : MaxFramesPerDraw;
+        m_Owed = Paused ? 0 : Math.Min(m_Owed + realDeltaSeconds * Speed, MaxOwedSeconds);
     }
+
+    /// <summary>Four times the run's pace on a screen drawing half as often; a slower one lets the watch fall behind.</summary>
+    private const int MaxFramesPerDraw = 8;
+    private const double MaxOwedSeconds = 0.25;
+    private double m_Owed;
 
     bool IFramePacer.TryNextFrame(out double frameSeconds)
     {
@@ -159,6 +173,8 @@ public sealed class RunWatch : IFramePacer, IInputBackend
         if (Ended || m_FramesLeftThisDraw <= 0)
             return false;
         float length = m_Reader.NextFrameTime;
+        if (m_Owed < length * 0.5)
+            return false;
         long checksum = m_Reader.NextChecksum;
         if (!m_Reader.TryReadFrame(m_Next) || !m_Reader.HasNextFrame)
         {
@@ -168,6 +184,7 @@ public sealed class RunWatch : IFramePacer, IInputBackend
         }
         m_PendingChecksum = checksum;
         m_FramesLeftThisDraw--;
+        m_Owed -= length;
         frameSeconds = length;
         return true;
     }

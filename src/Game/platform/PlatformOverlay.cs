@@ -27,8 +27,13 @@ public sealed class PlatformOverlay : Singleton<PlatformOverlay>
     // Which notice came when: on the menus the latest shows and the others wait their turn.
     private readonly int[] m_ToastOrder = new int[ToastSlots];
     private int m_ToastsMade;
-    // Rank, player, run and score of each row, in columns of their own (the font is proportional).
-    private readonly Text[,] m_BoardRows = new Text[BoardRows, 4];
+    // Rank, player, run, score and watch of each row, in columns of their own (the font is proportional).
+    private const int BoardColumns = 5;
+    private const int WatchColumn = 4;
+    private readonly Text[,] m_BoardRows = new Text[BoardRows, BoardColumns];
+    private readonly Image[] m_WatchBoxes = new Image[BoardRows];
+    private Ghosts.WatchableRuns.Line[] m_BoardLines = [];
+    private int m_BoardFocus = -1;
     private readonly Text[] m_AchievementRows = new Text[GameServiceIds.Achievements.Length];
     private readonly Image[] m_AchievementMarks = new Image[GameServiceIds.Achievements.Length];
     private SceneObject m_Advert = null!;
@@ -175,8 +180,64 @@ public sealed class PlatformOverlay : Singleton<PlatformOverlay>
             if ((confirm || back) && showing.CanSkip)
                 ads.Skip();
         }
+        else if (Screen == ServiceScreen.Leaderboard)
+            BoardKeys(input, confirm, back);
         else if (Screen != ServiceScreen.None && (confirm || back))
             Close();
+    }
+
+    /// <summary>Up and down choose a line; Enter watches its run, or closes the board when it has none to watch; Esc closes.</summary>
+    private void BoardKeys(InputSystem input, bool confirm, bool back)
+    {
+        int step = (input.GetKeyDown(KeyCode.DownArrow) || input.GetKeyDown(KeyCode.S) || input.GetGamepadButtonDown(0, GamepadButton.DpadDown) ? 1 : 0)
+            - (input.GetKeyDown(KeyCode.UpArrow) || input.GetKeyDown(KeyCode.W) || input.GetGamepadButtonDown(0, GamepadButton.DpadUp) ? 1 : 0);
+        if (step != 0 && m_BoardLines.Length > 0)
+            FocusLine((Math.Max(m_BoardFocus, 0) + step + m_BoardLines.Length) % m_BoardLines.Length);
+        if (back)
+            Close();
+        else if (confirm)
+            WatchLine(m_BoardFocus);
+    }
+
+    /// <summary>Watches the run of line <paramref name="line"/> when it has one, else closes the board.</summary>
+    public void WatchLine(int line)
+    {
+        if (line < 0 || line >= m_BoardLines.Length || m_BoardLines[line].Run is not { } run)
+        {
+            Close();
+            return;
+        }
+        if (!Ghosts.RunWatch.TryStart(Context, run, out string problem))
+        {
+            Toast("This run cannot be watched: it " + problem + ".");
+            return;
+        }
+        Close();
+    }
+
+    /// <summary>What the board's lines say in their watch column ("Watch", "no recording", "recording damaged"); tests read them.</summary>
+    public IEnumerable<string> WatchStatuses
+    {
+        get
+        {
+            foreach (var line in m_BoardLines)
+                yield return line.Status;
+        }
+    }
+
+    public int BoardFocus => m_BoardFocus;
+
+    private void FocusLine(int line)
+    {
+        m_BoardFocus = line;
+        for (int i = 0; i < BoardRows; i++)
+        {
+            bool has = i < m_BoardLines.Length;
+            bool focused = i == line;
+            m_WatchBoxes[i].SceneObject.SetActive(has && m_BoardLines[i].CanWatch);
+            m_WatchBoxes[i].Color = focused ? MenuStyle.ItemFocus : MenuStyle.ItemIdle;
+            m_BoardRows[i, WatchColumn].Color = has && m_BoardLines[i].CanWatch ? MenuStyle.Text : MenuStyle.TextDim;
+        }
     }
 
     private void ShowAdvert(AdvertShowing showing)
@@ -263,6 +324,7 @@ public sealed class PlatformOverlay : Singleton<PlatformOverlay>
     private void FillBoard()
     {
         var scores = Services.GameServices.Scores;
+        m_BoardLines = Ghosts.WatchableRuns.For(Context, scores.Take(BoardRows).Select(s => s.Score).ToArray());
         for (int i = 0; i < BoardRows; i++)
         {
             bool has = i < scores.Count;
@@ -270,7 +332,10 @@ public sealed class PlatformOverlay : Singleton<PlatformOverlay>
             m_BoardRows[i, 1].Content = has ? scores[i].Player : i == 0 ? "No scores yet: finish a run while signed in." : "";
             m_BoardRows[i, 2].Content = has ? "run " + scores[i].Run.ToString(CultureInfo.InvariantCulture) : "";
             m_BoardRows[i, 3].Content = has ? scores[i].Score.ToString("N0", CultureInfo.InvariantCulture) : "";
+            m_BoardRows[i, WatchColumn].Content = has ? m_BoardLines[i].Status : "";
         }
+        int first = Array.FindIndex(m_BoardLines, line => line.CanWatch);
+        FocusLine(first >= 0 ? first : m_BoardLines.Length > 0 ? 0 : -1);
     }
 
     private void FillAchievements()
@@ -331,19 +396,27 @@ public sealed class PlatformOverlay : Singleton<PlatformOverlay>
 
         m_Board = BuildScreen(root, "Leaderboard", "LEADERBOARD", "Best runs on this device");
         var board = m_Board.Transform.Find("Stage")!.Find("Card")!;
-        float[] columnX = [60f, 130f, 360f, 480f];
-        float[] columnWidth = [60f, 220f, 110f, 150f];
-        string[] headers = ["RANK", "PLAYER", "RUN", "SCORE"];
-        for (int c = 0; c < 4; c++)
-            MenuWidgets.Label(board, headers[c], columnX[c], 110f, columnWidth[c], 30f, headers[c], 16f, MenuStyle.TextDim, c == 3 ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
+        float[] columnX = [50f, 110f, 300f, 380f, 520f];
+        float[] columnWidth = [60f, 180f, 80f, 120f, 150f];
+        string[] headers = ["RANK", "PLAYER", "RUN", "SCORE", "REPLAY"];
+        for (int c = 0; c < BoardColumns; c++)
+            MenuWidgets.Label(board, headers[c], columnX[c], 110f, columnWidth[c], 30f, headers[c], 16f, MenuStyle.TextDim, Anchor(c));
         for (int i = 0; i < BoardRows; i++)
         {
             if (i % 2 == 0)
                 MenuWidgets.Box(board, "Stripe " + i, 40f, 146f + i * 38f, 620f, 38f, new Color(1f, 1f, 1f, 0.04f));
-            for (int c = 0; c < 4; c++)
+            // The watch cell is a button of its own: a click watches that line's run.
+            var watch = MenuWidgets.Box(board, $"Row {i} Watch", columnX[WatchColumn], 150f + i * 38f, columnWidth[WatchColumn], 30f, MenuStyle.ItemIdle, catchesPointer: true);
+            m_WatchBoxes[i] = watch;
+            int line = i;
+            var button = watch.SceneObject.AddComponent<Moltaren.Engine.UI.Button>();
+            button.TintTransition = false;
+            button.OnClick.AddListener(() => WatchLine(line));
+            watch.SceneObject.SetActive(false);
+            for (int c = 0; c < BoardColumns; c++)
             {
-                m_BoardRows[i, c] = MenuWidgets.Label(board, $"Row {i} {headers[c]}", columnX[c], 146f + i * 38f, columnWidth[c], 38f, "", 21f,
-                    i == 0 ? MenuStyle.Gold : MenuStyle.Text, c == 3 ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, bold: i == 0);
+                m_BoardRows[i, c] = MenuWidgets.Label(board, $"Row {i} {headers[c]}", columnX[c], 146f + i * 38f, columnWidth[c], 38f, "", c == WatchColumn ? 17f : 21f,
+                    i == 0 && c != WatchColumn ? MenuStyle.Gold : MenuStyle.Text, Anchor(c), bold: i == 0 && c != WatchColumn);
                 m_BoardRows[i, c].HorizontalOverflow = HorizontalWrapMode.Overflow;
             }
         }
@@ -369,6 +442,9 @@ public sealed class PlatformOverlay : Singleton<PlatformOverlay>
 
         Open(ServiceScreen.None);
     }
+
+    private static TextAnchor Anchor(int column) =>
+        column == 3 ? TextAnchor.MiddleRight : column == WatchColumn ? TextAnchor.MiddleCenter : TextAnchor.MiddleLeft;
 
     private SceneObject BuildScreen(Transform root, string name, string title, string subtitle)
     {
