@@ -5,7 +5,8 @@ using System.Numerics;
 using Corvane.Ghosts;
 
 /// <summary>
-/// A run file holds its road's seed, its figures and where the runner was; anything that is not
+/// A run file holds its road's seed, its figures, where the runner was and what watching it again
+/// needs (the clock and axes as it began, its tape); anything that is not
 /// exactly such a file (cut, flipped, padded, from another version, with lengths that lie) is
 /// refused with a reason and never costs more than a little memory.
 /// </summary>
@@ -16,8 +17,24 @@ public class RunFileTests
         var track = new GhostTrack(samples);
         for (int i = 0; i < samples; i++)
             track.Add(new Vector3(MathF.Sin(i * 0.05f) * 4f, 0.05f + (i % 20 == 0 ? 0.8f : 0f), 0.6f + i * 1.35f));
-        return new RunFile { Seed = 420_219_532, Date = date, Distance = samples / 8, Kills = 31, Coins = 12, Track = track };
+        return new RunFile
+        {
+            Seed = 420_219_532,
+            Date = date,
+            Distance = samples / 8,
+            Kills = 31,
+            Coins = 12,
+            Track = track,
+            Start = new Moltaren.Engine.Core.ClockState(12.25f, 13.5f, 12.24f, 0.0099f, 777, 1f, 1f / 60f, 1f / 60f),
+            Axes = [(0.25f, true), (0f, false), (-1f, true)],
+            Tape = [.. Enumerable.Range(0, TapeBytes).Select(i => (byte)(i * 7))],
+        };
     }
+
+    private const int TapeBytes = 300;
+
+    /// <summary>Where the tail after the samples begins: the clock, the axes, the tape's length and the tape.</summary>
+    private static int Tail(int samples) => 38 + samples * 6;
 
     public static TheoryData<int, string?> Runs => new()
     {
@@ -37,11 +54,36 @@ public class RunFileTests
         Assert.Equal(samples, back.Track.Count);
         for (int i = 0; i < samples; i++)
             Assert.True(Vector3.Distance(run.Track[i], back.Track[i]) < 0.011f, $"sample {i}: {run.Track[i]} came back as {back.Track[i]}");
+        // What watching needs comes back exactly: a watched run starts from these very stamps.
+        Assert.Equal(run.Start, back.Start);
+        Assert.Equal(run.Axes, back.Axes);
+        Assert.Equal(run.Tape, back.Tape);
+    }
+
+    [Fact]
+    public void A_file_of_the_first_format_is_read_as_a_run_without_a_recording()
+    {
+        var run = Sample(50);
+        byte[] bytes = run.Encode()[..(Tail(50) + 4)];
+        BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(8), RunFile.TracklessVersion);
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(Tail(50)), Moltaren.Engine.Core.Crc32.Compute(bytes.AsSpan(0, Tail(50))));
+        Assert.True(RunFile.TryDecode(bytes, out var back, out string problem), problem);
+        Assert.Equal((run.Distance, 50), (back!.Distance, back.Track.Count));
+        Assert.Null(back.Tape);
+        Assert.Equal("has no recording", RunWatch.ProblemOf(back));
+    }
+
+    [Fact]
+    public void A_tape_too_large_for_the_file_leaves_the_run_without_one_rather_than_unreadable()
+    {
+        var run = new RunFile { Seed = 1, Distance = 10, Track = Sample(10).Track, Tape = new byte[RunFile.MaxBytes] };
+        Assert.True(RunFile.TryDecode(run.Encode(), out var back, out string problem), problem);
+        Assert.Null(back!.Tape);
     }
 
     [Fact]
     public void Ten_minutes_of_running_fit_in_well_under_100_KB() =>
-        Assert.InRange(Sample(6000).Encode().Length, 1, 40_000);
+        Assert.InRange(Sample(6000).Encode().Length - TapeBytes, 1, 40_000);
 
     [Fact]
     public void The_track_is_read_between_its_samples_and_held_at_its_ends()
@@ -68,7 +110,15 @@ public class RunFileTests
         { "bytes after its end", b => [.. b, 0, 1, 2], "has 3 bytes after its end" },
         { "a sample count past any run", b => WithInt(b, 30, int.MaxValue), "length field is out of range" },
         { "a negative sample count", b => WithInt(b, 30, -1), "length field is out of range" },
-        { "a sample count that lies", b => WithInt(b, 30, 401), "is cut short" },
+        // A count that lies moves the tail's lengths onto other bytes.
+        { "a sample count that lies", b => WithInt(b, 30, 401), "length field is out of range" },
+        { "an axis count past any", b => With(b, Tail(400) + 32, 60_000), "length field is out of range" },
+        { "an axis count that lies", b => With(b, Tail(400) + 32, 4), "length field is out of range" },
+        { "a tape length past any", b => WithInt(b, Tail(400) + 34 + 15, int.MaxValue), "length field is out of range" },
+        { "a negative tape length", b => WithInt(b, Tail(400) + 34 + 15, -5), "length field is out of range" },
+        { "a tape length that lies", b => WithInt(b, Tail(400) + 34 + 15, TapeBytes + 1), "is cut short" },
+        { "a flipped bit in the tape", b => Flip(b, b.Length - 100), "does not match its checksum" },
+        { "a flipped bit in the clock", b => Flip(b, Tail(400) + 5), "does not match its checksum" },
         { "a flipped bit in a sample", b => Flip(b, b.Length / 2), "does not match its checksum" },
         { "a flipped bit in the figures", b => Flip(b, 19), "does not match its checksum" },
         { "a flipped checksum", b => Flip(b, b.Length - 2), "does not match its checksum" },
