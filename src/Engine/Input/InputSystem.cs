@@ -230,6 +230,15 @@ public sealed class InputSystem : EngineSystem
             into.Axes.Add((v.SmoothedBefore, v.HeldBefore));
     }
 
+    /// <summary>What input will carry into the next frame, taken between frames: the state now and every axis as it stands.</summary>
+    public void CaptureNextFrameStart(InputMoment into)
+    {
+        into.Previous.CopyFrom(m_Current);
+        into.Axes.Clear();
+        foreach (var v in m_VirtualList)
+            into.Axes.Add((v.Smoothed, v.Held));
+    }
+
     /// <summary>Sets input as it was before a captured frame: the next poll then follows from it.</summary>
     public void RestoreFrameStart(InputMoment moment)
     {

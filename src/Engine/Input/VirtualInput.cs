@@ -49,6 +49,7 @@ public sealed class VirtualInput
     /// <summary>What the axis carried into the current frame (its eased value and whether it was held).</summary>
     internal float SmoothedBefore { get; private set; }
     internal bool HeldBefore { get; private set; }
+    internal float Smoothed => m_Smoothed;
 
     /// <summary>Puts back what the axis carried into a frame, so a run played again begins where it began.</summary>
     internal void Restore(float smoothed, bool held)

@@ -73,8 +73,24 @@ public sealed class SceneManager
         return m_Background;
     }
 
+    /// <summary>True while a frame's pending switch builds its scene; false for a scene loaded between frames (<see cref="LoadNow(int)"/>).</summary>
+    public bool SwitchingInFrame { get; private set; }
+
     /// <summary>Frame step 2: advance a background load and apply any switch that is due.</summary>
     public void ApplyPendingSwitch()
+    {
+        SwitchingInFrame = true;
+        try
+        {
+            ApplyDueSwitch();
+        }
+        finally
+        {
+            SwitchingInFrame = false;
+        }
+    }
+
+    private void ApplyDueSwitch()
     {
         if (m_Background is { } operation)
         {

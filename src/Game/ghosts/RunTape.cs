@@ -33,17 +33,31 @@ public sealed class RunTape
         m_Input = context.GetSystem<InputSystem>();
         m_Checksum = new RunChecksum(context);
         m_Writer = new InputRecordingWriter(m_Bytes, header);
-        Start = m_Clock.FrameStart;
         var moment = new InputMoment();
-        m_Input.CaptureFrameStart(moment);
+        // A lead-in holding the input before the run's first frame; then, for a run whose scene
+        // a frame switched to, that frame itself, whose input was read before the switch.
+        if (header.Scene == InFrame)
+        {
+            Start = m_Clock.FrameStart;
+            m_Input.CaptureFrameStart(moment);
+            m_Writer.WriteFrame(0f, 0, moment.Previous);
+            m_Writer.WriteFrame(m_Clock.UnscaledDeltaTime, 0, m_Input.State);
+        }
+        else
+        {
+            Start = m_Clock.Capture();
+            m_Input.CaptureNextFrameStart(moment);
+            m_Writer.WriteFrame(0f, 0, moment.Previous);
+        }
         Axes = [.. moment.Axes];
-        // A lead-in holding the input before the run's first frame, then that frame itself, read
-        // before the scene switched to the run.
-        m_Writer.WriteFrame(0f, 0, moment.Previous);
-        m_Writer.WriteFrame(m_Clock.UnscaledDeltaTime, 0, m_Input.State);
         m_Input.Polled = OnPolled;
         context.Scenes.SceneLoaded += OnSceneLoaded;
     }
+
+    /// <summary>The tape's scene name for a run whose scene a frame switched to (from the menu or the result).</summary>
+    public const string InFrame = "run";
+    /// <summary>The tape's scene name for a run whose scene was loaded between frames (a launch straight into a run).</summary>
+    public const string BetweenFrames = "run-first";
 
     /// <summary>The clock as the run's first frame began.</summary>
     public ClockState Start { get; }
@@ -55,7 +69,7 @@ public sealed class RunTape
         new(context, new InputRecordingHeader
         {
             Seed = seed,
-            Scene = "run",
+            Scene = context.Scenes.SwitchingInFrame ? InFrame : BetweenFrames,
             Preferences = context.Preferences.ToJson(),
             Date = date,
         });

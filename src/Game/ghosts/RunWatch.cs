@@ -53,7 +53,7 @@ public sealed class RunWatch : IFramePacer, IInputBackend
     public bool Ended { get; private set; }
     /// <summary>The first game frame of the run (from 0) that began in another state than taped, or -1.</summary>
     public int FirstDivergentFrame { get; private set; } = -1;
-    /// <summary>The taped frames played so far; the frame the run's scene loaded in is the first.</summary>
+    /// <summary>The taped frames played so far; when a frame switched to the run's scene, that frame is the first.</summary>
     public int FramesPlayed => m_Frame;
     /// <summary>The run's score where the watch ended, worked out as the result works out a run's.</summary>
     public RunScore? Outcome { get; private set; }
@@ -148,9 +148,12 @@ public sealed class RunWatch : IFramePacer, IInputBackend
             // As the run began: its clock, its input, and its scene loading in the frame.
             m_Context.Clock.Restore(Run.Start);
             m_Input.RestoreFrameStart(m_Moment);
-            m_Context.Scenes.LoadScene(GameScenes.Run);
             m_FramesLeftThisDraw = 1;
             m_Owed = m_Reader.NextFrameTime;
+            if (m_Reader.Header.Scene == RunTape.BetweenFrames)
+                m_Context.Scenes.LoadNow(GameScenes.Run);
+            else
+                m_Context.Scenes.LoadScene(GameScenes.Run);
             return;
         }
         m_OwnBackend!.Poll(m_Devices);

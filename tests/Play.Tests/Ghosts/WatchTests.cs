@@ -13,12 +13,15 @@ using Journey = Moltaren.Play.Tests.Journey.Journey;
 /// </summary>
 public class WatchTests
 {
-    [Fact]
-    public void A_kept_run_watched_again_ends_with_its_figures_at_any_speed_and_touches_no_save()
+    /// <param name="launchedIntoRun">The run's scene loaded between frames, as a launch straight into a run does, rather than switched to by a frame of the menu.</param>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kept_run_watched_again_ends_with_its_figures_at_any_speed_and_touches_no_save(bool launchedIntoRun)
     {
         using var game = new Journey(seed: 7);
         game.Launch();
-        var end = PlayOneRun(game, seconds: 25f);
+        var end = PlayOneRun(game, seconds: 25f, launchedIntoRun);
         var kept = RunLibrary.Best(game.Context);
         Assert.Single(kept);
         Assert.True(RunFile.TryRead(kept[0], out var run, out string problem), problem);
@@ -48,7 +51,9 @@ public class WatchTests
         Assert.Equal(1, watch.Speed);
 
         // The test's blow is not on the tape: it lands in the watched run on the frame it landed in the run.
-        game.Until(() => watch.FramesPlayed == 1 + end.Frames, end.Frames, "the watched run at the blow");
+        // (A run switched to by a frame has that frame on its tape too.)
+        int blowAt = end.Frames + (launchedIntoRun ? 0 : 1);
+        game.Until(() => watch.FramesPlayed == blowAt, end.Frames, "the watched run at the blow");
         if (!end.FellToZombies)
             game.Run!.Player.ChangeHealth.Try(new Corvane.DamageInfo(-10000f));
         game.Until(() => watch.Ended, 600, "the end of the watched run");
@@ -103,9 +108,12 @@ public class WatchTests
     }
 
     /// <summary>An ordinary run from the menu, played by the bot and ended by the test's blow, back on the menu.</summary>
-    private static Moltaren.Play.Tests.Journey.RunEnd PlayOneRun(Journey game, float seconds)
+    private static Moltaren.Play.Tests.Journey.RunEnd PlayOneRun(Journey game, float seconds, bool launchedIntoRun = false)
     {
-        game.Choose("Play", KeyCode.UpArrow, framesAfter: 1);
+        if (launchedIntoRun)
+            game.Context.Scenes.LoadNow(GameScenes.Run);
+        else
+            game.Choose("Play", KeyCode.UpArrow, framesAfter: 1);
         game.Until(() => game.SceneIndex == GameScenes.Run, 600, "the run");
         var end = game.PlayUntilDeath(maxSeconds: seconds);
         game.Choose("Main menu");
