@@ -53,15 +53,15 @@ public static class GhostScene
         });
     }
 
-    /// <summary>The watched run's banner at the top, under the distance: what it is, its speed, and its keys.</summary>
+    /// <summary>The watched run's banner at the top, under the next-weapon card where a ghost's marker would be (a watched run races none): what it is, its speed, and its keys.</summary>
     private static void AttachWatch(RunWatch watch)
     {
         var canvas = new SceneObject("Watch Display");
         canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(1920, 1080);
         var state = HudElements.Label(canvas.Transform, "State", "", 34f, new Color(1f, 0.86f, 0.45f, 0.95f), TextAnchor.MiddleCenter,
-            new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(600f, 48f));
+            new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -178f), new Vector2(600f, 48f));
         HudElements.Label(canvas.Transform, "Keys", WatchControls.Hint, 22f, new Color(0.85f, 0.85f, 0.85f, 0.8f), TextAnchor.MiddleCenter,
-            new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(600f, 32f));
+            new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(600f, 32f));
         var display = canvas.AddComponent(new WatchDisplay { Watch = watch, State = state });
         watch.Display = display;
         display.Show();

@@ -397,7 +397,7 @@ public sealed class PlatformOverlay : Singleton<PlatformOverlay>
         m_Board = BuildScreen(root, "Leaderboard", "LEADERBOARD", "Best runs on this device");
         var board = m_Board.Transform.Find("Stage")!.Find("Card")!;
         float[] columnX = [50f, 110f, 300f, 380f, 520f];
-        float[] columnWidth = [60f, 180f, 80f, 120f, 150f];
+        float[] columnWidth = [60f, 180f, 80f, 120f, 130f];
         string[] headers = ["RANK", "PLAYER", "RUN", "SCORE", "REPLAY"];
         for (int c = 0; c < BoardColumns; c++)
             MenuWidgets.Label(board, headers[c], columnX[c], 110f, columnWidth[c], 30f, headers[c], 16f, MenuStyle.TextDim, Anchor(c));
