@@ -70,6 +70,8 @@ public static class GameLauncher
             NewToken = () => Guid.NewGuid().ToString("N"),
         });
 
+        // A recorded or replayed session has one frame of input a frame: a watch's pauses and speeds would not be on it.
+        Corvane.Ghosts.GhostRace.Of(context).SessionTaped = options.RecordPath != null || replay != null;
         if (options.RacePath != null && !RunFiles.TryRace(context, options.RacePath))
         {
             context.Dispose();

@@ -24,6 +24,8 @@ public sealed class GhostRace
     public DateOnly? RunDate { get; private set; }
     /// <summary>The input of the run being played, kept so it can be watched; null while a run is watched.</summary>
     public RunTape? Tape { get; private set; }
+    /// <summary>The whole session is being recorded or replayed (--record, --replay): no run is watched then.</summary>
+    public bool SessionTaped { get; set; }
     /// <summary>The kept run being watched (see <see cref="RunWatch"/>), or null.</summary>
     public RunWatch? Watching { get; internal set; }
     /// <summary>The last paid run against its ghost ("Ghost beaten by 42 m"), or null when it raced none.</summary>

@@ -37,6 +37,9 @@ public sealed class RunWatch : IFramePacer, IInputBackend
     private int m_FramesLeftThisDraw;
     private int m_SpeedIndex;
     private int m_Frame;
+    private long m_PendingChecksum;
+    private double m_Owed;
+    private bool m_Leaving;
 
     private RunWatch(EngineContext context, RunFile run, InputRecordingReader reader, PreferenceStore preferences)
     {
@@ -63,27 +66,35 @@ public sealed class RunWatch : IFramePacer, IInputBackend
     public int Version { get; private set; }
 
     /// <summary>Why <paramref name="run"/> cannot be watched, worded to follow "the run", or null when it can.</summary>
-    public static string? ProblemOf(RunFile run) =>
-        run.Tape == null ? "has no recording" : InputRecordingReader.TryOpen(run.Tape, "its recording", out var reader, out string problem) ? Close(reader) : "has a damaged recording";
-
-    private static string? Close(InputRecordingReader? reader)
+    public static string? ProblemOf(RunFile run)
     {
-        reader?.Dispose();
+        if (run.Tape == null)
+            return "has no recording";
+        if (!InputRecordingReader.TryOpen(run.Tape, "its recording", out var reader, out _))
+            return "has a damaged recording";
+        reader!.Dispose();
         return null;
     }
 
-    /// <summary>Starts watching <paramref name="run"/> from the next frame; false with <paramref name="problem"/> when it cannot be.</summary>
+    /// <summary>Starts watching <paramref name="run"/> from the next frame; false with <paramref name="problem"/> (a sentence for the player) when it cannot be.</summary>
     public static bool TryStart(EngineContext context, RunFile run, out string problem)
     {
+        // A session recorded with --record (or replayed) holds one frame of input a frame; a watch's
+        // pauses and speeds would not be on it.
+        if (GhostRace.Of(context).SessionTaped)
+        {
+            problem = "Runs cannot be watched while the game records or replays itself.";
+            return false;
+        }
         if (run.Tape == null || !InputRecordingReader.TryOpen(run.Tape, "its recording", out var reader, out _))
         {
-            problem = run.Tape == null ? "has no recording" : "has a damaged recording";
+            problem = run.Tape == null ? "This run has no recording." : "This run's recording is damaged.";
             return false;
         }
         if (!PreferenceStore.TryFromJson(reader!.Header.Preferences, context.Log, out var preferences, out _))
         {
             reader.Dispose();
-            problem = "has a damaged recording";
+            problem = "This run's recording is damaged.";
             return false;
         }
         var watch = new RunWatch(context, run, reader, preferences);
@@ -111,8 +122,18 @@ public sealed class RunWatch : IFramePacer, IInputBackend
         Display?.Show();
     }
 
-    /// <summary>Ends the watch: the game's own clock, input and preferences back, and the menu next.</summary>
-    public void Stop()
+    /// <summary>Asks for the watch to end before the next drawn frame's game frames (back to the menu).</summary>
+    public void Leave()
+    {
+        m_Leaving = true;
+        Version++;
+    }
+
+    /// <summary>
+    /// Ends the watch between game frames: the game's own clock, input and preferences back, and
+    /// the menu next, in place of whatever the run would load (its result is never shown or paid).
+    /// </summary>
+    private void Stop()
     {
         if (Ended)
             return;
@@ -158,6 +179,11 @@ public sealed class RunWatch : IFramePacer, IInputBackend
         }
         m_OwnBackend!.Poll(m_Devices);
         WatchControls.Read(this, m_Devices, m_Keys);
+        if (m_Leaving)
+        {
+            Stop();
+            return;
+        }
         // The taped frames are run as the real time owes them, so the watch keeps the run's pace
         // whatever the screen's rate; a frame is due once half of it is owed, so a screen at the
         // run's own rate runs exactly one a drawn frame.
@@ -168,7 +194,6 @@ public sealed class RunWatch : IFramePacer, IInputBackend
     /// <summary>Four times the run's pace on a screen drawing half as often; a slower one lets the watch fall behind.</summary>
     private const int MaxFramesPerDraw = 8;
     private const double MaxOwedSeconds = 0.25;
-    private double m_Owed;
 
     bool IFramePacer.TryNextFrame(out double frameSeconds)
     {
@@ -191,8 +216,6 @@ public sealed class RunWatch : IFramePacer, IInputBackend
         frameSeconds = length;
         return true;
     }
-
-    private long m_PendingChecksum;
 
     void IInputBackend.Poll(InputState state)
     {

@@ -22,7 +22,7 @@ public static class WatchControls
         if (Edge(was, 1, faster))
             watch.Faster();
         if (Edge(was, 2, back))
-            watch.Stop();
+            watch.Leave();
     }
 
     private static bool Edge(bool[] was, int slot, bool now)

@@ -209,7 +209,7 @@ public sealed class PlatformOverlay : Singleton<PlatformOverlay>
         }
         if (!Ghosts.RunWatch.TryStart(Context, run, out string problem))
         {
-            Toast("This run cannot be watched: it " + problem + ".");
+            Toast(problem);
             return;
         }
         Close();
