@@ -35,6 +35,15 @@ public sealed class SeededRandom
     /// <summary>A digest of the generator's state that draws nothing: equal after the same draws from the same seed.</summary>
     public uint Fingerprint => m_S0 ^ BitOperations.RotateLeft(m_S1, 8) ^ BitOperations.RotateLeft(m_S2, 16) ^ BitOperations.RotateLeft(m_S3, 24);
 
+    /// <summary>The generator's whole state: <see cref="Restore"/> makes it draw the same numbers again from here.</summary>
+    public (uint, uint, uint, uint) State => (m_S0, m_S1, m_S2, m_S3);
+
+    public void Restore((uint, uint, uint, uint) state)
+    {
+        (m_S0, m_S1, m_S2, m_S3) = state;
+        m_Drawn = true;
+    }
+
     /// <summary>False until a number is drawn after seeding: such a stream is where it starts, however long it has existed.</summary>
     public bool Drawn => m_Drawn;
 

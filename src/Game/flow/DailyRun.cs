@@ -74,10 +74,11 @@ public sealed class DailyRun
         var race = Ghosts.GhostRace.Of(context);
         if (race.Watching is { } watch)
         {
-            // A kept run watched again starts its numbers as it did, from its own seed.
+            // A kept run watched again starts its numbers as it did: its streams from its seed,
+            // the game's other numbers from where they stood.
             int kept = watch.Run.Seed;
             RunRandom.Begin(context, kept);
-            context.Random.Reseed(kept);
+            context.Random.Restore(watch.Run.Numbers);
             race.Begin(context, kept, watch.Run.Date);
             return watch.Run.Date;
         }
@@ -95,8 +96,6 @@ public sealed class DailyRun
         {
             int own = context.Random.Range(0, int.MaxValue);
             RunRandom.Begin(context, own);
-            // The rest of the run's numbers too, so the kept run can be watched from its seed alone.
-            context.Random.Reseed(own);
             context.Report["runSeed"] = own;
             context.Report.Remove("daily");
             race.Begin(context, own, null);

@@ -77,6 +77,7 @@ public sealed class GhostRace
             Track = track,
             Start = Tape?.Start ?? default,
             Axes = Tape?.Axes ?? [],
+            Numbers = Tape?.Numbers ?? default,
             Tape = Tape?.Finish(),
         };
         if (RunDate != null && score.Distance > bestBefore)

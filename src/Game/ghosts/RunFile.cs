@@ -10,7 +10,7 @@ using Moltaren.Engine.Storage;
 /// run), how it ended, and its <see cref="GhostTrack"/>. The layout is small and fixed: a magic
 /// word and a format version, the figures, then six bytes a sample (x and y in centimetres, the
 /// step along the road from the last one in centimetres), then (from format 2) what the run needs
-/// to be watched again: the clock and the named axes as it began and its packed <see cref="RunTape"/>,
+/// to be watched again: the clock, the game's numbers and the named axes as it began and its packed <see cref="RunTape"/>,
 /// closed by a CRC-32 of everything before it. Ten minutes of running is about 36 KB of track and
 /// about as much again of tape for steady frames. Format 1 files (no tape) are still read.
 /// Reading refuses anything that is not exactly such a file.
@@ -28,7 +28,8 @@ public sealed class RunFile
     private const int HeaderBytes = 8 + 2 + 4 * 7;
     private const int SampleBytes = 6;
     private const int MaxSamples = (MaxBytes - HeaderBytes - 4) / SampleBytes;
-    private const int ClockBytes = 8 * 4;
+    /// <summary>The clock's eight fields, then the game's numbers' four words.</summary>
+    private const int ClockBytes = 8 * 4 + 4 * 4;
     private const int AxisBytes = 5;
     private const int MaxAxes = 256;
 
@@ -42,6 +43,8 @@ public sealed class RunFile
     /// <summary>The clock as the run began; with <see cref="Axes"/> and <see cref="Tape"/>, what watching it needs.</summary>
     public ClockState Start { get; init; }
     public (float Smoothed, bool Held)[] Axes { get; init; } = [];
+    /// <summary>The game's own numbers as the run began (its streams start from <see cref="Seed"/>).</summary>
+    public (uint, uint, uint, uint) Numbers { get; init; }
     /// <summary>The run's packed input (see <see cref="RunTape"/>), or null when it was not kept.</summary>
     public byte[]? Tape { get; init; }
 
@@ -81,6 +84,12 @@ public sealed class RunFile
         foreach (float value in (ReadOnlySpan<float>)[c.Time, c.UnscaledTime, c.FixedTime, c.FixedAccumulator, BitConverter.Int32BitsToSingle(c.FrameCount), c.TimeScale, c.DeltaTime, c.UnscaledDeltaTime])
         {
             BinaryPrimitives.WriteSingleLittleEndian(span[at..], value);
+            at += 4;
+        }
+        var (n0, n1, n2, n3) = Numbers;
+        foreach (uint word in (ReadOnlySpan<uint>)[n0, n1, n2, n3])
+        {
+            BinaryPrimitives.WriteUInt32LittleEndian(span[at..], word);
             at += 4;
         }
         BinaryPrimitives.WriteUInt16LittleEndian(span[at..], (ushort)axes);
@@ -185,6 +194,7 @@ public sealed class RunFile
             at += SampleBytes;
         }
         var start = default(ClockState);
+        var numbers = default((uint, uint, uint, uint));
         var axisValues = new (float, bool)[axes];
         byte[]? tape = null;
         if (version == FormatVersion)
@@ -193,6 +203,10 @@ public sealed class RunFile
             for (int i = 0; i < clock.Length; i++, at += 4)
                 clock[i] = BinaryPrimitives.ReadSingleLittleEndian(bytes[at..]);
             start = new ClockState(clock[0], clock[1], clock[2], clock[3], BitConverter.SingleToInt32Bits(clock[4]), clock[5], clock[6], clock[7]);
+            Span<uint> words = stackalloc uint[4];
+            for (int i = 0; i < words.Length; i++, at += 4)
+                words[i] = BinaryPrimitives.ReadUInt32LittleEndian(bytes[at..]);
+            numbers = (words[0], words[1], words[2], words[3]);
             at += 2;
             for (int i = 0; i < axes; i++, at += AxisBytes)
                 axisValues[i] = (BinaryPrimitives.ReadSingleLittleEndian(bytes[at..]), bytes[at + 4] != 0);
@@ -202,6 +216,7 @@ public sealed class RunFile
         run = new RunFile
         {
             Start = start,
+            Numbers = numbers,
             Axes = axisValues,
             Tape = tape,
             Seed = seed,

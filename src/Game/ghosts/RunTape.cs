@@ -50,6 +50,7 @@ public sealed class RunTape
             m_Writer.WriteFrame(0f, 0, moment.Previous);
         }
         Axes = [.. moment.Axes];
+        Numbers = context.Random.State;
         m_Input.Polled = OnPolled;
         context.Scenes.SceneLoaded += OnSceneLoaded;
     }
@@ -61,6 +62,8 @@ public sealed class RunTape
 
     /// <summary>The clock as the run's first frame began.</summary>
     public ClockState Start { get; }
+    /// <summary>The game's own numbers (not the run's streams) as the run began.</summary>
+    public (uint, uint, uint, uint) Numbers { get; }
     /// <summary>Every named axis as the run's first frame began.</summary>
     public (float Smoothed, bool Held)[] Axes { get; }
 

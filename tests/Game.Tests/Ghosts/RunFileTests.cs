@@ -27,13 +27,14 @@ public class RunFileTests
             Track = track,
             Start = new Moltaren.Engine.Core.ClockState(12.25f, 13.5f, 12.24f, 0.0099f, 777, 1f, 1f / 60f, 1f / 60f),
             Axes = [(0.25f, true), (0f, false), (-1f, true)],
+            Numbers = (0xDEADBEEF, 1, 0x80000000, 77),
             Tape = [.. Enumerable.Range(0, TapeBytes).Select(i => (byte)(i * 7))],
         };
     }
 
     private const int TapeBytes = 300;
 
-    /// <summary>Where the tail after the samples begins: the clock, the axes, the tape's length and the tape.</summary>
+    /// <summary>Where the tail after the samples begins: the clock (32 bytes), the game's numbers (16), the axes, the tape's length and the tape.</summary>
     private static int Tail(int samples) => 38 + samples * 6;
 
     public static TheoryData<int, string?> Runs => new()
@@ -57,6 +58,7 @@ public class RunFileTests
         // What watching needs comes back exactly: a watched run starts from these very stamps.
         Assert.Equal(run.Start, back.Start);
         Assert.Equal(run.Axes, back.Axes);
+        Assert.Equal(run.Numbers, back.Numbers);
         Assert.Equal(run.Tape, back.Tape);
     }
 
@@ -112,11 +114,11 @@ public class RunFileTests
         { "a negative sample count", b => WithInt(b, 30, -1), "length field is out of range" },
         // A count that lies moves the tail's lengths onto other bytes.
         { "a sample count that lies", b => WithInt(b, 30, 401), "length field is out of range" },
-        { "an axis count past any", b => With(b, Tail(400) + 32, 60_000), "length field is out of range" },
-        { "an axis count that lies", b => With(b, Tail(400) + 32, 4), "length field is out of range" },
-        { "a tape length past any", b => WithInt(b, Tail(400) + 34 + 15, int.MaxValue), "length field is out of range" },
-        { "a negative tape length", b => WithInt(b, Tail(400) + 34 + 15, -5), "length field is out of range" },
-        { "a tape length that lies", b => WithInt(b, Tail(400) + 34 + 15, TapeBytes + 1), "is cut short" },
+        { "an axis count past any", b => With(b, Tail(400) + 48, 60_000), "length field is out of range" },
+        { "an axis count that lies", b => With(b, Tail(400) + 48, 4), "length field is out of range" },
+        { "a tape length past any", b => WithInt(b, Tail(400) + 50 + 15, int.MaxValue), "length field is out of range" },
+        { "a negative tape length", b => WithInt(b, Tail(400) + 50 + 15, -5), "length field is out of range" },
+        { "a tape length that lies", b => WithInt(b, Tail(400) + 50 + 15, TapeBytes + 1), "is cut short" },
         { "a flipped bit in the tape", b => Flip(b, b.Length - 100), "does not match its checksum" },
         { "a flipped bit in the clock", b => Flip(b, Tail(400) + 5), "does not match its checksum" },
         { "a flipped bit in a sample", b => Flip(b, b.Length / 2), "does not match its checksum" },
