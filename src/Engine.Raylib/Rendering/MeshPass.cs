@@ -45,6 +45,11 @@ internal sealed class MeshPass
     private readonly List<BatchKey> m_BatchOrder = new(2048);
     private readonly Dictionary<MergeKey, List<Merged>> m_Merges = new(128);
     private readonly List<MergeKey> m_MergeOrder = new(128);
+    // The lists of last frame's groups, for this frame's: along the road a piece meets new sets
+    // of lamps all the time, and a list kept for every group ever met grew without end (and a
+    // new one for each was garbage in the frame).
+    private readonly Stack<List<Matrix4x4>> m_SpareBatches = new(4096);
+    private readonly Stack<List<Merged>> m_SpareMerges = new(1024);
     private readonly List<MeshRenderer> m_Singles = new();
     private readonly DynamicMesh m_MergeBuffer = new();
     private Matrix4x4[] m_InstanceScratch = new Matrix4x4[64];
@@ -61,17 +66,22 @@ internal sealed class MeshPass
     /// <summary>Sorts the visible renderers into groups; blended ones go to <paramref name="transparent"/>.</summary>
     public void Bucket(List<Renderer> visible, Vector3 eye, int maxLocalLights, List<(float Distance, Renderer Renderer)> transparent)
     {
-        foreach (var key in m_BatchOrder)
-            m_Batches[key].Clear();
+        // Last frame's groups give their lists back: the next frame meets other sets of lamps.
+        foreach (var list in m_Batches.Values)
+        {
+            list.Clear();
+            m_SpareBatches.Push(list);
+        }
+        m_Batches.Clear();
         m_BatchOrder.Clear();
-        foreach (var key in m_MergeOrder)
-            m_Merges[key].Clear();
+        foreach (var list in m_Merges.Values)
+        {
+            list.Clear();
+            m_SpareMerges.Push(list);
+        }
+        m_Merges.Clear();
         m_MergeOrder.Clear();
         m_Singles.Clear();
-        if (m_Batches.Count > 4096)
-            m_Batches.Clear();
-        if (m_Merges.Count > 1024)
-            m_Merges.Clear();
 
         foreach (var renderer in visible)
         {
@@ -110,7 +120,7 @@ internal sealed class MeshPass
                 {
                     // Room to spare: a group's size moves as things cross the view's edges, and
                     // growing a list in the middle of a run is garbage.
-                    list = new List<Matrix4x4>(32);
+                    list = m_SpareBatches.Count > 0 ? m_SpareBatches.Pop() : new List<Matrix4x4>(32);
                     m_Batches[key] = list;
                 }
                 if (list.Count == 0)
@@ -129,7 +139,7 @@ internal sealed class MeshPass
             var mergeKey = new MergeKey(key.Material, key.Lights);
             if (!m_Merges.TryGetValue(mergeKey, out var merged))
             {
-                merged = new List<Merged>(512);
+                merged = m_SpareMerges.Count > 0 ? m_SpareMerges.Pop() : new List<Merged>(512);
                 m_Merges[mergeKey] = merged;
             }
             if (merged.Count == 0)
