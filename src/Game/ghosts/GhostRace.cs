@@ -45,7 +45,9 @@ public sealed class GhostRace
     {
         RunSeed = seed;
         RunDate = date;
-        Track = new GhostTrack();
+        // One track for the session: room for an hour is 430 KB, too much to make again every run.
+        Track ??= new GhostTrack();
+        Track.Clear();
         if (Watching != null)
         {
             // A watched run races nobody and is not kept again.

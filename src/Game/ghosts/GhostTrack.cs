@@ -23,6 +23,9 @@ public sealed class GhostTrack
 
     public Vector3 this[int index] => m_Points[index];
 
+    /// <summary>Empties the track for the next run, keeping its room.</summary>
+    public void Clear() => Count = 0;
+
     public void Add(Vector3 point)
     {
         if (Count == m_Points.Length)
