@@ -56,7 +56,6 @@ public sealed class RaylibRenderer : EngineSystem
     {
         if (!Rl.Raylib.IsWindowReady())
             return;
-        EnsureResources();
         var system = Context.GetSystem<RenderSystem>();
         system.Quality.ObserveFrame(Context.Clock.UnscaledDeltaTime);
         ApplyQuality(system.Quality);
@@ -67,9 +66,6 @@ public sealed class RaylibRenderer : EngineSystem
         int width = Math.Max(1, (int)(screenWidth * scale));
         int height = Math.Max(1, (int)(screenHeight * scale));
 
-        m_Meshes!.DrawCalls = m_Meshes.Triangles = 0;
-        m_Effects!.DrawCalls = m_Effects.Triangles = 0;
-
         system.GetCamerasInDrawOrder(m_Cameras);
         if (m_Cameras.Count == 0)
         {
@@ -78,6 +74,11 @@ public sealed class RaylibRenderer : EngineSystem
             FramesRendered++;
             return;
         }
+        // Compiling the shaders waits for the first frame that draws a world: a launch whose
+        // first frame is the interface alone shows it sooner.
+        EnsureResources();
+        m_Meshes!.DrawCalls = m_Meshes.Triangles = 0;
+        m_Effects!.DrawCalls = m_Effects.Triangles = 0;
 
         // What the last camera's volume asks for, and whether an earlier camera has effects of
         // its own that must not touch what later cameras add on top.

@@ -17,7 +17,9 @@ internal static class TitleBackdrop
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(-2.5f, 1.6f, -4f);
         cameraObject.Transform.EulerAngles = new Vector3(4f, 8f, 0f);
-        Atmosphere.Backdrop.Apply(cameraObject.AddComponent(new Camera { FieldOfView = 60f, FarClipPlane = 120f }));
+        var camera = cameraObject.AddComponent(new Camera { FieldOfView = 60f, FarClipPlane = 120f });
+        Atmosphere.Backdrop.Apply(camera);
+        BackdropReveal.Install(camera);
 
         // Road pieces are centred on their origin; roadside tiles start at theirs and run ahead.
         float side = RoadModels.TotalWidth / 2f + RoadModels.TileSize / 2f;
