@@ -1,5 +1,6 @@
 namespace Moltaren.Engine.Raylib.UI;
 
+using System.Runtime.InteropServices;
 using Moltaren.Engine.Core;
 using Moltaren.Engine.UI;
 using RL = Raylib_cs.Raylib;
@@ -16,6 +17,8 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
     private readonly Dictionary<(Font Font, int Size), Raylib_cs.Font> m_Loaded = new();
     private readonly Dictionary<(Font Font, int Size), float[]> m_Advances = new();
     private static readonly int[] s_Codepoints = BuildCodepoints();
+    /// <summary>Empty pixels around each glyph in its atlas: raylib's own.</summary>
+    private const int GlyphPadding = 4;
 
     /// <summary>Latin-1 and the punctuation the game's texts use.</summary>
     private static int[] BuildCodepoints()
@@ -53,7 +56,7 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
         Raylib_cs.Font result;
         if (File.Exists(font.FullPath))
         {
-            result = RL.LoadFontEx(font.FullPath, pixelSize, s_Codepoints, s_Codepoints.Length);
+            result = CoverageTexture.Available ? LoadPacked(font.FullPath, pixelSize) ?? LoadWhole(font.FullPath, pixelSize) : LoadWhole(font.FullPath, pixelSize);
             DropGlyphPictures(result);
         }
         else
@@ -65,6 +68,90 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
             RL.SetTextureFilter(result.Texture, Raylib_cs.TextureFilter.Bilinear);
         m_Loaded[(font, pixelSize)] = result;
         return result;
+    }
+
+    /// <summary>raylib's own font: its atlas two bytes a pixel, a power of two on each side.</summary>
+    public static Raylib_cs.Font LoadWhole(string path, int pixelSize) => RL.LoadFontEx(path, pixelSize, s_Codepoints, s_Codepoints.Length);
+
+    /// <summary>
+    /// The same glyphs, rasterised the same way, in an atlas packed to its glyphs at one byte a
+    /// pixel: less than half the bytes of raylib's, whose sides are powers of two sized by a
+    /// generous guess. A session's two dozen fonts (a size for every step text is drawn at) held
+    /// about 20 MB of the driver's memory that way. Null when the file gives no glyph pictures
+    /// of one byte a pixel.
+    /// </summary>
+    public static unsafe Raylib_cs.Font? LoadPacked(string path, int pixelSize)
+    {
+        // The file and the atlas are scratch for a moment, outside the collected heap: steady
+        // frames make no garbage, so a font loaded during play would leave them there for minutes.
+        int count = s_Codepoints.Length;
+        Raylib_cs.GlyphInfo* glyphs;
+        using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None))
+        {
+            int length = checked((int)file.Length);
+            byte* data = (byte*)NativeMemory.Alloc((nuint)Math.Max(1, length));
+            try
+            {
+                file.ReadExactly(new Span<byte>(data, length));
+                fixed (int* codepoints = s_Codepoints)
+                    glyphs = RL.LoadFontData(data, length, pixelSize, codepoints, count, Raylib_cs.FontType.Default);
+            }
+            finally
+            {
+                NativeMemory.Free(data);
+            }
+        }
+        if (glyphs == null)
+            return null;
+        Span<(int Width, int Height)> sizes = stackalloc (int, int)[count];
+        for (int i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            if (image.Data != null && image.Format != Raylib_cs.PixelFormat.UncompressedGrayscale)
+            {
+                RL.UnloadFontData(glyphs, count);
+                return null;
+            }
+            sizes[i] = image.Data != null ? (image.Width, image.Height) : (0, 0);
+        }
+        var layout = GlyphAtlasLayout.Pack(sizes, GlyphPadding);
+        byte* pixels = (byte*)NativeMemory.AllocZeroed((nuint)layout.Width * (nuint)layout.Height);
+        var recs = (Raylib_cs.Rectangle*)RL.MemAlloc((uint)(count * sizeof(Raylib_cs.Rectangle)));
+        Raylib_cs.Texture2D texture;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var (w, h) = sizes[i];
+                var (x, y) = layout.Positions[i];
+                var source = (byte*)glyphs[i].Image.Data;
+                for (int row = 0; row < h; row++)
+                    new ReadOnlySpan<byte>(source + row * w, w).CopyTo(new Span<byte>(pixels + (y + row) * layout.Width + x, w));
+                recs[i] = new Raylib_cs.Rectangle(x, y, w, h);
+            }
+            texture = RL.LoadTextureFromImage(new Raylib_cs.Image
+            {
+                Data = pixels,
+                Width = layout.Width,
+                Height = layout.Height,
+                Mipmaps = 1,
+                Format = Raylib_cs.PixelFormat.UncompressedGrayscale,
+            });
+        }
+        finally
+        {
+            NativeMemory.Free(pixels);
+        }
+        CoverageTexture.ReadRedAsAlpha(texture.Id);
+        return new Raylib_cs.Font
+        {
+            BaseSize = pixelSize,
+            GlyphCount = count,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
     }
 
     // Text is drawn from the atlas; each glyph's own picture, kept beside it in memory, is only
