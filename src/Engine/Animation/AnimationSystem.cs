@@ -2,7 +2,10 @@ namespace Moltaren.Engine.Animation;
 
 using Moltaren.Engine.Core;
 
-/// <summary>Advances every enabled animator once per frame, after update behaviours and sequences, before late update.</summary>
+/// <summary>
+/// Advances every enabled animator once per frame, after update behaviours and sequences, before
+/// late update; those that pose only for the picture are posed when the frame is drawn.
+/// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
     private readonly List<Animator> m_Animators = new();
@@ -29,6 +32,17 @@ public sealed class AnimationSystem : EngineSystem
         foreach (var animator in m_Snapshot)
             if (animator.IsActiveAndEnabled)
                 animator.Update(animator.UpdateMode == AnimatorUpdateMode.UnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime);
+        m_Snapshot.Clear();
+    }
+
+    // Before the world is drawn: the poses of animators that pose only for the picture.
+    public override void Render()
+    {
+        m_Snapshot.Clear();
+        m_Snapshot.AddRange(m_Animators);
+        foreach (var animator in m_Snapshot)
+            if (animator.PoseWhenDrawn && animator.IsActiveAndEnabled)
+                animator.ApplyPendingPose();
         m_Snapshot.Clear();
     }
 }

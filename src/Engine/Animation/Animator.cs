@@ -26,6 +26,7 @@ public sealed class Animator : Behaviour
     private bool m_NextFresh;
     private float m_FadeElapsed;
     private float m_FadeDuration;
+    private bool m_PosePending;
 
     /// <summary>The id of a parameter or state name; hash names once and pass ids on hot paths.</summary>
     public static int Hash(string name)
@@ -57,6 +58,14 @@ public sealed class Animator : Behaviour
     /// <summary>Multiplies the speed of every state.</summary>
     public float Speed { get; set; } = 1f;
     public bool HasController => m_Controller?.Graph != null;
+
+    /// <summary>
+    /// Set when nothing but the picture reads the transforms this animator moves (no collider,
+    /// muzzle or aim point hangs from them): its states, times, transitions and events still
+    /// advance every frame, but the pose is written only when a frame is drawn. A headless run
+    /// then never poses it, and several simulated frames drawn as one pose it once.
+    /// </summary>
+    public bool PoseWhenDrawn { get; set; }
     public bool IsInTransition => m_Next != null;
 
     protected internal override void OnEnable() => Context.GetSystem<AnimationSystem>().Add(this);
@@ -220,7 +229,20 @@ public sealed class Animator : Behaviour
         }
         if (IsDestroyed || m_Current == null)
             return;
-        ApplyPose();
+        if (PoseWhenDrawn)
+        {
+            m_PosePending = true;
+            PoseOf(m_Controller);
+        }
+        else
+            ApplyPose();
+    }
+
+    /// <summary>Writes the pose an update left for the drawn frame, if there is one.</summary>
+    internal void ApplyPendingPose()
+    {
+        if (m_PosePending && !IsDestroyed)
+            ApplyPose();
     }
 
     private float Advance(AnimatorState state, ref float time, ref bool fresh, float dt)
@@ -334,22 +356,27 @@ public sealed class Animator : Behaviour
 
     private void ApplyPose()
     {
+        m_PosePending = false;
         var controller = m_Controller;
         if (controller == null || m_Current == null)
             return;
         var clipA = controller.ResolveClip(m_Current.Clip);
         var clipB = m_Next != null ? controller.ResolveClip(m_Next.Clip) : null;
         float weight = m_FadeDuration > 0f ? MathX.Clamp01(m_FadeElapsed / m_FadeDuration) : 1f;
-        if (m_Pose == null)
-        {
-            // Every clip of the graph is bound with the first pose: a pooled copy sent again and
-            // again then plays its strike or its fall for the first time without garbage.
-            m_Pose = new AnimatorPose(Transform);
-            var states = controller.Graph?.States;
-            if (states != null)
-                for (int i = 0; i < states.Count; i++)
-                    m_Pose.Prepare(controller.ResolveClip(states[i].Clip));
-        }
-        m_Pose.Apply(clipA, m_CurrentTime, clipB, m_NextTime, weight);
+        PoseOf(controller).Apply(clipA, m_CurrentTime, clipB, m_NextTime, weight);
+    }
+
+    // Every clip of the graph is bound with the first update: a pooled copy sent again and again
+    // then plays its strike or its fall for the first time without garbage, posed or not.
+    private AnimatorPose PoseOf(AnimatorControllerBase controller)
+    {
+        if (m_Pose != null)
+            return m_Pose;
+        m_Pose = new AnimatorPose(Transform);
+        var states = controller.Graph?.States;
+        if (states != null)
+            for (int i = 0; i < states.Count; i++)
+                m_Pose.Prepare(controller.ResolveClip(states[i].Clip));
+        return m_Pose;
     }
 }

@@ -11,7 +11,7 @@ namespace Moltaren.Engine.Core;
 /// FixedStep      Physics                               (then AfterFixedStep: Physics delivers its trigger and contact callbacks)
 /// AfterUpdate    Navigation → Animation → Rendering    (agents move, animators pose what moved, particles and trails follow the pose)
 /// EndFrame       Rendering → Audio                     (trails sample the final pose, then the frame's sound is mixed)
-/// Render         WorldRenderer → InterfaceRenderer     (the world, then the interface over it)
+/// Render         Animation → WorldRenderer → InterfaceRenderer  (poses kept for the picture, the world, then the interface over it)
 /// </code>
 /// </summary>
 public static class SystemOrder

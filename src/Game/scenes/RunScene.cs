@@ -376,6 +376,10 @@ public sealed class RunScene
         animator.Controller = ZombieGaits.ControllerFor(gait);
         // Feet keep their grip: the clip plays at the pace the body moves, within reason.
         animator.Speed = Math.Clamp(speed / ZombieGaits.NaturalSpeed(gait), 0.6f, 1.6f) * MathF.Sqrt(kind.AnimationSpeed);
+        // Nothing in play reads the bones: the body shot at is the root's capsule, the agent, voice
+        // and a stuck bolt hang from the root too, and the flinch writes the spine, which no clip
+        // moves. So the pose is written only for a drawn frame (never headless).
+        animator.PoseWhenDrawn = true;
 
         // The body to shoot at stands at least to the player's eye height: the view looks straight
         // down the road and cannot tilt, so a short kind (or a crawler on the ground) would be out of

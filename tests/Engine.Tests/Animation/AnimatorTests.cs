@@ -77,13 +77,26 @@ public sealed class AnimatorTests
                 string value = last < 0 ? "" : rest[(last + 1)..];
                 switch (verb)
                 {
-                    case "run": Host.RunFrames(int.Parse(rest)); break;
+                    case "run": Run(int.Parse(rest)); break;
                     case "trigger": Animator.SetTrigger(rest); break;
                     case "bool": Animator.SetBool(name, value == "1"); break;
                     case "int": Animator.SetInteger(name, int.Parse(value)); break;
                     case "float": Animator.SetFloat(name, float.Parse(value, System.Globalization.CultureInfo.InvariantCulture)); break;
                     default: throw new ArgumentException(step);
                 }
+            }
+        }
+
+        /// <summary>Each frame is drawn as a window draws it (a headless host draws none).</summary>
+        public bool Drawn;
+
+        private void Run(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                Host.Step();
+                if (Drawn)
+                    Host.Context.GetSystem<AnimationSystem>().Render();
             }
         }
 
@@ -201,6 +214,34 @@ public sealed class AnimatorTests
         Assert.Equal(x, rig.Arm.LocalEulerAngles.X, 2);
         Assert.Equal(y, rig.Arm.LocalEulerAngles.Y, 2);
         Assert.Equal(z, rig.Arm.LocalEulerAngles.Z, 2);
+    }
+
+    // Posing only for the drawn frame must change nothing but when the bones move: the states,
+    // times and events follow the same course headless, and a window drawing every frame shows
+    // the very pose of an animator posing at every update.
+    [Theory]
+    [InlineData("bool Walking 1; run 40")]
+    [InlineData("run 5; trigger Fire; run 20; run 4")]
+    [InlineData("bool Walking 1; run 10; bool Walking 0; run 3; trigger Fire; run 50")]
+    public void An_animator_posing_for_the_picture_only_moves_its_bones_when_a_frame_is_drawn(string script)
+    {
+        using var every = new Rig();
+        using var headless = new Rig();
+        using var window = new Rig { Drawn = true };
+        headless.Animator.PoseWhenDrawn = window.Animator.PoseWhenDrawn = true;
+        var rest = (headless.Arm.LocalPosition, headless.Arm.LocalRotation);
+        every.Run(script);
+        headless.Run(script);
+        window.Run(script);
+
+        foreach (var rig in new[] { headless, window })
+        {
+            Assert.Equal(every.State, rig.State);
+            Assert.Equal(every.Animator.GetCurrentStateInfo().NormalizedTime, rig.Animator.GetCurrentStateInfo().NormalizedTime);
+            Assert.Equal(every.Listener.Calls, rig.Listener.Calls);
+        }
+        Assert.Equal(rest, (headless.Arm.LocalPosition, headless.Arm.LocalRotation));
+        Assert.Equal((every.Arm.LocalPosition, every.Arm.LocalRotation), (window.Arm.LocalPosition, window.Arm.LocalRotation));
     }
 
     [Fact]
