@@ -122,7 +122,27 @@ public sealed partial class PhysicsSystem
                 pair.Removed = true;
     }
 
-    private PairState RentPair() => m_PairPool.Count > 0 ? m_PairPool.Pop() : new PairState();
+    // Pairs touching at once in a run with 200 zombies: 16 at most. Room for more is made with the
+    // world, so the first time play touches one more pair than ever is not the frame's garbage;
+    // past it, room doubles at once rather than one pair at a time.
+    private const int InitialPairRoom = 64;
+    private int m_PairRoom;
+
+    private void MakePairRoom(int room)
+    {
+        m_PairPool.EnsureCapacity(room);
+        m_Pairs.EnsureCapacity(room);
+        m_Delivery.EnsureCapacity(room);
+        for (; m_PairRoom < room; m_PairRoom++)
+            m_PairPool.Push(new PairState());
+    }
+
+    private PairState RentPair()
+    {
+        if (m_PairPool.Count == 0)
+            MakePairRoom(m_PairRoom * 2);
+        return m_PairPool.Pop();
+    }
 
     private void DeliverPairs()
     {

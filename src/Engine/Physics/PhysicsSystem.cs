@@ -54,6 +54,7 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter
     {
         m_World = new World { Gravity = new JVector(0f, -9.81f, 0f), NarrowPhaseFilter = this };
         Array.Fill(m_LayerCollisions, -1);
+        MakePairRoom(InitialPairRoom);
         m_RayPre = AcceptProxy;
         m_RayPost = static r => r.Normal.LengthSquared() > 1e-12f;
         m_SweepPre = AcceptProxy;

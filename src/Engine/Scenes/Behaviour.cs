@@ -107,6 +107,32 @@ public abstract class Behaviour : Component
         return Sequences.Start(routine, this);
     }
 
+    /// <summary>
+    /// Makes a sequence now, to start later with <see cref="StartSequence(Sequence)"/>: one that
+    /// begins in the middle of play (a spawner switched on at a distance) then starts without garbage.
+    /// </summary>
+    public Sequence PrepareSequence(IEnumerator<Wait> routine)
+    {
+        Sequences ??= new SequenceRunner();
+        Sequences.Reserve();
+        return Sequence.Prepared(routine, this);
+    }
+
+    /// <summary>Starts a sequence made by <see cref="PrepareSequence"/> as its routine would start; one started or stopped already is left as it is.</summary>
+    public Sequence StartSequence(Sequence prepared)
+    {
+        if (!ReferenceEquals(prepared.Owner, this) || !prepared.TryBegin())
+            return prepared;
+        if (IsDestroyed || !SceneObject.ActiveInHierarchy)
+        {
+            Core.Log.Current.Once(Core.LogLevel.Warning, $"{GetType().Name} on '{Name}' cannot start a sequence while its object is inactive.");
+            prepared.Stop();
+            return prepared;
+        }
+        Sequences ??= new SequenceRunner();
+        return Sequences.Start(prepared, this);
+    }
+
     public void StopSequence(Sequence? sequence)
     {
         if (sequence != null && sequence.Owner == this)

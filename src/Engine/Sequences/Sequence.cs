@@ -13,6 +13,20 @@ public sealed class Sequence
         Owner = owner;
     }
 
+    /// <summary>Made ahead and not yet started: not running until its owner starts it.</summary>
+    internal static Sequence Prepared(IEnumerator<Wait> routine, Behaviour owner) =>
+        new(routine, owner) { IsRunning = false, m_Prepared = true };
+
+    /// <summary>Turns a prepared sequence into a running one; false for any other, or one stopped first.</summary>
+    internal bool TryBegin()
+    {
+        if (!m_Prepared)
+            return false;
+        m_Prepared = false;
+        IsRunning = true;
+        return true;
+    }
+
     internal static Sequence Refused(IEnumerator<Wait> routine, Behaviour owner)
     {
         var sequence = new Sequence(routine, owner);
@@ -32,6 +46,12 @@ public sealed class Sequence
 
     public void Stop()
     {
+        if (m_Prepared)
+        {
+            m_Prepared = false;
+            ReleaseFrames();
+            return;
+        }
         if (!IsRunning)
             return;
         IsRunning = false;
@@ -42,6 +62,7 @@ public sealed class Sequence
     }
 
     private bool m_Stepping;
+    private bool m_Prepared;
 
     private void ReleaseFrames()
     {

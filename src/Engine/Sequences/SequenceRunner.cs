@@ -10,9 +10,13 @@ internal sealed class SequenceRunner
 
     public int Count => m_Running.Count;
 
-    public Sequence Start(IEnumerator<Wait> routine, Behaviour owner)
+    public Sequence Start(IEnumerator<Wait> routine, Behaviour owner) => Start(new Sequence(routine, owner), owner);
+
+    /// <summary>Room for one more running sequence, made now.</summary>
+    public void Reserve() => m_Running.EnsureCapacity(m_Running.Count + 1);
+
+    public Sequence Start(Sequence sequence, Behaviour owner)
     {
-        var sequence = new Sequence(routine, owner);
         var clock = EngineContext.Current.Clock;
         // Like any timed step, the first part runs at once, up to the first wait.
         if (sequence.Step(clock, Time.Now))

@@ -165,8 +165,14 @@ public sealed class LocalGameServices : IGameServices
 
     private void Save()
     {
-        if (m_Path == null)
-            return;
+        if (m_Path != null)
+            Write(m_Path);
+    }
+
+    // Apart from Save: the write's delegate holds the text, and the object holding it is made as
+    // the method holding the text begins, so a game without a data folder paid for it at every unlock.
+    private void Write(string path)
+    {
         var scores = new JsonArray();
         foreach (var s in m_Scores)
             scores.Add(new JsonObject { ["player"] = s.Player, ["score"] = s.Score, ["run"] = s.Run });
@@ -175,7 +181,7 @@ public sealed class LocalGameServices : IGameServices
             ids.Add(id);
         var root = new JsonObject { ["version"] = FormatVersion, ["runs"] = m_Runs, ["scores"] = scores, ["achievements"] = ids };
         string json = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        if (AtomicFile.TryWrite(m_Path, stream => stream.Write(System.Text.Encoding.UTF8.GetBytes(json)), m_Log, out string? problem))
+        if (AtomicFile.TryWrite(path, stream => stream.Write(System.Text.Encoding.UTF8.GetBytes(json)), m_Log, out string? problem))
             m_SaveFailureTold = false;
         else if (!m_SaveFailureTold)
         {

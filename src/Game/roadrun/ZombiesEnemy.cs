@@ -54,7 +54,14 @@ public sealed class ZombiesEnemy : Behaviour
     /// <summary>Zombies sent so far.</summary>
     public int Spawned { get; private set; }
 
-    public ZombiesEnemy() => HubMembers.Adopt(this);
+    public ZombiesEnemy()
+    {
+        HubMembers.Adopt(this);
+        // Made with the spawner (the routine reads its settings only once started): the extra
+        // kinds' spawners are built switched off and wake far into a run, and their first frame
+        // must not be that frame's garbage.
+        m_Spawning = PrepareSequence(C_Spawn());
+    }
 
     /// <summary>Heard with each zombie sent, once it is placed.</summary>
     public Message<SceneObject> ZombieSpawned { get; } = new();
@@ -66,8 +73,7 @@ public sealed class ZombiesEnemy : Behaviour
     {
         // The figures the new-kind log line uses, made now rather than at the first new kind.
         MetreLabels.Get(0, "");
-        if (m_Spawning == null)
-            m_Spawning = StartSequence(C_Spawn());
+        StartSequence(m_Spawning ??= PrepareSequence(C_Spawn()));
     }
 
     private IEnumerator<Wait> C_Spawn()

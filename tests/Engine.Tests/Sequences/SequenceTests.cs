@@ -51,6 +51,52 @@ public class SequenceTests
         Assert.Equal(frames, log);
     }
 
+    // Made two frames before it is started, it keeps every wait as a routine started there would.
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void A_sequence_made_ahead_runs_from_its_start_as_its_routine_would(string name, Wait wait, int[] frames)
+    {
+        _ = name;
+        var (host, runner) = NewRunner();
+        using var _h = host;
+        var log = new List<int>();
+        var sequence = runner.PrepareSequence(Steps(log, wait));
+        host.RunFrames(2);
+        Assert.False(sequence.IsRunning);
+        Assert.Empty(log);
+
+        Assert.Same(sequence, runner.StartSequence(sequence));
+        runner.StartSequence(sequence);
+        host.RunFrames(10);
+        Assert.Equal(frames.Select(f => f + 2), log);
+    }
+
+    [Fact]
+    public void A_sequence_made_ahead_starts_without_garbage_and_not_once_stopped_or_refused()
+    {
+        var (host, runner) = NewRunner();
+        using var _h = host;
+        var log = new List<int>();
+        var ready = new Queue<Sequence>();
+        for (int i = 0; i < 3; i++)
+            ready.Enqueue(runner.PrepareSequence(Steps(log, Wait.Frame, 1)));
+        Assert.Equal(0, Allocations.PerRound(() => runner.StartSequence(ready.Dequeue()), rounds: 3));
+        Assert.Equal(3, log.Count);
+
+        var stopped = runner.PrepareSequence(Steps(log, Wait.Frame));
+        stopped.Stop();
+        runner.StartSequence(stopped);
+        var refused = runner.PrepareSequence(Steps(log, Wait.Frame));
+        runner.SceneObject.SetActive(false);
+        runner.StartSequence(refused);
+        runner.SceneObject.SetActive(true);
+        runner.StartSequence(refused);
+        host.RunFrames(3);
+        Assert.False(stopped.IsRunning);
+        Assert.False(refused.IsRunning);
+        Assert.Equal(3, log.Count);
+    }
+
     [Fact]
     public void Game_seconds_stop_at_time_scale_zero_but_real_seconds_go_on()
     {
