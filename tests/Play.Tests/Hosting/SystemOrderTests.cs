@@ -26,7 +26,7 @@ public class SystemOrderTests
         { nameof(EngineSystem.AfterFixedStep), [nameof(PhysicsSystem)] },
         { nameof(EngineSystem.AfterUpdate), [nameof(NavigationSystem), nameof(AnimationSystem), nameof(RenderSystem)] },
         { nameof(EngineSystem.EndFrame), [nameof(RenderSystem), nameof(AudioSystem), nameof(FlowAutoplay)] },
-        { nameof(EngineSystem.Render), [nameof(RaylibRenderer), nameof(RaylibUIRenderer)] },
+        { nameof(EngineSystem.Render), [nameof(AnimationSystem), nameof(RaylibRenderer), nameof(RaylibUIRenderer)] },
     };
 
     [Theory]
