@@ -132,6 +132,12 @@ public static class GameLauncher
             // own from the start: building the run's player and display waited for both.
             _ = Corvane.Content.Icons.IconLibrary.PreloadInBackground();
             _ = Corvane.Equipment.EquipmentCatalog.WarmUpInBackground();
+            _ = Corvane.Surfaces.SurfaceManager.WarmUpInBackground();
+            // The sounds from before the window opens, the first scene's own first (a start on
+            // the road builds the player's at once); then the scratch memory the synthesis used
+            // is handed back.
+            var firstSounds = sceneIndex == Corvane.Scenes.GameScenes.Run ? Corvane.PlayerAudio.LibrarySounds : null;
+            _ = Corvane.Content.Sounds.SoundLibrary.PreloadForStart(firstSounds).ContinueWith(_ => StartupMemory.Release(), TaskScheduler.Default);
             using var host = new WindowedHost(context, new WindowOptions
             {
                 Width = options.Width,
@@ -152,9 +158,6 @@ public static class GameLauncher
             if (options.RecordPath != null && recording == null)
                 return ExitFailure;
             replay?.Install(context);
-            // The welcome's sounds now, the rest while the first scene runs; then the scratch
-            // memory the synthesis used is handed back.
-            _ = Corvane.Content.Sounds.SoundLibrary.PreloadForStart().ContinueWith(_ => StartupMemory.Release(), TaskScheduler.Default);
             context.Scenes.LoadNow(sceneIndex);
             if (replay != null)
                 host.Run(() => replay.HasNextFrame ? replay.NextFrameTime : null);

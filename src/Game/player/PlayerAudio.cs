@@ -85,23 +85,28 @@ public class PlayerAudio : PlayerComponent
     /// </summary>
     public void UseLibrarySounds()
     {
-        var f = m_PlayerFootsteps;
-        FillFromLibrary(f.FallbackSoftStep, SoundNames.Footstep(FallbackSurface, hard: false));
-        FillFromLibrary(f.FallbackHardStep, SoundNames.Footstep(FallbackSurface, hard: true));
-        FillFromLibrary(f.FallbackLanding, SoundNames.LandSoft);
-        FillFromLibrary(m_PlayerMovementAudio.JumpAudio, SoundNames.Jump);
-        var v = m_PlayerVitalsAudio;
-        var hurt = new string[SoundNames.HurtVariants];
-        for (int i = 0; i < hurt.Length; i++)
-            hurt[i] = SoundNames.Hurt(i);
-        FillFromLibrary(v.HurtAudio, hurt);
-        FillFromLibrary(v.FallDamageAudio, SoundNames.LandHard);
-        FillFromLibrary(v.DeathAudio, SoundNames.PlayerDeath);
-        FillFromLibrary(v.BreathingHeavyAudio, SoundNames.HeavyBreathing);
-        FillFromLibrary(v.EarRingingAudio, SoundNames.EarRinging);
+        foreach (var (player, names) in s_LibrarySounds)
+            FillFromLibrary(player(this), names);
     }
 
-    private static void FillFromLibrary(SoundPlayer player, params string[] names)
+    // Where each of the library's sounds goes.
+    private static readonly (Func<PlayerAudio, SoundPlayer> Player, string[] Names)[] s_LibrarySounds =
+    [
+        (a => a.m_PlayerFootsteps.FallbackSoftStep, [SoundNames.Footstep(FallbackSurface, hard: false)]),
+        (a => a.m_PlayerFootsteps.FallbackHardStep, [SoundNames.Footstep(FallbackSurface, hard: true)]),
+        (a => a.m_PlayerFootsteps.FallbackLanding, [SoundNames.LandSoft]),
+        (a => a.m_PlayerMovementAudio.JumpAudio, [SoundNames.Jump]),
+        (a => a.m_PlayerVitalsAudio.HurtAudio, [.. Enumerable.Range(0, SoundNames.HurtVariants).Select(SoundNames.Hurt)]),
+        (a => a.m_PlayerVitalsAudio.FallDamageAudio, [SoundNames.LandHard]),
+        (a => a.m_PlayerVitalsAudio.DeathAudio, [SoundNames.PlayerDeath]),
+        (a => a.m_PlayerVitalsAudio.BreathingHeavyAudio, [SoundNames.HeavyBreathing]),
+        (a => a.m_PlayerVitalsAudio.EarRingingAudio, [SoundNames.EarRinging]),
+    ];
+
+    /// <summary>The names of the sounds <see cref="UseLibrarySounds"/> gives, for a start that makes them ahead.</summary>
+    public static IEnumerable<string> LibrarySounds => s_LibrarySounds.SelectMany(s => s.Names);
+
+    private static void FillFromLibrary(SoundPlayer player, string[] names)
     {
         if (player.ClipCount > 0)
             return;

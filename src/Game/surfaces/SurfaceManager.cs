@@ -92,6 +92,17 @@ public class SurfaceManager : Singleton<SurfaceManager>, ISurfaceEffectSpawner
         return surfaces.ToArray();
     }
 
+    /// <summary>
+    /// Reads the game's surfaces once on a worker, in a throwaway context, from the launch: the
+    /// first read builds the readers for their files and makes the footstep and impact sounds
+    /// they name, which the road's first build otherwise waited for.
+    /// </summary>
+    public static Task WarmUpInBackground() => Task.Run(() =>
+    {
+        using var context = new EngineContext(0, new Log()).MakeCurrent();
+        LoadSurfaces(DefaultSurfacesPath);
+    });
+
     private void OnSceneLoaded(Scene scene) => ScanTerrains();
 
     private void ScanTerrains()

@@ -36,6 +36,14 @@ public class SurfaceTests
         });
     }
 
+    // The launch reads them on a worker in a game of its own; a surface that came to need more
+    // than the assets (a service, a scene) would fail there unseen.
+    [Fact]
+    public async Task Reading_the_surfaces_ahead_needs_nothing_but_the_assets()
+    {
+        await SurfaceManager.WarmUpInBackground();
+    }
+
     [Theory]
     // what the target at x = 0 is, the surface found (null: none)
     [InlineData("identity Metal on asphalt", "Metal")]

@@ -90,6 +90,20 @@ public static class HudPictures
     });
 
     /// <summary>
+    /// The item wheel's slice and disc and every item picture's silhouette, painted on the
+    /// launch's worker: building the road's display painted them (a twentieth of the road's start).
+    /// The silhouettes are found again by the picture's name, whichever sprite shows it.
+    /// </summary>
+    internal static void PaintAhead()
+    {
+        _ = WheelSlice(IconLibrary.WheelSegments);
+        _ = Disc;
+        foreach (var name in IconLibrary.Names)
+            if (name.StartsWith(IconLibrary.ItemIconPrefix, StringComparison.Ordinal) && IconLibrary.Get(name) is { } texture)
+                _ = Silhouette(new Sprite(name, texture));
+    }
+
+    /// <summary>
     /// A flat white picture of an icon's shape with a soft dark rim: item pictures read the same
     /// on any background this way, and tint to any colour.
     /// </summary>

@@ -23,8 +23,11 @@ public static class IconLibrary
     public static IReadOnlyCollection<string> Names => s_Pictures.Keys;
 
     /// <summary>"Icon.Pistol" and so on.</summary>
-    public static string ItemIconName(HeldItemKind kind) => "Icon." + kind;
-    public static string LooseIconName(string loose) => "Icon." + loose;
+    /// <summary>What the names of item pictures (held and loose) begin with.</summary>
+    public const string ItemIconPrefix = "Icon.";
+
+    public static string ItemIconName(HeldItemKind kind) => ItemIconPrefix + kind;
+    public static string LooseIconName(string loose) => ItemIconPrefix + loose;
     public static string ZombieIconName(ZombieKind kind) => "Zombie." + kind.Name;
     public static string NextWeaponName(int index) => "NextWeapon" + (index + 1);
     public static string FireModeName(string mode) => "FireMode." + mode;
@@ -49,12 +52,14 @@ public static class IconLibrary
 
     /// <summary>
     /// Paints every picture on a worker thread, so the run's interface finds them made: painting
-    /// them (a small software render each) was a fifth of building the run scene.
+    /// them (a small software render each) was a fifth of building the run scene. The display's
+    /// wheel and the items' silhouettes follow.
     /// </summary>
     public static Task PreloadInBackground() => Task.Run(() =>
     {
         foreach (var picture in s_Pictures.Values)
             _ = picture.Value;
+        HudPictures.PaintAhead();
     });
 
     /// <summary>The view an item is shown from: guns and blades side on, muzzle or edge to the right.</summary>

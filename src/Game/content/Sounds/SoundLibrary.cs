@@ -73,16 +73,17 @@ public static class SoundLibrary
     }
 
     /// <summary>
-    /// The game's start: what the welcome plays is made now, before its first frame (a few tens
-    /// of milliseconds); in the background, the menu's music first (ready in under a second, well
-    /// within the welcome), then the run's and the result's beds, then everything else. One
-    /// thread: a second would have it all a third sooner, but with two tracks' layers alive at
-    /// once the start's peak memory grows by tens of megabytes. Returns when all is made.
+    /// The game's start, all in the background from before the window opens: what the first
+    /// scene plays as it is built (<paramref name="first"/>; the welcome's by default), then the
+    /// menu's music (ready in under a second, well within the welcome), then the run's and the
+    /// result's beds, then everything else. A scene asking for a clip still in the making waits
+    /// for it (or makes it itself when the worker has not reached it). One thread: a second would
+    /// have it all a third sooner, but with two tracks' layers alive at once the start's peak
+    /// memory grows by tens of megabytes. Returns when all is made.
     /// </summary>
-    public static Task PreloadForStart()
+    public static Task PreloadForStart(IEnumerable<string>? first = null)
     {
-        Preload(SoundNames.Welcome);
-        var order = SoundNames.Menu.Concat(SoundNames.RunFirst).Concat(s_Recipes.Keys).Distinct().Where(n => !IsBuilt(n));
+        var order = (first ?? SoundNames.Welcome).Concat(SoundNames.Menu).Concat(SoundNames.RunFirst).Concat(s_Recipes.Keys).Distinct().Where(n => !IsBuilt(n));
         return PreloadInBackground(order);
     }
 
