@@ -28,7 +28,8 @@ public sealed class RenderBenchmark : IBenchmark
     public int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int f) ? f : 90;
-        // An optional second argument keeps only the rows whose name contains it ("kinds26.zombies40").
+        // An optional second argument keeps only the rows whose name contains it ("kinds26.zombies40";
+        // a trailing $ ends the name there: "q3.kinds26.zombies40$" is the one row).
         string? only = args.Length > 1 ? args[1] : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "Moltaren render benchmark");
@@ -60,7 +61,7 @@ public sealed class RenderBenchmark : IBenchmark
             foreach (var (quality, kinds, zombies, mode) in rows)
             {
                 string key = $"render.q{quality}.kinds{kinds}.zombies{zombies}" + (mode.Length > 0 ? "." + mode : "");
-                if (only != null && !key.Contains(only, StringComparison.Ordinal))
+                if (!Selected(key, only))
                     continue;
                 bool fight = mode == "fight";
                 var figures = Measure(quality, kinds, zombies, mode, frames);
@@ -70,6 +71,7 @@ public sealed class RenderBenchmark : IBenchmark
                 Console.WriteLine($"{key}.spread: {figures.Low:0.00}–{figures.High:0.00} ms");
                 Console.WriteLine($"{key}.p95: {figures.P95:0.00} ms");
                 Console.WriteLine($"{key}.cpu: {figures.Cpu:0.0} ms/frame over all threads");
+                Console.WriteLine($"{key}.main: {figures.Main:0.00} ms/frame on the drawing thread");
                 Console.WriteLine($"{key}.draws: {figures.Draws} calls");
                 Console.WriteLine($"{key}.triangles: {figures.Triangles} triangles");
                 if (fight)
@@ -82,12 +84,13 @@ public sealed class RenderBenchmark : IBenchmark
             foreach (int metres in RoadDistances)
             {
                 string key = $"render.road.m{metres}";
-                if (only != null && !key.Contains(only, StringComparison.Ordinal))
+                if (!Selected(key, only))
                     continue;
                 var (figures, stretch) = MeasureRoad(metres, frames);
                 Console.WriteLine($"{key}.stretch: {stretch}");
                 Console.WriteLine($"{key}.median: {figures.Median:0.00} ms");
                 Console.WriteLine($"{key}.cpu: {figures.Cpu:0.0} ms/frame over all threads");
+                Console.WriteLine($"{key}.main: {figures.Main:0.00} ms/frame on the drawing thread");
                 Console.WriteLine($"{key}.draws: {figures.Draws} calls");
                 Console.WriteLine($"{key}.triangles: {figures.Triangles} triangles");
                 Console.WriteLine($"{key}.alloc: {figures.BytesPerFrame:0} B/frame");
@@ -103,6 +106,9 @@ public sealed class RenderBenchmark : IBenchmark
         }
         return 0;
     }
+
+    private static bool Selected(string key, string? only) =>
+        only == null || (only.EndsWith('$') ? key.EndsWith(only[..^1], StringComparison.Ordinal) : key.Contains(only, StringComparison.Ordinal));
 
     /// <summary>Distances of the road rows; with <see cref="RoadSeed"/> they fall in open country, a roadblock, a town, a bridge and a petrol station.</summary>
     private static readonly int[] RoadDistances = [100, 600, 1200, 2000, 2900];
@@ -136,7 +142,7 @@ public sealed class RenderBenchmark : IBenchmark
         return (figures with { Draws = renderer.DrawCalls, Triangles = renderer.Triangles }, stretch);
     }
 
-    private readonly record struct Figures(double Median, double Low, double High, double P95, double Cpu, int Draws, int Triangles, int Particles, double BytesPerFrame);
+    private readonly record struct Figures(double Median, double Low, double High, double P95, double Cpu, double Main, int Draws, int Triangles, int Particles, double BytesPerFrame);
 
     /// <summary>The floor's four rows, and the run's frame over the floor's whole one when the run was measured.</summary>
     private static void MeasureFloor(int frames, Figures? run)
@@ -155,6 +161,7 @@ public sealed class RenderBenchmark : IBenchmark
             Console.WriteLine($"{key}.median: {figures.Median:0.00} ms");
             Console.WriteLine($"{key}.spread: {figures.Low:0.00}–{figures.High:0.00} ms");
             Console.WriteLine($"{key}.cpu: {figures.Cpu:0.0} ms/frame over all threads");
+            Console.WriteLine($"{key}.main: {figures.Main:0.00} ms/frame on the drawing thread");
             if (parts == FloorScene.Parts.Both)
             {
                 both = figures;
@@ -175,6 +182,9 @@ public sealed class RenderBenchmark : IBenchmark
         {
             Console.WriteLine($"render.q3.kinds26.zombies40.vs_floor: {r.Median / both.Median:0.00}");
             Console.WriteLine($"render.q3.kinds26.zombies40.vs_floor.cpu: {r.Cpu / both.Cpu:0.00}");
+            // This GL rasterises a frame only once the drawing thread has sent all of it, so the
+            // wall-clock frame is the drawing thread's own time plus the rasteriser's.
+            Console.WriteLine($"render.q3.kinds26.zombies40.vs_floor.main: {r.Main / both.Main:0.00}");
         }
     }
 
@@ -195,6 +205,7 @@ public sealed class RenderBenchmark : IBenchmark
             frame();
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
+        double mainBefore = ThreadTime.CurrentMilliseconds();
         long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
         for (int r = 0; r < Rounds; r++)
         {
@@ -214,9 +225,10 @@ public sealed class RenderBenchmark : IBenchmark
         // which other programs on the machine disturb far less than the wall-clock figures.
         process.Refresh();
         double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / (frames * Rounds);
+        double main = (ThreadTime.CurrentMilliseconds() - mainBefore) / (frames * Rounds);
         medians.Sort();
         all.Sort();
-        return new Figures(medians[Rounds / 2], medians[0], medians[^1], all[(int)(all.Count * 0.95)], cpu, 0, 0, 0, bytesPerFrame);
+        return new Figures(medians[Rounds / 2], medians[0], medians[^1], all[(int)(all.Count * 0.95)], cpu, main, 0, 0, 0, bytesPerFrame);
     }
 
     private static Figures Measure(int quality, int kinds, int zombies, string mode, int frames)
