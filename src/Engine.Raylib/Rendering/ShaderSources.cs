@@ -165,7 +165,8 @@ internal static class ShaderSources
             vec3 rest = emission.rgb * keep + highlight.rgb * (highlight.a * 0.45 * (1.0 - fog)) + fogColor.rgb * fog;
             fragOffset = applyGrade(rest);
         #endif
-            gl_Position = matProjection * matView * world;
+            // Two matrix-vector products: the driver would otherwise multiply the matrices for every vertex.
+            gl_Position = matProjection * (matView * world);
         }
         """;
 
