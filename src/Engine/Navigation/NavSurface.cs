@@ -38,6 +38,12 @@ public sealed class NavSurface : Behaviour
     private float[] m_BuildHeight = Array.Empty<float>();
     private byte[] m_BuildFlags = Array.Empty<byte>();
 
+    // The open cells summed over the grid ((width + 1) × (depth + 1), counted again once the cells
+    // have changed): a search for the nearest open cell where none is within reach, as when the
+    // road ahead is closed, ends at once instead of walking every ring.
+    private int[] m_OpenSums = Array.Empty<int>();
+    private int m_OpenSumsVersion = -1;
+
     /// <summary>Size of the box, in metres.</summary>
     public Vector3 Size { get; set; } = new(20f, 10f, 20f);
     /// <summary>Offset of the box from the object's position.</summary>
@@ -193,6 +199,8 @@ public sealed class NavSurface : Behaviour
         if (IsOpen(here))
             return here;
         int rings = Math.Min((int)MathF.Ceiling(MathF.Max(maxDistance, 0f) / Cell), Math.Max(m_Width, m_Depth));
+        if (OpenCellsWithin(cx - m_OriginX, cz - m_OriginZ, rings) == 0)
+            return -1;
         int best = -1;
         float bestDistance = float.PositiveInfinity;
         for (int r = 1; r <= rings; r++)
@@ -217,6 +225,40 @@ public sealed class NavSurface : Behaviour
                 return bestDistance <= maxDistance * maxDistance + Cell * Cell ? best : -1;
         }
         return -1;
+    }
+
+    /// <summary>Open cells of the grid no more than <paramref name="reach"/> cells across from grid cell (x, z), either way.</summary>
+    private int OpenCellsWithin(long x, long z, int reach)
+    {
+        if (m_OpenSumsVersion != Version)
+            CountOpenCells();
+        long x0 = Math.Max(x - reach, 0), x1 = Math.Min(x + reach, m_Width - 1);
+        long z0 = Math.Max(z - reach, 0), z1 = Math.Min(z + reach, m_Depth - 1);
+        if (x0 > x1 || z0 > z1)
+            return 0;
+        int stride = m_Width + 1;
+        var sums = m_OpenSums;
+        return sums[(int)(x1 + 1 + (z1 + 1) * stride)] - sums[(int)(x0 + (z1 + 1) * stride)]
+            - sums[(int)(x1 + 1 + z0 * stride)] + sums[(int)(x0 + z0 * stride)];
+    }
+
+    private void CountOpenCells()
+    {
+        int width = m_Width, depth = m_Depth, stride = width + 1;
+        if (m_OpenSums.Length != stride * (depth + 1))
+            m_OpenSums = new int[stride * (depth + 1)];
+        var sums = m_OpenSums;
+        var flags = m_Flags;
+        for (int z = 0; z < depth; z++)
+        {
+            int row = 0;
+            for (int x = 0; x < width; x++)
+            {
+                row += flags[x + z * width] & Walkable;
+                sums[x + 1 + (z + 1) * stride] = sums[x + 1 + z * stride] + row;
+            }
+        }
+        m_OpenSumsVersion = Version;
     }
 
     /// <summary>True when an agent can walk the straight line between two points without leaving the surface.</summary>

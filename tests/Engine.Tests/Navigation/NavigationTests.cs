@@ -186,4 +186,74 @@ public sealed class NavigationTests
         world.Host.RunSeconds(1f);
         Assert.Equal(version, surface.Version);
     }
+
+    /// <summary>
+    /// The nearest open cell as the search defines it, found by looking at every cell: the open
+    /// cells of the nearest square ring round the point's cell (within reach of rings), nearest
+    /// across the ground first, then first in rows from the back, if within reach.
+    /// </summary>
+    private static int NearestByEveryCell(NavSurface s, Vector3 p, float maxDistance)
+    {
+        float cell = s.CellSize;
+        int cx = s.CellX(p.X), cz = s.CellZ(p.Z);
+        int here = s.IndexOf(cx, cz);
+        if (s.IsOpen(here))
+            return here;
+        int rings = Math.Min((int)MathF.Ceiling(MathF.Max(maxDistance, 0f) / cell), Math.Max(s.Width, s.Depth));
+        (int Ring, float Distance, int Dz, int Dx, int Index) best = (int.MaxValue, 0f, 0, 0, -1);
+        for (int index = 0; index < s.CellCount; index++)
+        {
+            if (!s.IsOpen(index))
+                continue;
+            int dx = index % s.Width + s.OriginX - cx, dz = index / s.Width + s.OriginZ - cz;
+            int ring = Math.Max(Math.Abs(dx), Math.Abs(dz));
+            var c = s.CellPoint(index);
+            float d = (c.X - p.X) * (c.X - p.X) + (c.Z - p.Z) * (c.Z - p.Z);
+            if (ring > rings || (ring, d, dz, dx).CompareTo((best.Ring, best.Distance, best.Dz, best.Dx)) >= 0)
+                continue;
+            best = (ring, d, dz, dx, index);
+        }
+        return best.Index >= 0 && best.Distance <= maxDistance * maxDistance + cell * cell ? best.Index : -1;
+    }
+
+    // Islands of ground in a closed surface: a point far from all of them has no open cell within
+    // reach, and the search's quick answer for that must never hide an island that is in reach,
+    // nor an island that has since moved or been switched off.
+    [Fact]
+    public void The_nearest_open_cell_is_the_one_a_look_at_every_cell_finds()
+    {
+        var islands = new List<SceneObject>();
+        NavSurface surface = null!;
+        using var world = new PhysicsWorld(() =>
+        {
+            foreach (var (x, z, size) in new[] { (-7f, -7f, 2f), (3f, -2f, 1.5f), (6f, 8f, 3f) })
+                islands.Add(PhysicsWorld.Box(new Vector3(x, -0.5f, z), new Vector3(size, 1f, size), name: "island").SceneObject);
+            surface = new SceneObject("surface").AddComponent<NavSurface>();
+            surface.Size = new Vector3(20f, 6f, 20f);
+        });
+        world.Host.RunFrames(1);
+        surface.BuildNavMesh();
+        var points = new List<Vector3>();
+        for (float x = -13f; x <= 13f; x += 1.3f)
+            for (float z = -13f; z <= 13f; z += 1.7f)
+                points.Add(new Vector3(x, 0f, z));
+        points.AddRange([new Vector3(1e6f, 0f, 0f), new Vector3(0f, 0f, -1e6f), new Vector3(-7f, 0f, -7f)]);
+
+        void Check(string when)
+        {
+            foreach (var p in points)
+                foreach (float reach in new[] { 0f, 0.3f, 2f, 4f, 30f })
+                    Assert.True(NearestByEveryCell(surface, p, reach) == surface.NearestOpenCell(p, reach), $"{when}: {p} within {reach} m");
+        }
+
+        Check("as built");
+        islands[1].Transform.Position = new Vector3(-2f, -0.5f, 4f);
+        islands[2].SetActive(false);
+        world.Host.RunFrames(1);
+        Check("one island moved, one gone");
+        islands[2].SetActive(true);
+        surface.Transform.Position = new Vector3(3f, 0f, 4f);
+        world.Host.RunFrames(1);
+        Check("the surface moved");
+    }
 }
