@@ -53,6 +53,15 @@ public static class GameLauncher
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return ExitFailure;
         }
+        if (!options.Headless)
+        {
+            // The interface's pictures are painted, and the items' settings and the surfaces read,
+            // on threads of their own from before the game's context is made: building the run's
+            // player and display waited for them.
+            _ = Corvane.Content.Icons.IconLibrary.PreloadInBackground();
+            _ = Corvane.Equipment.EquipmentCatalog.WarmUpInBackground();
+            _ = Corvane.Surfaces.SurfaceManager.WarmUpInBackground();
+        }
         var context = GameBootstrap.CreateContext(options.Seed.Value, dataDirectory, log);
         using var signals = QuitSignals.Install(context);
         // The game knows the date only through this. The day is the player's local calendar day, the one
@@ -128,11 +137,6 @@ public static class GameLauncher
         }
         else
         {
-            // The interface's pictures are painted, and the items' settings read, on threads of their
-            // own from the start: building the run's player and display waited for both.
-            _ = Corvane.Content.Icons.IconLibrary.PreloadInBackground();
-            _ = Corvane.Equipment.EquipmentCatalog.WarmUpInBackground();
-            _ = Corvane.Surfaces.SurfaceManager.WarmUpInBackground();
             // The sounds from before the window opens, the first scene's own first (a start on
             // the road builds the player's at once); then the scratch memory the synthesis used
             // is handed back.

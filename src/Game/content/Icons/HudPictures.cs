@@ -1,5 +1,6 @@
 namespace Corvane.Content.Icons;
 
+using System.Collections.Concurrent;
 using System.Numerics;
 using Corvane.Content.Textures;
 using Moltaren.Engine.Rendering;
@@ -13,28 +14,25 @@ using Sprite = Moltaren.Engine.UI.Sprite;
 /// </summary>
 public static class HudPictures
 {
-    private static readonly Dictionary<string, Sprite> s_Sprites = new(StringComparer.Ordinal);
+    // One entry a picture, painted by whichever thread asks first while others asking for it
+    // wait: the launch's worker paints some ahead while the road's display is built, and a
+    // picture being painted must not hold up every other one.
+    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> s_Sprites = new(StringComparer.Ordinal);
     private static readonly Dictionary<Sprite, Sprite> s_Silhouettes = new(ReferenceEqualityComparer.Instance);
     private static readonly Lock s_Lock = new();
 
     private static Sprite Get(string name, Func<Texture> paint)
     {
-        lock (s_Lock)
-        {
-            if (!s_Sprites.TryGetValue(name, out var sprite))
-                s_Sprites[name] = sprite = new Sprite(name, paint());
-            return sprite;
-        }
+        if (!s_Sprites.TryGetValue(name, out var sprite))
+            sprite = s_Sprites.GetOrAdd(name, static (n, p) => new Lazy<Sprite>(() => new Sprite(n, p()), LazyThreadSafetyMode.ExecutionAndPublication), paint);
+        return sprite.Value;
     }
 
     /// <summary>A sprite of a picture from the shared library, or null when it has none of that name.</summary>
     public static Sprite? Library(string name)
     {
-        lock (s_Lock)
-        {
-            if (s_Sprites.TryGetValue(name, out var sprite))
-                return sprite;
-        }
+        if (s_Sprites.TryGetValue(name, out var sprite))
+            return sprite.Value;
         var texture = IconLibrary.Get(name);
         if (texture == null)
             return null;

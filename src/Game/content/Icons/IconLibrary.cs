@@ -53,14 +53,15 @@ public static class IconLibrary
     /// <summary>
     /// Paints every picture on a worker thread, so the run's interface finds them made: painting
     /// them (a small software render each) was a fifth of building the run scene. The display's
-    /// wheel and the items' silhouettes follow.
+    /// wheel and the items' silhouettes are painted beside them.
     /// </summary>
-    public static Task PreloadInBackground() => Task.Run(() =>
-    {
-        foreach (var picture in s_Pictures.Values)
-            _ = picture.Value;
-        HudPictures.PaintAhead();
-    });
+    public static Task PreloadInBackground() => Task.WhenAll(
+        Task.Run(() =>
+        {
+            foreach (var picture in s_Pictures.Values)
+                _ = picture.Value;
+        }),
+        Task.Run(HudPictures.PaintAhead));
 
     /// <summary>The view an item is shown from: guns and blades side on, muzzle or edge to the right.</summary>
     private static (float Yaw, float Pitch) ViewOf(HeldItemKind kind) => kind switch
