@@ -96,16 +96,7 @@ public abstract class Behaviour : Component
     protected internal virtual void OnDestroy() { }
 
     /// <summary>Runs a timed sequence owned by this behaviour; it ends when its object is deactivated or destroyed (disabling the behaviour alone does not stop it).</summary>
-    public Sequence StartSequence(IEnumerator<Wait> routine)
-    {
-        if (IsDestroyed || !SceneObject.ActiveInHierarchy)
-        {
-            Core.Log.Current.Once(Core.LogLevel.Warning, $"{GetType().Name} on '{Name}' cannot start a sequence while its object is inactive.");
-            return Sequence.Refused(routine, this);
-        }
-        Sequences ??= new SequenceRunner();
-        return Sequences.Start(routine, this);
-    }
+    public Sequence StartSequence(IEnumerator<Wait> routine) => StartSequence(Sequence.Prepared(routine, this));
 
     /// <summary>
     /// Makes a sequence now, to start later with <see cref="StartSequence(Sequence)"/>: one that

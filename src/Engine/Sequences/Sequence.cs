@@ -7,15 +7,14 @@ public sealed class Sequence
 {
     private readonly Stack<IEnumerator<Wait>> m_Frames = new();
 
-    internal Sequence(IEnumerator<Wait> routine, Behaviour owner)
+    private Sequence(IEnumerator<Wait> routine, Behaviour owner)
     {
         m_Frames.Push(routine);
         Owner = owner;
     }
 
-    /// <summary>Made ahead and not yet started: not running until its owner starts it.</summary>
-    internal static Sequence Prepared(IEnumerator<Wait> routine, Behaviour owner) =>
-        new(routine, owner) { IsRunning = false, m_Prepared = true };
+    /// <summary>Made for its owner to start, at once or (made ahead) later: not running until then.</summary>
+    internal static Sequence Prepared(IEnumerator<Wait> routine, Behaviour owner) => new(routine, owner);
 
     /// <summary>Turns a prepared sequence into a running one; false for any other, or one stopped first.</summary>
     internal bool TryBegin()
@@ -27,15 +26,8 @@ public sealed class Sequence
         return true;
     }
 
-    internal static Sequence Refused(IEnumerator<Wait> routine, Behaviour owner)
-    {
-        var sequence = new Sequence(routine, owner);
-        sequence.Stop();
-        return sequence;
-    }
-
     public Behaviour Owner { get; }
-    public bool IsRunning { get; private set; } = true;
+    public bool IsRunning { get; private set; }
 
     internal WaitKind WaitingFor { get; private set; }
     internal double ResumeAt { get; private set; }
@@ -62,7 +54,7 @@ public sealed class Sequence
     }
 
     private bool m_Stepping;
-    private bool m_Prepared;
+    private bool m_Prepared = true;
 
     private void ReleaseFrames()
     {

@@ -10,8 +10,6 @@ internal sealed class SequenceRunner
 
     public int Count => m_Running.Count;
 
-    public Sequence Start(IEnumerator<Wait> routine, Behaviour owner) => Start(new Sequence(routine, owner), owner);
-
     /// <summary>Room for one more running sequence, made now.</summary>
     public void Reserve() => m_Running.EnsureCapacity(m_Running.Count + 1);
 
