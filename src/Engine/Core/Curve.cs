@@ -7,6 +7,9 @@ namespace Moltaren.Engine.Core;
 public sealed class Curve
 {
     private CurveKey[] m_Keys;
+    // The key that ended the span found last: an animation samples times that move on a little each
+    // frame, so the next one mostly falls in the same span or just after it.
+    private int m_Span = 1;
 
     public Curve(params CurveKey[] keys)
     {
@@ -43,9 +46,14 @@ public sealed class Curve
         if (time >= keys[^1].Time)
             return keys[^1].Value;
 
-        int hi = 1;
+        // Every key before the span found last is no later than its start; if that start is
+        // before this time, the first key at or after it lies at or after the span.
+        int hi = m_Span;
+        if (hi >= keys.Length || keys[hi - 1].Time >= time)
+            hi = 1;
         while (keys[hi].Time < time)
             hi++;
+        m_Span = hi;
         var a = keys[hi - 1];
         var b = keys[hi];
         float span = b.Time - a.Time;

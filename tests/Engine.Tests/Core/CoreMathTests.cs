@@ -57,6 +57,32 @@ public class CoreMathTests
         Assert.Equal(0f, new Curve().Evaluate(3f));
     }
 
+    // A curve keeps the span it found last; a fresh curve searches from its first key. Whatever
+    // order the times come in, each must read the same value both ways.
+    public static TheoryData<string, float[]> SampleOrders => new()
+    {
+        { "forwards, a little each time", Enumerable.Range(0, 90).Select(i => i * 0.05f - 0.5f).ToArray() },
+        { "backwards", Enumerable.Range(0, 90).Select(i => 4f - i * 0.05f).ToArray() },
+        { "on the keys and between them, repeated", [0f, 0f, 0.5f, 0.5f, 1f, 1f, 1f, 2f, 2f, 2.5f, 1.5f, 1.5f, 3f] },
+        { "jumping about", [2.9f, 0.1f, 1.75f, 1.7f, 3.5f, -1f, 0.9f, 2.2f, 0.3f, float.NaN, 2.6f, 1.2f] },
+        { "looping back to the start", [2.5f, 2.8f, 0.05f, 0.2f, 2.5f, 0.01f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SampleOrders))]
+    public void A_curve_reads_the_same_values_whatever_order_it_is_sampled_in(string name, float[] times)
+    {
+        _ = name;
+        CurveKey[] keys =
+        [
+            new(0f, 0f, 1f, 1f), new(0.5f, 2f, 0f, 0f), new(1f, -1f, 3f, -2f), new(1f, 4f, 0f, 0f),
+            new(1.5f, 1f, -1f, -1f), new(2.5f, 0.5f, 2f, 2f), new(3f, 3f, 0f, 0f),
+        ];
+        var curve = new Curve(keys);
+        foreach (float t in times)
+            Assert.Equal(new Curve(keys).Evaluate(t), curve.Evaluate(t));
+    }
+
     [Fact]
     public void Log_once_reports_a_message_a_single_time()
     {
