@@ -142,7 +142,6 @@ public static class GameLauncher
             // is handed back.
             var firstSounds = sceneIndex == Corvane.Scenes.GameScenes.Run ? Corvane.PlayerAudio.LibrarySounds : null;
             _ = Corvane.Content.Sounds.SoundLibrary.PreloadForStart(firstSounds).ContinueWith(_ => StartupMemory.Release(), TaskScheduler.Default);
-            NativeHeap.KeepLargeBlocksApart();
             using var host = new WindowedHost(context, new WindowOptions
             {
                 Width = options.Width,

@@ -12,15 +12,11 @@ public static class StartupMemory
 {
     /// <summary>
     /// One full collection that compacts the large-object heap too and returns the freed memory to
-    /// the system, and the native heap's free pages with it. It pauses the game once, for a few
-    /// milliseconds, while the first scene is up.
+    /// the system. It pauses the game once, for a few milliseconds, while the first scene is up.
     /// </summary>
     public static void Release()
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        // The driver's side of the same moments: the shaders compiled and the pictures uploaded
-        // for the first scene left the native heap's free pages behind.
-        Moltaren.Engine.Hosting.NativeHeap.GiveBack();
     }
 }
