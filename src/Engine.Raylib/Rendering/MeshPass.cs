@@ -9,8 +9,9 @@ using Rl = Raylib_cs;
 /// <summary>
 /// The meshes of one view. Opaque pieces are grouped by mesh, material and the lights that reach
 /// them: a group with many copies is one instanced draw; small meshes with few copies are merged
-/// on the CPU into one buffer per material and lights, so a crowd of different zombies (or any
-/// scatter of small props) costs a handful of draws. Outlined and own-field-of-view materials are
+/// on the CPU into one buffer per material, lights and way of lighting, so a crowd of different
+/// zombies (or any scatter of small props) costs a handful of draws. A mesh with a coarse stand-in
+/// is drawn as that once it is far off. Outlined and own-field-of-view materials are
 /// drawn one by one; blended meshes are handed to the transparent queue.
 /// </summary>
 internal sealed class MeshPass
@@ -34,7 +35,7 @@ internal sealed class MeshPass
     private const float PixelLightEdge = 2.5f;
 
     private readonly record struct BatchKey(GpuMesh Mesh, int Piece, Material Material, ulong Lights, bool Large);
-    private readonly record struct MergeKey(Material Material, ulong Lights);
+    private readonly record struct MergeKey(Material Material, ulong Lights, bool Large);
     private readonly record struct Merged(GpuMesh Mesh, int Piece, Matrix4x4 World);
 
     private readonly GpuResources m_Gpu;
@@ -99,10 +100,14 @@ internal sealed class MeshPass
                 m_Singles.Add(meshRenderer);
                 continue;
             }
-            var gpu = Uploaded(meshRenderer, out var skinned);
+            var bounds = renderer.WorldBounds;
+            // Far off, a fine surface is drawn as its coarse stand-in (lit per pixel instead).
+            if (mesh.Coarse is { } coarse && RenderSystem.DistanceToBox(eye, bounds) > Mesh.CoarseBeyond)
+                mesh = coarse;
+            var skinned = meshRenderer as SkinnedMeshRenderer;
+            var gpu = m_Gpu.Mesh(mesh, skinned is { Bones.Length: > 0 });
             var pieces = gpu.Pieces;
             var world = renderer.Transform.LocalToWorld;
-            var bounds = renderer.WorldBounds;
             ulong lights = m_Lights.MaskFor(bounds, maxLocalLights);
             bool large = NeedsPixelLights(gpu, world);
             for (int p = 0; p < pieces.Count; p++)
@@ -134,9 +139,9 @@ internal sealed class MeshPass
         {
             var key = m_BatchOrder[i];
             var matrices = m_Batches[key];
-            if (matrices.Count >= MergeBelow || key.Large || key.Mesh.Skinned || key.Mesh.Source.Vertices.Length > MergeMaxVertices)
+            if (matrices.Count >= MergeBelow || key.Mesh.Skinned || key.Mesh.Source.Vertices.Length > MergeMaxVertices)
                 continue;
-            var mergeKey = new MergeKey(key.Material, key.Lights);
+            var mergeKey = new MergeKey(key.Material, key.Lights, key.Large);
             if (!m_Merges.TryGetValue(mergeKey, out var merged))
             {
                 merged = m_SpareMerges.Count > 0 ? m_SpareMerges.Pop() : new List<Merged>(512);
@@ -189,7 +194,7 @@ internal sealed class MeshPass
         // The merged crowd first: it stands in front of most of the scene.
         foreach (var key in m_MergeOrder)
         {
-            var program = key.Material.Shader != ShaderKind.Unlit ? m_Gpu.Lit : m_Gpu.Unlit;
+            var program = key.Material.Shader == ShaderKind.Unlit ? m_Gpu.Unlit : key.Large ? m_Gpu.LitPixel : m_Gpu.Lit;
             Bind(program, key.Material, highlight: default, key.Lights);
             foreach (var merged in m_Merges[key])
             {

@@ -24,6 +24,17 @@ public sealed class Mesh
     public Bounds Bounds { get; private set; }
     public int Version { get; private set; }
 
+    /// <summary>
+    /// The same surface in fewer, larger faces, drawn instead of this one once the whole mesh is
+    /// more than <see cref="CoarseBeyond"/> metres from the eye; null when there is none. Meshes
+    /// built finely only so their light can be worked out at the vertices (the road, verges and
+    /// ground) have one: far off, the few faces left are lit per pixel at a fraction of the cost.
+    /// </summary>
+    public Mesh? Coarse { get; set; }
+
+    /// <summary>How far from the eye a mesh is drawn as its <see cref="Coarse"/> stand-in.</summary>
+    public const float CoarseBeyond = 15f;
+
     public int SubMeshCount => m_SubMeshes.Length;
     public int TriangleCount => m_SubMeshes.Sum(s => s.Length) / 3;
 

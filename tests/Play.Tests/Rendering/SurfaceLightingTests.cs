@@ -70,6 +70,43 @@ public sealed class SurfaceLightingTests
     }
 
     [DisplayFact]
+    public void A_fine_surface_far_off_is_drawn_as_its_coarse_stand_in_and_looks_the_same()
+    {
+        // One fine wall near and one far, with and without coarse stand-ins: only the far one
+        // swaps, from its 200 triangles to the stand-in's 2, and its colour stays.
+        (Frame Frame, int Triangles, Vector2 Far) Draw(bool standIns) => m_Window.Run(() =>
+        {
+            using var context = new EngineContext();
+            context.MakeCurrent();
+            RenderTestScene? scene = null;
+            context.Scenes.LoadNow("stand-ins", _ =>
+            {
+                scene = RenderTestScene.Build();
+                scene.Box.Enabled = false;
+                var material = new Material("Wall", ShaderKind.Lit, new Color(0.7f, 0.4f, 0.3f));
+                foreach (float z in new[] { 8f, 45f })
+                {
+                    var fine = Wall(10, Color32.White);
+                    if (standIns)
+                        fine.Coarse = Wall(1, Color32.White);
+                    Place(fine, material, new Vector3(z < 20f ? -1.8f : 1.8f, 1.6f, z));
+                }
+            });
+            var renderer = Moltaren.Engine.Raylib.Rendering.RaylibRenderer.Install(context);
+            var frame = RenderWindow.Draw(context, 3, $"stand-ins-{standIns}.png");
+            var far = scene!.Camera.WorldToScreenPoint(new Vector3(1.8f, 1.6f, 45f), Screen);
+            return (frame, renderer.Triangles, new Vector2(far.X, far.Y));
+        });
+
+        var plain = Draw(standIns: false);
+        var swapped = Draw(standIns: true);
+        Assert.Equal(200 - 2, plain.Triangles - swapped.Triangles);
+        var a = plain.Frame.At(plain.Far);
+        var b = swapped.Frame.At(swapped.Far);
+        Assert.True(Vector3.Distance(a, b) < 3f / 255f, $"fine wall {a * 255f} against its stand-in {b * 255f}");
+    }
+
+    [DisplayFact]
     public void Self_lit_spots_shine_through_fog_and_a_rim_light_lifts_a_dark_figure()
     {
         var (frame, ember, plain, rimmed, unrimmed) = m_Window.Run(() =>

@@ -37,8 +37,22 @@ public static class RoadModels
 
     private static int Cells(float length) => (int)MathF.Ceiling(length / LightingCell);
 
-    public static Mesh Tarmac() => MeshCache.Get("Road.Tarmac", () =>
-        new MeshBuilder().AddPlane(Vector3.Zero, new Vector2(RoadWidth, PieceLength), Color32.White, Cells(PieceLength), uvScale: 6f).Build("Road.Tarmac"));
+    /// <summary>
+    /// Squares across a fine surface's far stand-in: far off its faces are lit per pixel, so a
+    /// few large ones draw the same picture for a fraction of the vertices.
+    /// </summary>
+    private const int CoarseCells = 2;
+
+    /// <summary><paramref name="build"/> at the lighting cell's fineness, with its far stand-in built by the same steps in <see cref="CoarseCells"/>.</summary>
+    private static Mesh Fine(Func<int, Mesh> build, float length)
+    {
+        var fine = build(Cells(length));
+        fine.Coarse = build(CoarseCells);
+        return fine;
+    }
+
+    public static Mesh Tarmac() => MeshCache.Get("Road.Tarmac", () => Fine(cells =>
+        new MeshBuilder().AddPlane(Vector3.Zero, new Vector2(RoadWidth, PieceLength), Color32.White, cells, uvScale: 6f).Build("Road.Tarmac"), PieceLength));
 
     /// <summary>Worn paint: dashes between lanes, a solid yellow line at each edge, all a hair above the tarmac.</summary>
     public static Mesh Markings() => MeshCache.Get("Road.Markings", () =>
@@ -77,14 +91,14 @@ public static class RoadModels
         return b.Build("Road.Kerbs");
     });
 
-    public static Mesh Verges() => MeshCache.Get("Road.Verges", () =>
+    public static Mesh Verges() => MeshCache.Get("Road.Verges", () => Fine(cells =>
     {
         var b = new MeshBuilder();
         float x = RoadWidth / 2f + KerbWidth + VergeWidth / 2f;
-        b.AddPlane(new Vector3(-x, KerbHeight * 0.6f, 0), new Vector2(VergeWidth, PieceLength), Hex(0xd8e0c8), Cells(PieceLength), uvScale: 4f);
-        b.AddPlane(new Vector3(x, KerbHeight * 0.6f, 0), new Vector2(VergeWidth, PieceLength), Hex(0xc8d0b8), Cells(PieceLength), uvScale: 4f);
+        b.AddPlane(new Vector3(-x, KerbHeight * 0.6f, 0), new Vector2(VergeWidth, PieceLength), Hex(0xd8e0c8), cells, uvScale: 4f);
+        b.AddPlane(new Vector3(x, KerbHeight * 0.6f, 0), new Vector2(VergeWidth, PieceLength), Hex(0xc8d0b8), cells, uvScale: 4f);
         return b.Build("Road.Verges");
-    });
+    }, PieceLength));
 
     /// <summary>One road piece: "Tarmac", "Markings", "Kerbs", "Verges" children under the piece's root.</summary>
     public static SceneObject RoadPiece()
@@ -107,8 +121,8 @@ public static class RoadModels
         return root;
     }
 
-    public static Mesh Ground() => MeshCache.Get("Tile.Ground", () =>
-        new MeshBuilder().AddPlane(new Vector3(0, 0, TileSize / 2f), new Vector2(TileSize, TileSize), Color32.White, Cells(TileSize), uvScale: 5f).Build("Tile.Ground"));
+    public static Mesh Ground() => MeshCache.Get("Tile.Ground", () => Fine(cells =>
+        new MeshBuilder().AddPlane(new Vector3(0, 0, TileSize / 2f), new Vector2(TileSize, TileSize), Color32.White, cells, uvScale: 5f).Build("Tile.Ground"), TileSize));
 
     /// <summary>
     /// A roadside tile starting at its origin and running <see cref="TileSize"/> along +z. Its
