@@ -9,8 +9,9 @@ using Rl = Raylib_cs;
 /// <summary>
 /// The meshes of one view. Opaque pieces are grouped by mesh, material and the lights that reach
 /// them: a group with many copies is one instanced draw; small meshes with few copies are merged
-/// on the CPU into one buffer per material, lights and way of lighting, so a crowd of different
-/// zombies (or any scatter of small props) costs a handful of draws. A mesh with a coarse stand-in
+/// on the CPU into one buffer per material and way of lighting (pieces under different lamps
+/// sharing one while all their lamps fit in a draw), so a crowd of different zombies (or any
+/// scatter of small props) costs a handful of draws. A mesh with a coarse stand-in
 /// is drawn as that once it is far off. Outlined and own-field-of-view materials are
 /// drawn one by one; blended meshes are handed to the transparent queue.
 /// </summary>
@@ -35,7 +36,18 @@ internal sealed class MeshPass
     private const float PixelLightEdge = 2.5f;
 
     private readonly record struct BatchKey(GpuMesh Mesh, int Piece, Material Material, ulong Lights, bool Large);
-    private readonly record struct MergeKey(Material Material, ulong Lights, bool Large);
+    /// <summary>
+    /// Pieces merged into one buffer and drawn with one material, one way of lighting and the
+    /// lamps of <see cref="Lights"/>. A lamp that does not reach a piece adds nothing to it, so
+    /// pieces under different lamps share a group while all their lamps fit in one draw's slots.
+    /// </summary>
+    private sealed class MergeGroup
+    {
+        public Material Material = null!;
+        public ulong Lights;
+        public bool Large;
+        public readonly List<Merged> Pieces = new(512);
+    }
     private readonly record struct Merged(GpuMesh Mesh, int Piece, Matrix4x4 World);
 
     private readonly GpuResources m_Gpu;
@@ -44,13 +56,12 @@ internal sealed class MeshPass
     // lamps), so new groups met later do not grow the tables in the middle of a run.
     private readonly Dictionary<BatchKey, List<Matrix4x4>> m_Batches = new(2048);
     private readonly List<BatchKey> m_BatchOrder = new(2048);
-    private readonly Dictionary<MergeKey, List<Merged>> m_Merges = new(128);
-    private readonly List<MergeKey> m_MergeOrder = new(128);
+    private readonly List<MergeGroup> m_Merges = new(128);
     // The lists of last frame's groups, for this frame's: along the road a piece meets new sets
     // of lamps all the time, and a list kept for every group ever met grew without end (and a
     // new one for each was garbage in the frame).
     private readonly Stack<List<Matrix4x4>> m_SpareBatches = new(4096);
-    private readonly Stack<List<Merged>> m_SpareMerges = new(1024);
+    private readonly Stack<MergeGroup> m_SpareMerges = new(128);
     private readonly List<MeshRenderer> m_Singles = new();
     private readonly DynamicMesh m_MergeBuffer = new();
     private Matrix4x4[] m_InstanceScratch = new Matrix4x4[64];
@@ -75,13 +86,12 @@ internal sealed class MeshPass
         }
         m_Batches.Clear();
         m_BatchOrder.Clear();
-        foreach (var list in m_Merges.Values)
+        foreach (var group in m_Merges)
         {
-            list.Clear();
-            m_SpareMerges.Push(list);
+            group.Pieces.Clear();
+            m_SpareMerges.Push(group);
         }
         m_Merges.Clear();
-        m_MergeOrder.Clear();
         m_Singles.Clear();
 
         foreach (var renderer in visible)
@@ -141,19 +151,30 @@ internal sealed class MeshPass
             var matrices = m_Batches[key];
             if (matrices.Count >= MergeBelow || key.Mesh.Skinned || key.Mesh.Source.Vertices.Length > MergeMaxVertices)
                 continue;
-            var mergeKey = new MergeKey(key.Material, key.Lights, key.Large);
-            if (!m_Merges.TryGetValue(mergeKey, out var merged))
-            {
-                merged = m_SpareMerges.Count > 0 ? m_SpareMerges.Pop() : new List<Merged>(512);
-                m_Merges[mergeKey] = merged;
-            }
-            if (merged.Count == 0)
-                m_MergeOrder.Add(mergeKey);
+            var merged = MergeGroupFor(key.Material, key.Lights, key.Large, maxLocalLights).Pieces;
             foreach (var m in matrices)
                 merged.Add(new Merged(key.Mesh, key.Piece, m));
             matrices.Clear();
             m_BatchOrder.RemoveAt(i);
         }
+    }
+
+    /// <summary>The first group of this material and way of lighting with room for <paramref name="lights"/> among its lamps, or a new one.</summary>
+    private MergeGroup MergeGroupFor(Material material, ulong lights, bool large, int maxLocalLights)
+    {
+        int slots = Math.Min(maxLocalLights, ShaderSources.MaxLocal);
+        foreach (var group in m_Merges)
+            if (group.Material == material && group.Large == large && BitOperations.PopCount(group.Lights | lights) <= slots)
+            {
+                group.Lights |= lights;
+                return group;
+            }
+        var created = m_SpareMerges.Count > 0 ? m_SpareMerges.Pop() : new MergeGroup();
+        created.Material = material;
+        created.Lights = lights;
+        created.Large = large;
+        m_Merges.Add(created);
+        return created;
     }
 
     private static bool NeedsPixelLights(GpuMesh gpu, Matrix4x4 world)
@@ -192,11 +213,11 @@ internal sealed class MeshPass
     public unsafe void DrawOpaque()
     {
         // The merged crowd first: it stands in front of most of the scene.
-        foreach (var key in m_MergeOrder)
+        foreach (var group in m_Merges)
         {
-            var program = key.Material.Shader == ShaderKind.Unlit ? m_Gpu.Unlit : key.Large ? m_Gpu.LitPixel : m_Gpu.Lit;
-            Bind(program, key.Material, highlight: default, key.Lights);
-            foreach (var merged in m_Merges[key])
+            var program = group.Material.Shader == ShaderKind.Unlit ? m_Gpu.Unlit : group.Large ? m_Gpu.LitPixel : m_Gpu.Lit;
+            Bind(program, group.Material, highlight: default, group.Lights);
+            foreach (var merged in group.Pieces)
             {
                 var source = merged.Mesh.Source;
                 var indices = source.GetTriangles(merged.Mesh.Pieces[merged.Piece].SubMesh);

@@ -67,4 +67,58 @@ public sealed class CrowdRenderTests
             Assert.True(Vector3.Distance(c, sky) > 0.1f, $"nothing drawn at {p}: {c}");
         }
     }
+    [DisplayFact]
+    public void Pieces_under_different_lamps_share_draws_and_each_keeps_its_own_light()
+    {
+        // Five small crates, each under a red lamp of its own that reaches no other, and a sixth
+        // under none: one draw takes four lamps, so the six need two draws, and each lit crate
+        // must still show its lamp (a lamp left out of a shared draw would leave its crate dark).
+        (Frame Frame, int Draws, Vector2[] Crates) Draw(bool crates) => m_Window.Run(() =>
+        {
+            using var context = new EngineContext();
+            context.MakeCurrent();
+            Camera camera = null!;
+            var at = new List<Vector3>();
+            context.Scenes.LoadNow("lamps", _ =>
+            {
+                var scene = RenderTestScene.Build();
+                scene.Box.Enabled = false;
+                camera = scene.Camera;
+                if (!crates)
+                    return;
+                var material = new Material("Crate", ShaderKind.Lit, new Color(0.6f, 0.6f, 0.6f));
+                for (int i = 0; i < 6; i++)
+                {
+                    var p = new Vector3(-5f + i * 2f, 0.5f, 2f);
+                    var crate = new SceneObject("Crate");
+                    crate.Transform.Position = p;
+                    crate.AddComponent(new MeshRenderer { Mesh = Primitives.Box(0.5f), SharedMaterials = [material] });
+                    at.Add(p);
+                    if (i == 5)
+                        continue;
+                    var lamp = new SceneObject("Lamp");
+                    lamp.Transform.Position = p + new Vector3(0f, 0.7f, -0.4f);
+                    var light = lamp.AddComponent<Light>();
+                    light.Type = LightType.Point;
+                    light.Color = new Color(1f, 0.1f, 0.1f);
+                    light.Intensity = 3f;
+                    light.Range = 1.4f;
+                }
+            });
+            var renderer = RaylibRenderer.Install(context);
+            var frame = RenderWindow.Draw(context, 3, $"lamps-{crates}.png");
+            var screen = at.Select(p => camera.WorldToScreenPoint(p, Screen)).Select(p => new Vector2(p.X, p.Y)).ToArray();
+            return (frame, renderer.DrawCalls, screen);
+        });
+
+        var bare = Draw(crates: false);
+        var lit = Draw(crates: true);
+        Assert.True(lit.Draws - bare.Draws <= 2, $"{lit.Draws - bare.Draws} draws for six crates under five lamps");
+        var dark = lit.Frame.At(lit.Crates[5]);
+        for (int i = 0; i < 5; i++)
+        {
+            var c = lit.Frame.At(lit.Crates[i]);
+            Assert.True(c.X > dark.X + 0.1f, $"crate {i} {c * 255f} against the unlit one {dark * 255f}");
+        }
+    }
 }
