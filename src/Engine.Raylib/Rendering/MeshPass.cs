@@ -11,9 +11,9 @@ using Rl = Raylib_cs;
 /// them: a group with many copies is one instanced draw; small meshes with few copies are merged
 /// on the CPU into one buffer per material and way of lighting (pieces under different lamps
 /// sharing one while all their lamps fit in a draw), so a crowd of different zombies (or any
-/// scatter of small props) costs a handful of draws. A mesh with a coarse stand-in
-/// is drawn as that once it is far off. Outlined and own-field-of-view materials are
-/// drawn one by one; blended meshes are handed to the transparent queue.
+/// scatter of small props) costs a handful of draws. A mesh with a coarse stand-in is drawn as
+/// that once it is far off. Outlined and own-field-of-view materials are drawn one by one;
+/// blended meshes are handed to the transparent queue.
 /// </summary>
 internal sealed class MeshPass
 {
