@@ -114,8 +114,7 @@ internal sealed class MeshPass
             // Far off, a fine surface is drawn as its coarse stand-in (lit per pixel instead).
             if (mesh.Coarse is { } coarse && RenderSystem.DistanceToBox(eye, bounds) > Mesh.CoarseBeyond)
                 mesh = coarse;
-            var skinned = meshRenderer as SkinnedMeshRenderer;
-            var gpu = m_Gpu.Mesh(mesh, skinned is { Bones.Length: > 0 });
+            var gpu = Uploaded(meshRenderer, out var skinned, mesh);
             var pieces = gpu.Pieces;
             var world = renderer.Transform.LocalToWorld;
             ulong lights = m_Lights.MaskFor(bounds, maxLocalLights);
@@ -186,11 +185,14 @@ internal sealed class MeshPass
     /// <summary>The material of a sub-mesh; sub-meshes beyond the array share its last material.</summary>
     public static Material? MaterialOf(Material[] materials, int subMesh) => materials[Math.Min(subMesh, materials.Length - 1)];
 
-    /// <summary>The renderer's mesh on the GPU, split by bone when it is rigidly skinned.</summary>
-    public GpuMesh Uploaded(MeshRenderer renderer, out SkinnedMeshRenderer? skinned)
+    /// <summary>
+    /// The renderer's mesh (or <paramref name="mesh"/> drawn in its place) on the GPU, split by
+    /// bone when the renderer is rigidly skinned.
+    /// </summary>
+    public GpuMesh Uploaded(MeshRenderer renderer, out SkinnedMeshRenderer? skinned, Mesh? mesh = null)
     {
         skinned = renderer as SkinnedMeshRenderer;
-        return m_Gpu.Mesh(renderer.Mesh!, skinned is { Bones.Length: > 0 });
+        return m_Gpu.Mesh(mesh ?? renderer.Mesh!, skinned is { Bones.Length: > 0 });
     }
 
     private static bool NeedsOwnDraw(Material[] materials)

@@ -98,7 +98,7 @@ public static class HudPictures
         _ = Disc;
         foreach (var name in IconLibrary.Names)
             if (name.StartsWith(IconLibrary.ItemIconPrefix, StringComparison.Ordinal) && IconLibrary.Get(name) is { } texture)
-                _ = Silhouette(new Sprite(name, texture));
+                _ = PaintSilhouette(new Sprite(name, texture));
     }
 
     /// <summary>

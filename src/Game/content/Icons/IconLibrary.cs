@@ -22,10 +22,10 @@ public static class IconLibrary
 
     public static IReadOnlyCollection<string> Names => s_Pictures.Keys;
 
-    /// <summary>"Icon.Pistol" and so on.</summary>
     /// <summary>What the names of item pictures (held and loose) begin with.</summary>
     public const string ItemIconPrefix = "Icon.";
 
+    /// <summary>"Icon.Pistol" and so on.</summary>
     public static string ItemIconName(HeldItemKind kind) => ItemIconPrefix + kind;
     public static string LooseIconName(string loose) => ItemIconPrefix + loose;
     public static string ZombieIconName(ZombieKind kind) => "Zombie." + kind.Name;
