@@ -303,7 +303,8 @@ public sealed class PlayerHud
         var bullet = Picture(row.Transform, "Bullet", null, Color.White, new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(10f, 26f));
         bullet.PreserveAspect = true;
 
-        var reload = Rect(panel.Transform, "Reload", new Vector2(1f, 1f), new Vector2(1f, 0f), new Vector2(0f, 10f), new Vector2(210f, 48f));
+        // Under the panel: above it is the services line under the run's figures.
+        var reload = Rect(panel.Transform, "Reload", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, -10f), new Vector2(210f, 48f));
         Picture(reload, HudPictures.PanelOf(210, 48, 14f), Color.White);
         var reloadKey = Rect(reload.Transform, "Key", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(34f, 34f));
         m_KeyHints.Add(reloadKey.SceneObject);
